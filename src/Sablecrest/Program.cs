@@ -1,0 +1,10 @@
+namespace Sablecrest.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Sablecrest");
+        return 0;
+    }
+}
