@@ -1,0 +1,83 @@
+using System.Collections;
+using Sablecrest.Engine.Timing;
+
+namespace Sablecrest.Engine.Core;
+
+/// <summary>
+/// A component with an enabled switch and callbacks. Only the callbacks a type overrides are
+/// registered with the frame loop.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal CallbackKind Overrides { get; }
+
+    /// <summary>Lists that should call this behaviour (bits cleared on removal, compacted later).</summary>
+    internal CallbackKind Wanted;
+
+    /// <summary>Lists that physically hold this behaviour.</summary>
+    internal CallbackKind Present;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool Running;
+    internal int RoutineCount;
+
+    protected Behaviour()
+    {
+        Overrides = BehaviourTypeInfo.Overridden(GetType());
+    }
+
+    /// <summary>Whether the callbacks run; they also need the object to be active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (!IsAttached || IsDestroyed)
+                return;
+            var world = World.Current;
+            if (value && SceneObject.ActiveInHierarchy)
+                world.Activate(this);
+            else if (!value)
+                world.Deactivate(this, stopRoutines: false);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Running;
+
+    /// <summary>Starts a timed routine owned by this behaviour; it runs to its first wait at once.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Current.Routines.Start(routine, this);
+
+    public void StopRoutine(RoutineHandle? handle) => handle?.Cancel();
+
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnApplicationQuit() { }
+}
