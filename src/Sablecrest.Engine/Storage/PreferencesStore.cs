@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sablecrest.Engine.Diagnostics;
 
@@ -24,11 +25,26 @@ public sealed class PreferencesStore
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    // Relaxed escaping keeps accented and non-Latin text readable in the file; it is never embedded in HTML.
+    private static readonly JsonWriterOptions _writeOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Func<DateTime> _utcNow;
 
     public PreferencesStore(string filePath)
+        : this(filePath, static () => DateTime.UtcNow)
+    {
+    }
+
+    /// <summary>Takes the clock that stamps the name of a damaged file when it is moved aside.</summary>
+    internal PreferencesStore(string filePath, Func<DateTime> utcNow)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        _utcNow = utcNow;
         FilePath = Path.GetFullPath(filePath);
         Load();
     }
@@ -109,7 +125,7 @@ public sealed class PreferencesStore
             // A .tmp left by a killed run is simply overwritten here.
             using (FileStream stream = CreateTempFile(tempPath))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using (var writer = new Utf8JsonWriter(stream, _writeOptions))
                 {
                     WriteDocument(writer);
                 }
@@ -346,7 +362,7 @@ public sealed class PreferencesStore
 
     private void SetAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string aside = FilePath + ".damaged-" + stamp;
         for (int suffix = 2; File.Exists(aside) || Directory.Exists(aside); suffix++)
         {
