@@ -58,6 +58,12 @@ public static class WebAddress
 
     private static bool LaunchWithSystemOpener(Uri uri)
     {
+        using Process? process = Process.Start(StartInfoFor(uri));
+        return process is not null;
+    }
+
+    internal static ProcessStartInfo StartInfoFor(Uri uri)
+    {
         string opener = OperatingSystem.IsWindows() ? "explorer"
             : OperatingSystem.IsMacOS() ? "open"
             : "xdg-open";
@@ -66,7 +72,6 @@ public static class WebAddress
         // AbsoluteUri always starts with the scheme, never with '-'.
         var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(uri.AbsoluteUri);
-        using Process? process = Process.Start(start);
-        return process is not null;
+        return start;
     }
 }
