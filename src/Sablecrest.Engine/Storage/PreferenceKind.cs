@@ -1,0 +1,8 @@
+namespace Sablecrest.Engine.Storage;
+
+internal enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}

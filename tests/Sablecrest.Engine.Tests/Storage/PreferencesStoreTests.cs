@@ -1,0 +1,215 @@
+using Sablecrest.Engine.Diagnostics;
+using Sablecrest.Engine.Storage;
+
+namespace Sablecrest.Engine.Tests.Storage;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    private string PrefsPath => _folder.File("preferences.json");
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>Writes a given number of bytes for real, then fails the way a full disk does.</summary>
+    private sealed class FailingFileStream(string path, int bytesBeforeFailure)
+        : FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None)
+    {
+        private int _left = bytesBeforeFailure;
+
+        // A derived FileStream routes span writes to the array overload, so the check lives there.
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int allowed = Math.Min(_left, count);
+            base.Write(buffer, offset, allowed);
+            _left -= allowed;
+            if (allowed < count)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "not json at all", "not valid JSON" },
+        { "", "not valid JSON" },
+        { "{\"values\": {\"a\": ", "not valid JSON" },
+        { "[1, 2, 3]", "expected an object" },
+        { "{\"version\": 1}", "\"values\"" },
+        { "{\"values\": 3}", "\"values\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_file_is_moved_aside_logged_and_replaced_by_defaults(string content, string reason)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var now = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
+        string aside = PrefsPath + ".damaged-20261223100000";
+
+        using var capture = new LogCapture();
+        var store = new PreferencesStore(PrefsPath, () => now);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(42, store.GetInt("a", 42));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(PrefsPath));
+        LogEntry error = Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith($"Preferences: could not read {PrefsPath} (", error.Message);
+        Assert.Contains(reason, error.Message);
+        Assert.EndsWith($"; moved it to {aside} and started on defaults.", error.Message);
+
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferencesStore(PrefsPath).GetInt("a"));
+    }
+
+    [Fact]
+    public void Damaged_files_in_the_same_second_do_not_overwrite_each_other()
+    {
+        var now = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
+        string[] contents = ["first", "second", "third"];
+        foreach (string content in contents)
+        {
+            File.WriteAllText(PrefsPath, content);
+            _ = new PreferencesStore(PrefsPath, () => now);
+        }
+
+        string stamp = PrefsPath + ".damaged-20261223100000";
+        Assert.Equal(contents, new[] { File.ReadAllText(stamp), File.ReadAllText(stamp + "-2"), File.ReadAllText(stamp + "-3") });
+    }
+
+    [Fact]
+    public void Bad_entries_are_skipped_with_a_warning_and_the_rest_loads()
+    {
+        File.WriteAllText(PrefsPath, """
+            {
+              "version": 1,
+              "values": {
+                "keep": { "type": "int", "value": 3 },
+                "colour": { "type": "vector", "value": [1, 2] },
+                "big": { "type": "int", "value": 5000000000 },
+                "wrongvalue": { "type": "string", "value": 5 },
+                "nottyped": 12,
+                "alsokeep": { "type": "float", "value": "-Infinity" },
+              }
+            }
+            """);
+
+        using var capture = new LogCapture();
+        var store = new PreferencesStore(PrefsPath);
+
+        Assert.Equal(3, store.GetInt("keep"));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("alsokeep"));
+        Assert.False(store.HasKey("colour"));
+        Assert.False(store.HasKey("big"));
+        Assert.False(store.HasKey("wrongvalue"));
+        Assert.False(store.HasKey("nottyped"));
+        Assert.Equal(4, capture.Count(LogLevel.Warning));
+        Assert.True(capture.Contains(LogLevel.Warning, "unknown type \"vector\""));
+        Assert.Equal(0, capture.Count(LogLevel.Error));
+        Assert.True(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void Write_failing_midway_leaves_the_old_file_intact_and_the_store_dirty()
+    {
+        var store = new PreferencesStore(PrefsPath);
+        store.SetString("name", "old");
+        store.Save();
+        byte[] original = File.ReadAllBytes(PrefsPath);
+
+        store.SetString("name", new string('n', 10_000));
+        store.CreateTempFile = path => new FailingFileStream(path, bytesBeforeFailure: 100);
+        using var capture = new LogCapture();
+
+        Assert.False(store.Save());
+
+        Assert.Equal(original, File.ReadAllBytes(PrefsPath));
+        Assert.Equal("old", new PreferencesStore(PrefsPath).GetString("name"));
+        Assert.True(store.IsDirty);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.True(capture.Contains(LogLevel.Error, $"Preferences: could not save {PrefsPath} (No space left on device)"));
+
+        store.CreateTempFile = path => new FileStream(path, FileMode.Create);
+        Assert.True(store.SaveIfDirty());
+        Assert.Equal(10_000, new PreferencesStore(PrefsPath).GetString("name").Length);
+    }
+
+    [Fact]
+    public void Leftover_tmp_from_a_killed_run_is_ignored_and_replaced()
+    {
+        var first = new PreferencesStore(PrefsPath);
+        first.SetInt("level", 4);
+        first.Save();
+        File.WriteAllText(PrefsPath + ".tmp", "{\"values\": {\"level\": {\"type\": \"int\", \"val");
+
+        var store = new PreferencesStore(PrefsPath);
+        Assert.Equal(4, store.GetInt("level"));
+
+        store.SetInt("level", 5);
+        Assert.True(store.Save());
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(5, new PreferencesStore(PrefsPath).GetInt("level"));
+    }
+
+    [Fact]
+    public void Save_that_cannot_write_is_logged_not_thrown_and_retried_later()
+    {
+        var store = new PreferencesStore(PrefsPath);
+        store.SetInt("level", 2);
+        Directory.CreateDirectory(PrefsPath + ".tmp"); // cannot be opened as a file, even by root
+        using var capture = new LogCapture();
+
+        Assert.False(store.Save());
+        Assert.True(store.IsDirty);
+        Assert.False(File.Exists(PrefsPath));
+        Assert.True(capture.Contains(LogLevel.Error, "Preferences: could not save"));
+
+        Directory.Delete(PrefsPath + ".tmp");
+        Assert.True(store.SaveIfDirty());
+        Assert.Equal(2, new PreferencesStore(PrefsPath).GetInt("level"));
+    }
+
+    [Fact]
+    public void Missing_folder_is_created_on_save()
+    {
+        string path = _folder.File("nested/deeper/preferences.json");
+        var store = new PreferencesStore(path);
+        Assert.False(store.HasKey("x"));
+
+        store.SetFloat("x", 0.5f);
+        Assert.True(store.Save());
+        Assert.Equal(0.5f, new PreferencesStore(path).GetFloat("x"));
+    }
+
+    [Fact]
+    public void Reads_do_not_allocate()
+    {
+        var store = new PreferencesStore(PrefsPath);
+        store.SetInt("i", 1);
+        store.SetFloat("f", 1f);
+        store.SetString("s", "text");
+        string[] keys = ["i", "f", "s", "missing"];
+        float sink = 0;
+        foreach (string key in keys)
+        {
+            sink += store.GetInt(key) + store.GetFloat(key) + store.GetString(key).Length + (store.HasKey(key) ? 1 : 0);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 1000; round++)
+        {
+            foreach (string key in keys)
+            {
+                sink += store.GetInt(key) + store.GetFloat(key) + store.GetString(key).Length + (store.HasKey(key) ? 1 : 0);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sink > 0);
+    }
+}
