@@ -56,6 +56,8 @@ public sealed partial class World
 
     public void MakeCurrent() => _current = this;
 
+    internal int RegisteredUpdateCount => _updates.Count;
+
     public void AddSystem(IFrameSystem system) => _systems[(int)system.Phase].Add(system);
 
     public void RemoveSystem(IFrameSystem system) => _systems[(int)system.Phase].Remove(system);

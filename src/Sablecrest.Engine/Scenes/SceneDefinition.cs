@@ -30,6 +30,6 @@ public sealed class SceneDefinition
     private static IEnumerable<float> RunAtOnce(Action<Scene> build, Scene scene)
     {
         build(scene);
-        yield return 1f;
+        yield break;
     }
 }

@@ -168,10 +168,12 @@ public sealed class SceneDirector
         _construction = load.Scene;
         try
         {
-            if (load.Builder.MoveNext())
+            while (load.Builder.MoveNext())
             {
-                load.Progress = Math.Clamp(load.Builder.Current, 0f, 1f) * 0.9f;
-                return;
+                var stage = Math.Clamp(load.Builder.Current, 0f, 1f);
+                load.Progress = stage * 0.9f;
+                if (stage < 1f)
+                    return;
             }
         }
         catch (Exception exception)

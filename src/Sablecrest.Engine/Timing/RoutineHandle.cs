@@ -30,6 +30,9 @@ public sealed class RoutineHandle : IRoutineWait
 
     internal IRoutineWait? Condition { get; set; }
 
+    /// <summary>Whether the owner's running-routine count includes this routine.</summary>
+    internal bool CountedByOwner { get; set; }
+
     public void Cancel() => Finish();
 
     internal void Finish()
@@ -39,7 +42,7 @@ public sealed class RoutineHandle : IRoutineWait
         IsRunning = false;
         Condition = null;
         _stack.Clear();
-        if (Owner is not null)
-            Owner.RoutineCount--;
+        if (CountedByOwner)
+            Owner!.RoutineCount--;
     }
 }

@@ -37,6 +37,7 @@ public sealed class RoutineScheduler
             }
 
             owner.RoutineCount++;
+            handle.CountedByOwner = true;
         }
 
         _routines.Add(handle);
