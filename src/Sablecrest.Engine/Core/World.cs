@@ -1,5 +1,6 @@
 using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.Storage;
 using Sablecrest.Engine.Timing;
 
 namespace Sablecrest.Engine.Core;
@@ -54,7 +55,18 @@ public sealed partial class World
 
     public event Action<bool>? PauseChanged;
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>The preferences this world's game reads and writes; saved at the end of any frame that changed them.</summary>
+    public PreferencesStore? Preferences { get; set; }
+
+    /// <summary>The frame rate the host should aim for; -1 leaves it to the display.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public void MakeCurrent()
+    {
+        _current = this;
+        if (Preferences is not null)
+            Storage.Preferences.Store = Preferences;
+    }
 
     internal int RegisteredUpdateCount => _updates.Count;
 
@@ -94,6 +106,7 @@ public sealed partial class World
         RunSystems(FramePhase.Render);
         Routines.ResumeEndOfFrame();
         RunSystems(FramePhase.EndOfFrame);
+        Preferences?.SaveIfDirty();
         ProcessDestruction();
         Scenes.Process();
         CompactLists();
@@ -105,6 +118,7 @@ public sealed partial class World
             return;
         QuitRequested = true;
         Notify(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        Preferences?.SaveIfDirty();
     }
 
     /// <summary>Called by the host when the window gains or loses focus.</summary>

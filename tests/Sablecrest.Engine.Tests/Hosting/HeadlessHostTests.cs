@@ -1,0 +1,62 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+
+namespace Sablecrest.Engine.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    private sealed class Walker : Behaviour
+    {
+        public float Speed { get; set; } = 1f;
+
+        protected internal override void Update() =>
+            Transform.Position += Transform.Forward * Speed * Engine.Timing.Time.DeltaTime;
+
+        protected internal override void FixedUpdate() => Transform.Rotate(Vector3.UnitY, 3f);
+    }
+
+    private static Vector3 Simulate(int frames)
+    {
+        var host = new HeadlessHost();
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        host.RunFrames(frames);
+        return walker.Transform.Position;
+    }
+
+    [Fact]
+    public void The_same_run_gives_the_same_result_every_time()
+    {
+        var first = Simulate(300);
+        Assert.Equal(first, Simulate(300));
+        Assert.NotEqual(first, Simulate(299));
+    }
+
+    [Fact]
+    public void RunUntil_stops_when_the_condition_holds_or_at_the_frame_limit()
+    {
+        var host = new HeadlessHost();
+        Assert.True(host.RunUntil(() => host.World.Clock.FrameCount == 30, 100));
+        Assert.Equal(30, host.FramesRun);
+        Assert.False(host.RunUntil(() => false, 10));
+        Assert.Equal(40, host.FramesRun);
+    }
+
+    [Fact]
+    public void A_steady_frame_over_a_thousand_objects_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        for (var i = 0; i < 1000; i++)
+        {
+            var sceneObject = new SceneObject();
+            if (i % 2 == 0)
+                sceneObject.AddComponent<Walker>();
+        }
+
+        host.RunFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
