@@ -55,8 +55,14 @@ public sealed class InputFrame
         GamepadConnected = false;
     }
 
+    /// <summary>Sets whether <paramref name="key"/> is held; <see cref="Key.None"/> is ignored.</summary>
     public void SetKey(Key key, bool down)
     {
+        if (key == Key.None)
+        {
+            return;
+        }
+
         var index = CheckKey(key);
         var bit = 1UL << (index & 63);
         if (down)
@@ -72,7 +78,7 @@ public sealed class InputFrame
     public bool GetKey(Key key)
     {
         var index = (int)key;
-        return (uint)index < KeyCapacity && (_keys[index >> 6] & (1UL << (index & 63))) != 0;
+        return index > 0 && index < KeyCapacity && (_keys[index >> 6] & (1UL << (index & 63))) != 0;
     }
 
     public void SetMouseButton(int button, bool down)
