@@ -21,6 +21,7 @@ public sealed partial class World
     private readonly List<Behaviour> _pendingStarts = new(64);
     private readonly List<Behaviour> _startsRunning = new(64);
     private readonly List<IFrameSystem>[] _systems;
+    private readonly List<object> _features = [];
 
     public World()
     {
@@ -61,14 +62,35 @@ public sealed partial class World
     /// <summary>The frame rate the host should aim for; -1 leaves it to the display.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Keyboard, mouse, touch and gamepad state, polled at the start of every frame.</summary>
+    public Input.InputSystem? Input { get; set; }
+
     public void MakeCurrent()
     {
         _current = this;
+        Engine.Input.InputSystem.Active = Input;
         if (Preferences is not null)
             Storage.Preferences.Store = Preferences;
     }
 
     internal int RegisteredUpdateCount => _updates.Count;
+
+    /// <summary>The screen (window) size in pixels; headless worlds keep a 1280×720 screen.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>A per-world shared object of type T (a registry of renderers, colliders and the like), made on first use.</summary>
+    public T Feature<T>() where T : class, new()
+    {
+        foreach (var feature in _features)
+        {
+            if (feature is T match)
+                return match;
+        }
+
+        var created = new T();
+        _features.Add(created);
+        return created;
+    }
 
     public void AddSystem(IFrameSystem system) => _systems[(int)system.Phase].Add(system);
 
@@ -93,6 +115,7 @@ public sealed partial class World
     {
         MakeCurrent();
         Clock.BeginFrame(unscaledDeltaTime);
+        Input?.Update(Clock.UnscaledDeltaTime);
         RunSystems(FramePhase.Input);
         RunSystems(FramePhase.UserInterface);
         RunPhysicsSteps();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
+using InputFacade = Sablecrest.Engine.Input.Input;
 
 namespace Sablecrest.Engine.Tests.Hosting;
 
@@ -10,15 +12,30 @@ public class HeadlessHostTests
     {
         public float Speed { get; set; } = 1f;
 
-        protected internal override void Update() =>
-            Transform.Position += Transform.Forward * Speed * Engine.Timing.Time.DeltaTime;
+        protected internal override void Update()
+        {
+            var steer = InputFacade.GetAxis("Horizontal");
+            var throttle = 2f + InputFacade.GetAxis("Vertical");
+            Transform.Rotate(Vector3.UnitY, steer * 90f * Engine.Timing.Time.DeltaTime);
+            Transform.Position += Transform.Forward * Speed * throttle * Engine.Timing.Time.DeltaTime;
+        }
 
         protected internal override void FixedUpdate() => Transform.Rotate(Vector3.UnitY, 3f);
     }
 
-    private static Vector3 Simulate(int frames)
+    private const string Drive = """
+        # forward, then a right turn while slowing down
+        10 key_down W
+        0.5s key_down D
+        40 key_up W
+        1.2s key_down S
+        90 key_up D
+        """;
+
+    private static Vector3 Simulate(int frames, string script = Drive)
     {
         var host = new HeadlessHost();
+        host.World.Input = new InputSystem(ScriptedInputSource.FromText(script));
         var walker = new SceneObject("walker").AddComponent<Walker>();
         host.RunFrames(frames);
         return walker.Transform.Position;
@@ -30,6 +47,7 @@ public class HeadlessHostTests
         var first = Simulate(300);
         Assert.Equal(first, Simulate(300));
         Assert.NotEqual(first, Simulate(299));
+        Assert.NotEqual(first, Simulate(300, Drive.Replace("0.5s", "0.6s")));
     }
 
     [Fact]

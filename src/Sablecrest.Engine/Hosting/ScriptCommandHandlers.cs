@@ -1,0 +1,24 @@
+using Sablecrest.Engine.Input;
+
+namespace Sablecrest.Engine.Hosting;
+
+/// <summary>Handlers other layers register (per world) for script commands such as pointer actions on UI elements.</summary>
+public sealed class ScriptCommandHandlers
+{
+    private readonly List<Func<ScriptCommand, bool>> _handlers = [];
+
+    public void Add(Func<ScriptCommand, bool> handler) => _handlers.Add(handler);
+
+    public void Remove(Func<ScriptCommand, bool> handler) => _handlers.Remove(handler);
+
+    public bool TryHandle(ScriptCommand command)
+    {
+        foreach (var handler in _handlers)
+        {
+            if (handler(command))
+                return true;
+        }
+
+        return false;
+    }
+}
