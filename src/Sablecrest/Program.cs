@@ -1,10 +1,118 @@
+using Sablecrest.Content;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Diagnostics;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Storage;
+using Sablecrest.Platform.Raylib.Hosting;
+
 namespace Sablecrest.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Sablecrest");
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Sablecrest: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        var dataFolder = DataFolder.Resolve();
+        var console = new ConsoleLogSink();
+        using var logFile = new FileLogSink(Path.Combine(dataFolder, "sablecrest.log"));
+        Log.AddSink(console);
+        Log.AddSink(logFile);
+        try
+        {
+            return Run(options, dataFolder);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "Sablecrest stopped");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int Run(LaunchOptions options, string dataFolder)
+    {
+        var script = LoadScript(options.ScriptPath, options.Width, options.Height);
+        if (options.ScriptPath is not null && script is null)
+            return 2;
+
+        var world = Boot(dataFolder, options);
+        if (options.Headless)
+            return RunHeadless(world, options, script);
+
+        var host = new RaylibWindowHost(world, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            MaxFrames = options.Frames,
+            ScreenshotFrames = options.ScreenshotFrames,
+            ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
+        }, script);
+        var status = host.Run();
+        world.Preferences?.Save();
+        return status;
+    }
+
+    /// <summary>Creates the world with its saved preferences and queues the first scene.</summary>
+    public static World Boot(string dataFolder, LaunchOptions options)
+    {
+        var world = new World
+        {
+            Preferences = new PreferencesStore(Path.Combine(dataFolder, "preferences.json")),
+            ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+        };
+        world.MakeCurrent();
+        ContentCatalog.RegisterScenes(world.Scenes);
+        world.Scenes.Load(ContentCatalog.FirstScene);
+        Log.Info($"Sablecrest starting; data folder {dataFolder}");
+        return world;
+    }
+
+    private static int RunHeadless(World world, LaunchOptions options, ScriptedInputSource? script)
+    {
+        if (options.ScreenshotFrames.Count > 0)
+            Log.Warning("--screenshot-at needs a window; no screenshots are taken in a headless run.");
+        world.Input = new InputSystem(script is null ? new NullInputSource() : script);
+        var host = new HeadlessHost(world);
+        while (!world.QuitRequested)
+        {
+            if (options.Frames is { } frames && host.FramesRun >= frames)
+                break;
+            if (options.Frames is null && script is not null && script.Finished)
+                break;
+            host.Step();
+            while (script is not null && script.TryDequeueCommand(out var command))
+                ScriptCommands.TryHandle(world, command, out _);
+        }
+
+        world.Preferences?.Save();
+        Log.Info($"Headless run ended after {host.FramesRun} frames.");
         return 0;
+    }
+
+    private static ScriptedInputSource? LoadScript(string? path, int width, int height)
+    {
+        if (path is null)
+            return null;
+        try
+        {
+            return ScriptedInputSource.FromText(File.ReadAllText(path), width, height);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"Sablecrest: script {path}: {exception.Message}");
+            return null;
+        }
     }
 }

@@ -1,0 +1,24 @@
+namespace Sablecrest.Platform.Raylib.Hosting;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Sablecrest";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool VSync { get; init; } = true;
+
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Frames (counted from 1) at which to save a screenshot.</summary>
+    public IReadOnlyCollection<int> ScreenshotFrames { get; init; } = [];
+
+    /// <summary>Where screenshots are written.</summary>
+    public required string ScreenshotFolder { get; init; }
+}
