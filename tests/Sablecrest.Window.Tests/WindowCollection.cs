@@ -1,0 +1,5 @@
+namespace Sablecrest.Window.Tests;
+
+/// <summary>Raylib has one window per process, so window tests never run in parallel.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection;
