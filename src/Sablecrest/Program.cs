@@ -93,7 +93,10 @@ public static class Program
                 break;
             host.Step();
             while (script is not null && script.TryDequeueCommand(out var command))
-                ScriptCommands.TryHandle(world, command, out _);
+            {
+                if (ScriptCommands.TryHandle(world, command, out var screenshot) && screenshot is not null)
+                    Log.Warning($"Script line {command.Line}: screenshot '{screenshot}' needs a window; skipped in a headless run.");
+            }
         }
 
         world.Preferences?.Save();
