@@ -104,7 +104,7 @@ public class RaylibRendererWindowTests
 
         var green = new EngineColor[mesh.VertexCount];
         Array.Fill(green, EngineColor.Green);
-        mesh.SetData(mesh.Positions, mesh.Normals, mesh.Uvs, green, mesh.Indices.ToArray().Select(i => (int)i).ToArray());
+        mesh.SetData(mesh.Positions, mesh.Normals, mesh.Uvs, green, mesh.Indices);
         AssertCentre(renderer, camera, lighting, front, window, c => c.G > 200 && c.R < 40);
 
         renderer.Release(mesh);

@@ -49,27 +49,10 @@ public class MeshGeometryTests
     [InlineData("Ramp", -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
     public void Unit_primitives_have_documented_bounds(string name, float minX, float minY, float minZ, float maxX, float maxY, float maxZ)
     {
-        var mesh = name switch
-        {
-            "Box" => PrimitiveMeshes.Box,
-            "Sphere" => PrimitiveMeshes.Sphere,
-            "Capsule" => PrimitiveMeshes.Capsule,
-            "Cylinder" => PrimitiveMeshes.Cylinder,
-            "Plane" => PrimitiveMeshes.Plane,
-            _ => PrimitiveMeshes.Ramp,
-        };
-
+        var mesh = Primitive(name);
         AssertClose(new Vector3(minX, minY, minZ), mesh.BoundsMin);
         AssertClose(new Vector3(maxX, maxY, maxZ), mesh.BoundsMax);
-        Assert.Same(mesh, name switch
-        {
-            "Box" => PrimitiveMeshes.Box,
-            "Sphere" => PrimitiveMeshes.Sphere,
-            "Capsule" => PrimitiveMeshes.Capsule,
-            "Cylinder" => PrimitiveMeshes.Cylinder,
-            "Plane" => PrimitiveMeshes.Plane,
-            _ => PrimitiveMeshes.Ramp,
-        });
+        Assert.Same(mesh, Primitive(name));
     }
 
     [Fact]
@@ -114,15 +97,28 @@ public class MeshGeometryTests
             .Build("combined");
 
         Assert.Equal(48, mesh.VertexCount);
-        var scaledExtent = Vector3.Transform(new Vector3(2f, 0f, 0f), Matrix4x4.CreateRotationY(MathF.PI / 2f));
+
+        // The 2 m long x side turns onto z; the 1 m z side ends up across x, around x = 10.
         Assert.Equal(10.5f, mesh.BoundsMax.X, 4);
-        Assert.Equal(MathF.Abs(scaledExtent.Z) * 0.5f, mesh.BoundsMax.Z, 4);
+        Assert.Equal(9.5f, mesh.Positions[24..].ToArray().Min(p => p.X), 4);
+        Assert.Equal(1f, mesh.BoundsMax.Z, 4);
         Assert.Equal(new Color(0.5f, 0.5f, 1f), mesh.Colors[24]);
         for (var i = 24; i < 48; i++)
         {
             Assert.InRange(mesh.Normals[i].Length(), 0.999f, 1.001f);
         }
     }
+
+    private static Mesh Primitive(string name) => name switch
+    {
+        "Box" => PrimitiveMeshes.Box,
+        "Sphere" => PrimitiveMeshes.Sphere,
+        "Capsule" => PrimitiveMeshes.Capsule,
+        "Cylinder" => PrimitiveMeshes.Cylinder,
+        "Plane" => PrimitiveMeshes.Plane,
+        "Ramp" => PrimitiveMeshes.Ramp,
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
 
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
