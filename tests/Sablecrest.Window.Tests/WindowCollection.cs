@@ -1,5 +1,7 @@
 namespace Sablecrest.Window.Tests;
 
-/// <summary>Raylib has one window per process, so window tests never run in parallel.</summary>
+/// <summary>Raylib owns one global window per process, so window tests never run in parallel.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection;
+public sealed class WindowCollection
+{
+}

@@ -17,6 +17,12 @@ public struct CameraView
     public float FarClip;
     public Color ClearColor;
 
+    /// <summary>At the origin looking down +z, with the default lens.</summary>
+    public CameraView()
+        : this(Vector3.Zero, Quaternion.Identity)
+    {
+    }
+
     public CameraView(Vector3 position, Quaternion rotation, float fieldOfView = 60f, float nearClip = 0.1f, float farClip = 500f)
     {
         Position = position;

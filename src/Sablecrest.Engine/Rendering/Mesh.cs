@@ -105,6 +105,23 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>As the other overload, taking indices in the stored 16-bit form (e.g. from another mesh).</summary>
+    public void SetData(
+        ReadOnlySpan<Vector3> positions,
+        ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<Color> colors,
+        ReadOnlySpan<ushort> indices)
+    {
+        var wide = new int[indices.Length];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            wide[i] = indices[i];
+        }
+
+        SetData(positions, normals, uvs, colors, wide);
+    }
+
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
 
     private void RecalculateBounds()

@@ -80,7 +80,7 @@ public static class TextureGenerator
             var stains = TextureNoise.Fractal(u, v, 4, 4, seed);
             var speckle = TextureNoise.Hash(x, y, seed + 17);
             var c = Color.Lerp(dark, light, (stains * 0.75f) + (speckle * 0.25f));
-            return TextureNoise.Hash(x, y, seed + 23) > 0.995f ? c * 0.8f : c;
+            return TextureNoise.Hash(x, y, seed + 23) > 0.995f ? Tone(c, 0.8f) : c;
         });
         return texture;
     }
@@ -104,12 +104,12 @@ public static class TextureGenerator
             var mortarV = 0.5f * Rows / size * 1.5f;
             if (fu < mortarU || fu > 1f - mortarU || fv < mortarV || fv > 1f - mortarV)
             {
-                return mortar * (0.92f + (0.08f * TextureNoise.Hash(x, y, seed + 2)));
+                return Tone(mortar, 0.92f + (0.08f * TextureNoise.Hash(x, y, seed + 2)));
             }
 
             var tone = 0.82f + (0.3f * TextureNoise.Hash(column, row, seed));
             var grain = 0.9f + (0.1f * TextureNoise.Fractal(u, v, 16, 2, seed + 9));
-            return (brick * (tone * grain)).WithAlpha(1f);
+            return Tone(brick, tone * grain);
         });
         return texture;
     }
@@ -134,16 +134,16 @@ public static class TextureGenerator
         {
             var brushed = TextureNoise.Value(u * 0.125f, v, size / 2, seed);
             var mottled = TextureNoise.Fractal(u, v, 4, 3, seed + 4);
-            var c = steel * (0.9f + (0.06f * brushed) + (0.08f * mottled));
+            var c = Tone(steel, 0.9f + (0.06f * brushed) + (0.08f * mottled));
 
             // Light catches the top and left edges, shade on the bottom and right.
             if (y < bevel || x < bevel)
             {
-                c *= 1.15f;
+                c = Tone(c, 1.15f);
             }
             else if (y >= size - bevel || x >= size - bevel)
             {
-                c *= 0.72f;
+                c = Tone(c, 0.72f);
             }
 
             foreach (var (rx, ry) in (ReadOnlySpan<(float, float)>)[(0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f)])
@@ -154,11 +154,11 @@ public static class TextureGenerator
                 var dy = y - cy;
                 if ((dx * dx) + (dy * dy) <= rivetRadius * rivetRadius)
                 {
-                    c *= dx + dy < 0f ? 1.2f : 0.8f;
+                    c = Tone(c, dx + dy < 0f ? 1.2f : 0.8f);
                 }
             }
 
-            return c.WithAlpha(1f);
+            return c;
         });
         return texture;
     }
@@ -189,7 +189,7 @@ public static class TextureGenerator
                 c = dark;
             }
 
-            return c * (0.96f + (0.04f * TextureNoise.Hash(x, y, seed + 3)));
+            return Tone(c, 0.96f + (0.04f * TextureNoise.Hash(x, y, seed + 3)));
         });
         return texture;
     }
@@ -214,13 +214,13 @@ public static class TextureGenerator
                     ? Wood(v, u, 1, size, seed + 50, frameWood)
                     : Wood(u, v, 1, size, seed + 60, frameWood);
                 var edge = MathF.Min(MathF.Min(x, y), MathF.Min(size - 1 - x, size - 1 - y));
-                return edge < 1f || MathF.Abs(edge - (frame - 1)) < 0.75f ? c * 0.6f : c;
+                return edge < 1f || MathF.Abs(edge - (frame - 1)) < 0.75f ? Tone(c, 0.6f) : c;
             }
 
             if (fromDiagonal < brace)
             {
-                var c = Wood(u, v, 1, size, seed + 70, frameWood * 1.05f);
-                return brace - fromDiagonal < 1f ? c * 0.65f : c;
+                var c = Wood(u, v, 1, size, seed + 70, Tone(frameWood, 1.05f));
+                return brace - fromDiagonal < 1f ? Tone(c, 0.65f) : c;
             }
 
             return Wood(v, u, 4, size, seed, boards);
@@ -240,14 +240,17 @@ public static class TextureGenerator
         var tone = 0.85f + (0.25f * TextureNoise.Hash(plank, 0, seed));
         var grain = TextureNoise.Value(u * 2f, v * 0.0625f + (plank * 0.37f), size / 2, seed + 13);
         var streak = TextureNoise.Fractal(u, v, 8, 2, seed + plank);
-        var c = baseColor * (tone * (0.86f + (0.1f * grain) + (0.08f * streak)));
+        var c = Tone(baseColor, tone * (0.86f + (0.1f * grain) + (0.08f * streak)));
         if (across < seam || across > 1f - seam)
         {
-            c *= 0.55f;
+            c = Tone(c, 0.55f);
         }
 
-        return c.WithAlpha(1f);
+        return c;
     }
+
+    /// <summary>Brightens or darkens the colour channels, leaving alpha alone.</summary>
+    private static Color Tone(Color c, float s) => new(c.R * s, c.G * s, c.B * s, c.A);
 
     private static TextureData Create(string name, int size)
     {

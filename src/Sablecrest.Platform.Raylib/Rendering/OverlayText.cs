@@ -31,8 +31,8 @@ public sealed unsafe class OverlayText : IDisposable
         @"C:\Windows\Fonts\segoeuib.ttf",
     ];
 
-    // Raylib-cs marshals string arguments on every call; keeping each distinct string's
-    // NUL-terminated UTF-8 makes redrawing unchanged text allocation-free.
+    // Raylib-cs's string overloads encode into a fresh native buffer on every call; keeping each
+    // distinct string's NUL-terminated UTF-8 lets unchanged text skip the encode and the malloc/free.
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Font _font;
     private bool _disposed;

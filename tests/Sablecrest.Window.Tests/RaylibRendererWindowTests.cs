@@ -1,0 +1,155 @@
+using System.Numerics;
+using Raylib_cs;
+using Sablecrest.Engine.Rendering;
+using Sablecrest.Platform.Raylib.Rendering;
+using EngineColor = Sablecrest.Engine.Mathematics.Color;
+using EngineMaterial = Sablecrest.Engine.Rendering.Material;
+
+namespace Sablecrest.Window.Tests;
+
+[Collection("Window")]
+public class RaylibRendererWindowTests
+{
+    private static readonly EngineColor _background = new(0.5f, 0.5f, 0.5f);
+
+    // Light travels away from the camera: faces looking back at it are fully lit, side faces get ambient only.
+    private static readonly SceneLighting _frontLight = new()
+    {
+        LightDirection = Vector3.UnitZ,
+        LightColor = EngineColor.White,
+        LightIntensity = 1f,
+        AmbientColor = new EngineColor(0.3f, 0.3f, 0.3f),
+    };
+
+    [SkippableFact]
+    public void Scene_appears_where_the_left_handed_camera_says_with_lit_and_unlit_faces()
+    {
+        using var window = TestWindow.Open(320, 240);
+        using var renderer = new RaylibRenderer();
+        var camera = new CameraView(Vector3.Zero, Quaternion.Identity, 60f, 0.1f, 100f);
+        var queue = new RenderQueue();
+        queue.Add(PrimitiveMeshes.Box, new EngineMaterial("red", EngineColor.Red), Box(new Vector3(0, 0, 5), 1.5f));
+        queue.Add(PrimitiveMeshes.Box, new EngineMaterial("green", EngineColor.Green), Box(new Vector3(2, 0, 5), 1.5f));
+        queue.Add(PrimitiveMeshes.Box, new EngineMaterial("blue", EngineColor.Blue), Box(new Vector3(0, 1.8f, 5), 1f));
+
+        var image = RenderFrame(renderer, camera, _frontLight, queue, window);
+        try
+        {
+            var path = Path.Combine(Path.GetTempPath(), "sablecrest-render-test.png");
+            Raylib.ExportImage(image, path);
+
+            // Image rows run top to bottom.
+            var centre = Raylib.GetImageColor(image, 160, 120);
+            var greenFront = Raylib.GetImageColor(image, 260, 120);
+            var greenSide = Raylib.GetImageColor(image, 213, 120);
+            var mirroredGreen = Raylib.GetImageColor(image, 60, 120);
+            var blue = Raylib.GetImageColor(image, 160, 35);
+            var mirroredBlue = Raylib.GetImageColor(image, 160, 205);
+
+            Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"centre should be the red box, was {centre}");
+            Assert.True(greenFront.G > 200 && greenFront.R < 40, $"right of centre should be green, was {greenFront}");
+            Assert.True(blue.B > 200 && blue.R < 40, $"above centre should be blue, was {blue}");
+            AssertBackground(mirroredGreen);
+            AssertBackground(mirroredBlue);
+
+            // The side face of the green box is turned away from the light: ambient only.
+            Assert.True(greenSide.G > 40 && greenSide.R < 40, $"green box side should be dim green, was {greenSide}");
+            Assert.True(greenFront.G - greenSide.G > 100, $"lit face {greenFront} should be much brighter than side {greenSide}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void Steady_frames_do_not_allocate_and_changed_meshes_are_uploaded_again()
+    {
+        using var window = TestWindow.Open(160, 120);
+        using var renderer = new RaylibRenderer();
+        var camera = new CameraView(Vector3.Zero, Quaternion.Identity);
+        var lighting = SceneLighting.Default;
+        var mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, EngineColor.Red).Build("changing");
+        var textured = new EngineMaterial("crate", EngineColor.White, TextureGenerator.Crate(64)) { TextureScale = new Vector2(2, 2) };
+        var glass = new EngineMaterial("glass", new EngineColor(0.6f, 0.8f, 1f, 0.4f)) { Transparent = true };
+        var glow = new EngineMaterial("glow", EngineColor.Yellow) { Emission = 1f };
+        var queue = new RenderQueue(4);
+        for (var i = 0; i < 40; i++)
+        {
+            var where = Matrix4x4.CreateTranslation((i % 8) - 4f, (i / 8) - 2f, 8f + (i % 3));
+            var material = (i % 3) switch { 0 => textured, 1 => glass, _ => glow };
+            queue.Add(i % 2 == 0 ? PrimitiveMeshes.Sphere : PrimitiveMeshes.Box, material, where);
+        }
+
+        queue.Add(mesh, new EngineMaterial("plain"), Matrix4x4.CreateTranslation(0, 0, 2));
+        for (var frame = 0; frame < 3; frame++)
+        {
+            DrawFrame(renderer, camera, lighting, queue, window);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            DrawFrame(renderer, camera, lighting, queue, window);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(queue.Count, renderer.LastDrawCount);
+        Assert.Equal(3, renderer.UploadedMeshCount);
+        Assert.Equal(1, renderer.UploadedTextureCount);
+
+        var front = new RenderQueue();
+        front.Add(mesh, new EngineMaterial("plain") { Emission = 1f }, Matrix4x4.CreateTranslation(0, 0, 2));
+        AssertCentre(renderer, camera, lighting, front, window, c => c.R > 200 && c.G < 40);
+
+        var green = new EngineColor[mesh.VertexCount];
+        Array.Fill(green, EngineColor.Green);
+        mesh.SetData(mesh.Positions, mesh.Normals, mesh.Uvs, green, mesh.Indices);
+        AssertCentre(renderer, camera, lighting, front, window, c => c.G > 200 && c.R < 40);
+
+        renderer.Release(mesh);
+        renderer.ReleaseAll();
+        Assert.Equal(0, renderer.UploadedMeshCount);
+        Assert.Equal(0, renderer.UploadedTextureCount);
+    }
+
+    private static Matrix4x4 Box(Vector3 position, float size) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
+
+    private static void DrawFrame(RaylibRenderer renderer, in CameraView camera, in SceneLighting lighting, RenderQueue queue, TestWindow window)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(OverlayTextColor(_background));
+        renderer.Render(camera, lighting, queue, window.Width, window.Height);
+        Raylib.EndDrawing();
+    }
+
+    private static Image RenderFrame(RaylibRenderer renderer, in CameraView camera, in SceneLighting lighting, RenderQueue queue, TestWindow window)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(OverlayTextColor(_background));
+        renderer.Render(camera, lighting, queue, window.Width, window.Height);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    private static void AssertCentre(
+        RaylibRenderer renderer, in CameraView camera, in SceneLighting lighting, RenderQueue queue, TestWindow window,
+        Func<Raylib_cs.Color, bool> expected)
+    {
+        var image = RenderFrame(renderer, camera, lighting, queue, window);
+        var centre = Raylib.GetImageColor(image, window.Width / 2, window.Height / 2);
+        Raylib.UnloadImage(image);
+        Assert.True(expected(centre), $"unexpected centre colour {centre}");
+    }
+
+    private static void AssertBackground(Raylib_cs.Color c) =>
+        Assert.True(Math.Abs(c.R - 128) < 8 && Math.Abs(c.G - 128) < 8 && Math.Abs(c.B - 128) < 8, $"expected grey background, was {c}");
+
+    private static Raylib_cs.Color OverlayTextColor(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}
