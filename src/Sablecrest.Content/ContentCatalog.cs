@@ -1,4 +1,5 @@
 using Sablecrest.Content.Demo;
+using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Content;
@@ -8,5 +9,16 @@ public static class ContentCatalog
 {
     public static string FirstScene => DemoYardScene.Name;
 
-    public static void RegisterScenes(SceneDirector scenes) => scenes.Register(DemoYardScene.Definition);
+    public static void RegisterScenes(SceneDirector scenes)
+    {
+        scenes.Register(DemoYardScene.Definition);
+    }
+
+    /// <summary>Registers the scenes, adds the persistent helpers and queues the first scene.</summary>
+    public static void Boot(World world)
+    {
+        RegisterScenes(world.Scenes);
+        DemoSwitcher.Install();
+        world.Scenes.Load(FirstScene);
+    }
 }

@@ -58,6 +58,7 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotFrames = options.ScreenshotFrames,
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
+            RenderPasses = RenderPasses.Create(),
         }, script);
         var status = host.Run();
         world.Preferences?.Save();
@@ -73,8 +74,7 @@ public static class Program
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
         world.MakeCurrent();
-        ContentCatalog.RegisterScenes(world.Scenes);
-        world.Scenes.Load(ContentCatalog.FirstScene);
+        ContentCatalog.Boot(world);
         Log.Info($"Sablecrest starting; data folder {dataFolder}");
         return world;
     }

@@ -10,7 +10,7 @@ using RL = Raylib_cs.Raylib;
 namespace Sablecrest.Platform.Raylib.Hosting;
 
 /// <summary>Draws the world's main camera view, the screen labels and the F3 statistics, then presents the frame.</summary>
-internal sealed class RaylibRenderSystem : IFrameSystem, IDisposable
+internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes) : IFrameSystem, IDisposable
 {
     private readonly RaylibRenderer _renderer = new();
     private readonly OverlayText _text = new();
@@ -38,19 +38,29 @@ internal sealed class RaylibRenderSystem : IFrameSystem, IDisposable
 
         RL.BeginDrawing();
         var camera = scene.MainCamera;
-        if (camera is null)
+        CameraView? view = camera?.View;
+        if (view is { } cameraView)
         {
-            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.ClearBackground(ToRaylib(cameraView.ClearColor));
+            FillQueue(scene);
+            _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height);
         }
         else
         {
-            var view = camera.View;
-            RL.ClearBackground(ToRaylib(view.ClearColor));
-            FillQueue(scene);
-            _renderer.Render(view, scene.CurrentLighting(), _queue, width, height);
+            RL.ClearBackground(Raylib_cs.Color.Black);
+        }
+
+        var frame = new RenderFrame(world, view, width, height, _renderer, _text);
+        if (view is { } worldView && HasPasses(RenderStage.World))
+        {
+            _renderer.BeginWorld(worldView, width, height);
+            RunPasses(RenderStage.World, frame);
+            _renderer.EndWorld();
         }
 
         DrawLabels(scene, width, height);
+        RunPasses(RenderStage.Overlay, frame);
+        RunPasses(RenderStage.TopOverlay, frame);
         if (ShowStatistics)
             DrawStatistics(world);
         if (_screenshots.Count > 0)
@@ -64,8 +74,38 @@ internal sealed class RaylibRenderSystem : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        foreach (var pass in passes)
+            (pass as IDisposable)?.Dispose();
         _renderer.Dispose();
         _text.Dispose();
+    }
+
+    private bool HasPasses(RenderStage stage)
+    {
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if (passes[i].Stage == stage)
+                return true;
+        }
+
+        return false;
+    }
+
+    private void RunPasses(RenderStage stage, in RenderFrame frame)
+    {
+        for (var i = 0; i < passes.Count; i++)
+        {
+            if (passes[i].Stage != stage)
+                continue;
+            try
+            {
+                passes[i].Draw(frame);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, passes[i].GetType().Name);
+            }
+        }
     }
 
     private void FillQueue(RenderScene scene)

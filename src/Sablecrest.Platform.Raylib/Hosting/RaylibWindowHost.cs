@@ -44,7 +44,7 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         var previousClipboard = Clipboard.Backend;
         Clipboard.Backend = new RaylibClipboard();
         world.Input = new InputSystem(script is null ? new RaylibInputSource() : script);
-        var render = new RaylibRenderSystem();
+        var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray());
         world.AddSystem(render);
         try
         {

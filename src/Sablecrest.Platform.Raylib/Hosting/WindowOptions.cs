@@ -19,6 +19,9 @@ public sealed class WindowOptions
     /// <summary>Frames (counted from 1) at which to save a screenshot.</summary>
     public IReadOnlyCollection<int> ScreenshotFrames { get; init; } = [];
 
+    /// <summary>Extra render passes, made once the window is open (effects, debug views, user interface).</summary>
+    public IReadOnlyList<Func<Rendering.IRenderPass>> RenderPasses { get; init; } = [];
+
     /// <summary>Where screenshots are written.</summary>
     public required string ScreenshotFolder { get; init; }
 }

@@ -89,6 +89,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private float[] _transparentKeys = new float[64];
     private int[] _transparentOrder = new int[64];
     private bool _disposed;
+    private Matrix4x4 _previousProjection;
+    private Matrix4x4 _previousModelView;
 
     public RaylibRenderer()
     {
@@ -138,17 +140,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        // Anything 2D batched so far belongs under the scene.
-        Rlgl.DrawRenderBatchActive();
-        var previousProjection = Rlgl.GetMatrixProjection();
-        var previousModelView = Rlgl.GetMatrixModelview();
-        var view = CameraMath.View(camera);
-        var projection = CameraMath.Projection(camera, (float)width / height);
-        Rlgl.SetMatrixProjection(RightHandedSpace.ToRaylibProjection(projection));
-        Rlgl.SetMatrixModelView(RightHandedSpace.ToRaylib(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        BeginWorld(camera, width, height);
         SetFrameUniforms(camera, lighting);
 
         var transparentCount = 0;
@@ -178,8 +170,34 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        Rlgl.SetMatrixProjection(previousProjection);
-        Rlgl.SetMatrixModelView(previousModelView);
+        EndWorld();
+    }
+
+    /// <summary>
+    /// Sets the camera's matrices and depth testing so that Raylib's immediate 3D drawing (in
+    /// right-handed coordinates, see <see cref="RightHandedSpace"/>) lands in the scene. Pair with <see cref="EndWorld"/>.
+    /// </summary>
+    public void BeginWorld(in CameraView camera, int width, int height)
+    {
+        // Anything 2D batched so far belongs under the scene.
+        Rlgl.DrawRenderBatchActive();
+        _previousProjection = Rlgl.GetMatrixProjection();
+        _previousModelView = Rlgl.GetMatrixModelview();
+        var view = CameraMath.View(camera);
+        var projection = CameraMath.Projection(camera, (float)width / Math.Max(1, height));
+        Rlgl.SetMatrixProjection(RightHandedSpace.ToRaylibProjection(projection));
+        Rlgl.SetMatrixModelView(RightHandedSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Flushes the 3D drawing and restores the 2D screen matrices.</summary>
+    public void EndWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_previousProjection);
+        Rlgl.SetMatrixModelView(_previousModelView);
         Rlgl.DisableDepthTest();
     }
 

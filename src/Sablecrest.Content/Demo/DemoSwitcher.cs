@@ -1,0 +1,33 @@
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Scenes;
+using InputFacade = Sablecrest.Engine.Input.Input;
+
+namespace Sablecrest.Content.Demo;
+
+/// <summary>Survives scene loads and switches between the demo scenes with the number keys.</summary>
+public sealed class DemoSwitcher : Behaviour
+{
+    /// <summary>The demo scenes by key, in the order of the number row.</summary>
+    public static readonly (Key Key, string Scene)[] Scenes =
+    [
+        (Key.Alpha1, DemoYardScene.Name),
+    ];
+
+    protected override void Update()
+    {
+        foreach (var (key, scene) in Scenes)
+        {
+            if (InputFacade.GetKeyDown(key) && SceneManager.GetActiveScene().Name != scene)
+                SceneManager.LoadScene(scene);
+        }
+    }
+
+    /// <summary>Creates the switcher once per world.</summary>
+    public static void Install()
+    {
+        var holder = new SceneObject("DemoSwitcher");
+        holder.AddComponent<DemoSwitcher>();
+        Component.DontDestroyOnLoad(holder);
+    }
+}
