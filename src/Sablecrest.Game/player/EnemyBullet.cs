@@ -1,0 +1,8 @@
+using Sablecrest.Engine.Core;
+
+namespace CorvaneShooter;
+
+/// <summary>A bullet fired by an enemy.</summary>
+public class EnemyBullet : Behaviour
+{
+}

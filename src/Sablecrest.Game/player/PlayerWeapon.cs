@@ -1,0 +1,8 @@
+using Sablecrest.Engine.Core;
+
+namespace CorvaneShooter;
+
+/// <summary>A weapon the player carries.</summary>
+public class PlayerWeapon : Behaviour
+{
+}
