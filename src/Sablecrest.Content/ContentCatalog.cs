@@ -14,9 +14,18 @@ public static class ContentCatalog
         scenes.Register(DemoYardScene.Definition);
     }
 
+    /// <summary>Names the layers the game's scenes put their objects on.</summary>
+    public static void DefineLayers()
+    {
+        LayerMask.SetLayerName(8, CorvaneShooter.Layers.Player);
+        LayerMask.SetLayerName(9, CorvaneShooter.Layers.EnemyDamagable);
+        LayerMask.SetLayerName(10, CorvaneShooter.Layers.Vehicle);
+    }
+
     /// <summary>Registers the scenes, adds the persistent helpers and queues the first scene.</summary>
     public static void Boot(World world)
     {
+        DefineLayers();
         RegisterScenes(world.Scenes);
         DemoSwitcher.Install();
         world.Scenes.Load(FirstScene);

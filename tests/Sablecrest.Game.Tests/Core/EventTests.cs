@@ -19,7 +19,7 @@ public class EventTests
         public void UnsubscribeSelf()
         {
             calls.Add(label);
-            Target -= UnsubscribeSelf;
+            Target = Target! - UnsubscribeSelf;
         }
     }
 
