@@ -1,49 +1,51 @@
+using System.Runtime.CompilerServices;
+
 namespace Brindle;
 
 /// <summary>An event without payload.</summary>
-public sealed class Event(string name) : IEvent(name)
+public sealed class Event(string name) : EventBase<Action>(name)
 {
-    private readonly SubscriberList<Action> _subscribers = new();
-
-    /// <summary>How many handlers are subscribed (a handler subscribed twice counts twice).</summary>
-    public int SubscriberCount => _subscribers.Count;
-
     /// <summary>Calls every handler, the most recently subscribed first. A failing handler ends the raise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Call()
     {
-        var level = _subscribers.Enter();
-        try
-        {
-            while (_subscribers.Next(level, out var handler))
-                handler();
-        }
-        finally
-        {
-            _subscribers.Exit();
-        }
-    }
-
-    /// <summary>Reports (without failing) a handler that is already subscribed.</summary>
-    public void DoubleSubscriptionCheck(Action handler)
-    {
-        if (_subscribers.Contains(handler))
-            ThrowSubscribeException();
+        var subscribers = count;
+        if (subscribers == 1)
+            handlers[0](); // nothing else to call, so nothing to keep track of
+        else if (subscribers > 1)
+            CallAll(subscribers);
     }
 
     /// <summary>Subscribes the handler; a duplicate is reported and still added.</summary>
     public static Event operator +(Event e, Action handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        e.DoubleSubscriptionCheck(handler);
-        e._subscribers.Add(handler);
+        e.Subscribe(handler);
         return e;
     }
 
     /// <summary>Unsubscribes the lowest equal handler; an unknown handler is ignored.</summary>
     public static Event operator -(Event e, Action handler)
     {
-        if (handler is not null)
-            e._subscribers.Remove(handler);
+        e.Unsubscribe(handler);
         return e;
+    }
+
+    private void CallAll(int subscribers)
+    {
+        BeginRaise();
+        try
+        {
+            var seenRemovals = removals;
+            for (var i = subscribers - 1; i >= 0; i--)
+            {
+                handlers[i]();
+                if (removals != seenRemovals)
+                    i = Resync(i, ref seenRemovals);
+            }
+        }
+        finally
+        {
+            EndRaise();
+        }
     }
 }
