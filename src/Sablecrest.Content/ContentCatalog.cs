@@ -26,6 +26,7 @@ public static class ContentCatalog
     public static void Boot(World world)
     {
         DefineLayers();
+        Brindle.AutoLoader.LoadAutoLoadableObjects();
         RegisterScenes(world.Scenes);
         DemoSwitcher.Install();
         world.Scenes.Load(FirstScene);
