@@ -22,6 +22,7 @@ public sealed partial class World
     private readonly List<Behaviour> _startsRunning = new(64);
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<object> _features = [];
+    private Input.InputSystem? _input;
 
     public World()
     {
@@ -63,7 +64,16 @@ public sealed partial class World
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>Keyboard, mouse, touch and gamepad state, polled at the start of every frame.</summary>
-    public Input.InputSystem? Input { get; set; }
+    public Input.InputSystem? Input
+    {
+        get => _input;
+        set
+        {
+            _input = value;
+            if (_current == this)
+                Engine.Input.InputSystem.Active = value;
+        }
+    }
 
     public void MakeCurrent()
     {

@@ -1,0 +1,116 @@
+using Brindle;
+using CorvaneShooter;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
+
+namespace Sablecrest.Game.Tests.Player;
+
+[Collection(RegistryCollection.Name)]
+public sealed class DesktopInputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _raised = [];
+    private readonly List<Action> _unsubscribe = [];
+    private DesktopInput? _input;
+
+    public DesktopInputTests()
+    {
+        Listen(Events.WeaponChooseStartRequest);
+        Listen(Events.WeaponChooseFinishRequest);
+        Listen(Events.GamePauseRequested);
+        Listen(Events.JumpRequested);
+        Listen(Events.FireRequested);
+        Listen(Events.GrenadeStartThrowRequest);
+        Listen(Events.GrenadeFinishThrowRequest);
+        Action<int> swap = slot => _raised.Add($"Swap {slot}");
+        Events.SwapWeaponRequested += swap;
+        _unsubscribe.Add(() => _ = Events.SwapWeaponRequested - swap);
+    }
+
+    private void Listen(Event e)
+    {
+        Action handler = () => _raised.Add(e.name);
+        e += handler;
+        _unsubscribe.Add(() => _ = e - handler);
+    }
+
+    public void Dispose()
+    {
+        foreach (var undo in _unsubscribe)
+            undo();
+        if (_input is not null)
+            _host.World.DestroyImmediate(_input.SceneObject);
+        InputController.VerticalMovement = InputController.HorizontalMovement = 0f;
+    }
+
+    private void Play(string script, int frames)
+    {
+        _host.World.Input = new InputSystem(ScriptedInputSource.FromText(script));
+        _input = new SceneObject("Input").AddComponent<DesktopInput>();
+        _host.RunFrames(frames);
+    }
+
+    [Fact]
+    public void Digit_keys_ask_for_the_slot_before_them_and_the_grenade_key_starts_and_finishes_a_throw()
+    {
+        Play("""
+            2 key_tap Alpha3
+            4 key_tap Alpha0
+            6 key_down G
+            7 key_up G
+            """, 10);
+
+        Assert.Equal(["Swap 2", "Swap -1", "GrenadeStartThrowRequest", "GrenadeFinishThrowRequest"], _raised);
+        Assert.Equal(CursorLockMode.Locked, _host.World.Input!.CursorLockMode);
+    }
+
+    [Fact]
+    public void Fire_is_requested_every_frame_the_primary_button_is_held()
+    {
+        Play("""
+            3 mouse_down left
+            8 mouse_up left
+            """, 12);
+
+        Assert.Equal(5, _raised.Count(e => e == "FireRequested"));
+    }
+
+    [Fact]
+    public void The_open_weapon_wheel_freezes_the_look_and_blocks_every_other_key()
+    {
+        Play("""
+            2 key_down P
+            3 key_tap Space
+            3 mouse_by 40 0
+            4 mouse_down left
+            6 key_up P
+            """, 8);
+
+        Assert.Equal(["WeaponChooseStartRequest", "WeaponChooseFinishRequest", "FireRequested", "FireRequested"], _raised);
+    }
+
+    [Fact]
+    public void While_paused_the_look_is_zero_and_keys_and_movement_are_not_read()
+    {
+        Play("""
+            2 key_down W
+            10 mouse_by 50 0
+            10 key_tap Space
+            """, 1);
+        new SceneObject("Match").AddComponent<GameManager>();
+        _host.RunFrames(8);
+        var movement = InputController.VerticalMovement;
+        Assert.True(movement > 0f);
+
+        Events.GamePauseRequested.Call();
+        _raised.Clear();
+        _host.RunFrames(5);
+
+        Assert.Equal(0f, InputController.HorizontalRotation);
+        Assert.Equal(movement, InputController.VerticalMovement);
+        Assert.Empty(_raised);
+        Assert.Equal(CursorLockMode.None, _host.World.Input!.CursorLockMode);
+        Events.GameResumeRequested.Call();
+    }
+}
