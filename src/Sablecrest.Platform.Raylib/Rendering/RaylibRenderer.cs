@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sablecrest.Engine.Rendering;
 using EngineColor = Sablecrest.Engine.Mathematics.Color;
-using EngineMesh = Sablecrest.Engine.Rendering.Mesh;
 using EngineMaterial = Sablecrest.Engine.Rendering.Material;
+using EngineMesh = Sablecrest.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
