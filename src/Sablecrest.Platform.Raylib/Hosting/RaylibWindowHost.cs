@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Platform;
+using Sablecrest.Platform.Raylib.Audio;
 using Sablecrest.Platform.Raylib.Input;
 using RL = Raylib_cs.Raylib;
 
@@ -46,12 +48,22 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         world.Input = new InputSystem(script is null ? new RaylibInputSource() : script);
         var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray());
         world.AddSystem(render);
+        var audio = RaylibAudioBackend.TryOpen();
+        var sound = AudioSystem.For(world);
+        if (audio is not null)
+            sound.Backend = audio;
         try
         {
             Loop(render);
         }
         finally
         {
+            if (audio is not null)
+            {
+                sound.Backend = new NullAudioBackend();
+                audio.Dispose();
+            }
+
             LastScreenshot = render.LastScreenshot;
             world.RemoveSystem(render);
             render.Dispose();

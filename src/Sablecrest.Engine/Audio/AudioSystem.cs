@@ -1,0 +1,242 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Diagnostics;
+
+namespace Sablecrest.Engine.Audio;
+
+/// <summary>
+/// A world's sound: a fixed set of voices, the listener and its volume, and the backend that plays
+/// the voices. At the end of every frame it works out each voice's volume and pan from its source
+/// and the listener, lets the backend advance on real time (sound goes on while the game is
+/// paused) and frees the voices that have finished.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem
+{
+    public const int DefaultVoiceCount = 32;
+
+    private AudioVoice[] _voices;
+    private long[] _startedAt;
+    private long _starts;
+    private IAudioBackend _backend = new NullAudioBackend();
+    private float _listenerVolume = 1f;
+    private bool _registered;
+
+    public AudioSystem()
+    {
+        _voices = CreateVoices(DefaultVoiceCount);
+        _startedAt = new long[DefaultVoiceCount];
+    }
+
+    public static AudioSystem For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var system = world.Feature<AudioSystem>();
+        if (!system._registered)
+        {
+            system._registered = true;
+            world.AddSystem(system);
+        }
+
+        return system;
+    }
+
+    public FramePhase Phase => FramePhase.EndOfFrame;
+
+    /// <summary>Plays the voices; a <see cref="NullAudioBackend"/> until a device backend is set.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _backend)
+                return;
+            foreach (var voice in _voices)
+            {
+                if (voice.IsActive)
+                    Release(voice);
+            }
+
+            _backend = value;
+        }
+    }
+
+    /// <summary>Master volume applied to everything heard, 0..1.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The enabled listener spatial sounds are heard from; without one they are heard unattenuated.</summary>
+    public AudioListener? Listener { get; internal set; }
+
+    public int VoiceCount => _voices.Length;
+
+    public int ActiveVoiceCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var voice in _voices)
+            {
+                if (voice.IsActive)
+                    count++;
+            }
+
+            return count;
+        }
+    }
+
+    public AudioVoice GetVoice(int index) => _voices[index];
+
+    /// <summary>Sets how many sounds may play at once; stops whatever is playing.</summary>
+    public void SetVoiceCount(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        foreach (var voice in _voices)
+        {
+            if (voice.IsActive)
+                Release(voice);
+        }
+
+        _voices = CreateVoices(count);
+        _startedAt = new long[count];
+    }
+
+    public void Run(World world) => Update(world.Clock.UnscaledDeltaTime);
+
+    /// <summary>Mixes, advances the backend by real seconds, and frees finished voices.</summary>
+    public void Update(float realSeconds)
+    {
+        foreach (var voice in _voices)
+        {
+            if (voice.IsActive && voice.Source is { } source)
+                Mix(voice, source, applyToBackend: true);
+        }
+
+        _backend.Update(realSeconds);
+        foreach (var voice in _voices)
+        {
+            if (voice.IsActive && !_backend.IsPlaying(voice))
+                Free(voice);
+        }
+    }
+
+    internal AudioVoice Start(AudioClip clip, AudioSource source, float scale, bool oneShot)
+    {
+        var voice = TakeVoice();
+        voice.Clip = clip;
+        voice.Source = source;
+        voice.Scale = scale;
+        voice.IsOneShot = oneShot;
+        voice.IsActive = true;
+        voice.Generation++;
+        _startedAt[voice.Index] = ++_starts;
+        Mix(voice, source, applyToBackend: false);
+        _backend.Start(voice);
+        return voice;
+    }
+
+    internal void StopVoice(AudioVoice voice) => Release(voice);
+
+    internal void StopAll(AudioSource source)
+    {
+        foreach (var voice in _voices)
+        {
+            if (voice.IsActive && voice.Source == source)
+                Release(voice);
+        }
+    }
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        foreach (var voice in _voices)
+        {
+            if (voice.IsActive && voice.Source == source)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Distance attenuation from the listener: full within the minimum distance, then inverse distance, silent beyond the maximum.</summary>
+    public static float Attenuation(float distance, float minDistance, float maxDistance)
+    {
+        if (distance >= maxDistance)
+            return 0f;
+        return distance <= minDistance ? 1f : minDistance / distance;
+    }
+
+    private void Mix(AudioVoice voice, AudioSource source, bool applyToBackend)
+    {
+        var gain = source.Mute ? 0f : source.Volume * voice.Scale * _listenerVolume;
+        var pan = 0f;
+        var blend = source.SpatialBlend;
+        if (blend > 0f && Listener is { } listener && source.IsAttached)
+        {
+            var offset = source.Transform.Position - listener.Transform.Position;
+            var distance = offset.Length();
+            var attenuation = Attenuation(distance, source.MinDistance, source.MaxDistance);
+            gain *= 1f + (blend * (attenuation - 1f));
+            if (distance > 1e-4f)
+                pan = blend * Vector3.Dot(offset / distance, listener.Transform.Right);
+        }
+
+        var loop = !voice.IsOneShot && source.Loop;
+        var pitch = source.Pitch;
+        if (voice.Volume == gain && voice.Pan == pan && voice.Pitch == pitch && voice.Loop == loop)
+            return;
+        voice.Volume = gain;
+        voice.Pan = pan;
+        voice.Pitch = pitch;
+        voice.Loop = loop;
+        if (applyToBackend)
+            _backend.Apply(voice);
+    }
+
+    private AudioVoice TakeVoice()
+    {
+        AudioVoice? oldest = null;
+        foreach (var voice in _voices)
+        {
+            if (!voice.IsActive)
+                return voice;
+            if (oldest is null || Prefer(voice, oldest))
+                oldest = voice;
+        }
+
+        // All busy: cut the oldest one-shot, else the oldest sound.
+        Log.Warning($"All {_voices.Length} voices are busy; the oldest sound is cut.");
+        Release(oldest!);
+        return oldest!;
+    }
+
+    private bool Prefer(AudioVoice candidate, AudioVoice current)
+    {
+        if (candidate.IsOneShot != current.IsOneShot)
+            return candidate.IsOneShot;
+        return _startedAt[candidate.Index] < _startedAt[current.Index];
+    }
+
+    private void Release(AudioVoice voice)
+    {
+        _backend.Stop(voice);
+        Free(voice);
+    }
+
+    private static void Free(AudioVoice voice)
+    {
+        voice.IsActive = false;
+        voice.Source = null;
+        voice.Clip = null;
+    }
+
+    private static AudioVoice[] CreateVoices(int count)
+    {
+        var voices = new AudioVoice[count];
+        for (var i = 0; i < count; i++)
+            voices[i] = new AudioVoice(i);
+        return voices;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Sablecrest.Engine.Audio;
+
+/// <summary>The names of the clips in a <see cref="SoundLibrary"/>.</summary>
+public static class SoundNames
+{
+    public const string GunshotLight = "gunshot_light";
+    public const string GunshotMedium = "gunshot_medium";
+    public const string GunshotHeavy = "gunshot_heavy";
+    public const string EmptyClick = "empty_click";
+    public const string Reload = "reload";
+    public const string WeaponChange = "weapon_change";
+    public const string ZoomIn = "zoom_in";
+    public const string ZoomOut = "zoom_out";
+    public const string Explosion = "explosion";
+    public const string BulletImpact = "bullet_impact";
+    public const string FootstepDirt = "footstep_dirt";
+    public const string FootstepConcrete = "footstep_concrete";
+    public const string FootstepMetal = "footstep_metal";
+    public const string FootstepGrass = "footstep_grass";
+    public const string Jump = "jump";
+    public const string Land = "land";
+    public const string Hit = "hit";
+    public const string ZombieGrowl = "zombie_growl";
+    public const string ZombieBlow = "zombie_blow";
+    public const string UiClick = "ui_click";
+    public const string EngineLoop = "engine_loop";
+    public const string HelicopterRotor = "helicopter_rotor";
+    public const string BombTick = "bomb_tick";
+    public const string DoneChime = "done_chime";
+
+    /// <summary>Footstep clips come in this many variants, named like "footstep_dirt_2".</summary>
+    public const int FootstepVariants = 3;
+}

@@ -1,0 +1,7 @@
+namespace Sablecrest.Engine.UI;
+
+/// <summary>Told when this element stops being the selected one.</summary>
+public interface IDeselectHandler
+{
+    void OnDeselect();
+}

@@ -1,0 +1,9 @@
+namespace Sablecrest.Engine.UI;
+
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Diagnostics;
+using Sablecrest.Engine.Hosting;
+
+namespace Sablecrest.Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private readonly HeadlessHost _host = new(frameTime: 0.1f);
+    private readonly AudioSystem _audio;
+
+    public AudioSourceTests()
+    {
+        _audio = AudioSystem.For(_host.World);
+    }
+
+    /// <summary>One second of silence: long enough to count frames against.</summary>
+    private static AudioClip Second(string name = "second") => new(name, 1000, new float[1000]);
+
+    private static AudioSource Source(Vector3 position = default)
+    {
+        var source = new SceneObject("speaker").AddComponent<AudioSource>();
+        source.Transform.Position = position;
+        return source;
+    }
+
+    private int FramesUntilSilent(AudioSource source) =>
+        Enumerable.Range(1, 100).First(_ => { _host.Step(); return !source.IsPlaying; });
+
+    [Theory]
+    [InlineData(1f, 10)]
+    [InlineData(2f, 5)]
+    [InlineData(0.5f, 20)]
+    public void Without_a_device_a_clip_plays_for_its_length_over_its_pitch(float pitch, int frames)
+    {
+        var source = Source();
+        source.Clip = Second();
+        source.Pitch = pitch;
+
+        source.Play();
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(frames, FramesUntilSilent(source));
+        Assert.Equal(0, _audio.ActiveVoiceCount);
+    }
+
+    [Fact]
+    public void Looping_plays_until_stopped_and_play_again_restarts()
+    {
+        var source = Source();
+        source.Clip = Second();
+        source.Loop = true;
+        source.Play();
+        _host.RunFrames(35);
+        Assert.True(source.IsPlaying);
+
+        source.Stop();
+        Assert.False(source.IsPlaying);
+
+        source.Loop = false;
+        source.Play();
+        _host.RunFrames(5);
+        source.Play(); // restarts: the full second again
+        Assert.Equal(10, FramesUntilSilent(source));
+    }
+
+    [Fact]
+    public void One_shots_layer_over_the_clip_and_keep_the_source_playing()
+    {
+        var source = Source();
+        source.Clip = new AudioClip("short", 1000, new float[200]);
+        source.Play();
+        source.PlayOneShot(Second("shot"));
+        source.PlayOneShot(Second("shot"), 0.5f);
+        Assert.Equal(3, _audio.ActiveVoiceCount);
+
+        _host.RunFrames(3);
+        Assert.Equal(2, _audio.ActiveVoiceCount);
+        Assert.True(source.IsPlaying);
+
+        source.SceneObject.SetActive(false); // disabling silences everything it plays
+        Assert.Equal(0, _audio.ActiveVoiceCount);
+    }
+
+    [Fact]
+    public void A_disabled_source_refuses_to_play_with_a_warning()
+    {
+        using var capture = new LogCapture();
+        var source = Source();
+        source.Clip = Second();
+        source.Enabled = false;
+
+        source.Play();
+
+        Assert.False(source.IsPlaying);
+        Assert.True(capture.Contains(LogLevel.Warning, "cannot play"));
+    }
+
+    [Fact]
+    public void When_every_voice_is_busy_the_oldest_one_shot_is_cut()
+    {
+        _audio.SetVoiceCount(2);
+        var music = Source();
+        music.Clip = Second("music");
+        music.Loop = true;
+        music.Play();
+        var effects = Source();
+        effects.PlayOneShot(Second("first"));
+        using var capture = new LogCapture();
+
+        effects.PlayOneShot(Second("second"));
+
+        var playing = Enumerable.Range(0, 2).Select(i => _audio.GetVoice(i).Clip?.Name ?? "").Order().ToArray();
+        Assert.Equal(["music", "second"], playing);
+        Assert.True(capture.Contains(LogLevel.Warning, "voices are busy"));
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 1f, 0f)] // plain stereo: no attenuation or pan
+    [InlineData(1f, 0.5f, 1f, 1f)] // inside the minimum distance
+    [InlineData(1f, 10f, 0.1f, 1f)] // inverse distance
+    [InlineData(0.5f, 10f, 0.55f, 0.5f)] // half placed
+    [InlineData(1f, 600f, 0f, 1f)] // beyond the maximum distance
+    public void Spatial_sounds_fade_with_distance_and_pan_toward_their_side(float blend, float distanceRight, float volume, float pan)
+    {
+        var backend = new RecordingBackend();
+        _audio.Backend = backend;
+        var listener = new SceneObject("ears").AddComponent<AudioListener>();
+        listener.Transform.Position = new Vector3(5f, 1f, 5f);
+        listener.Transform.EulerAngles = new Vector3(0f, 90f, 0f); // facing +x: its right is -z
+        var source = Source(listener.Transform.Position - (Vector3.UnitZ * distanceRight));
+        source.SpatialBlend = blend;
+        source.Clip = Second();
+
+        source.Play();
+
+        Assert.Equal(volume, backend.Started[0].Volume, 3);
+        Assert.Equal(pan, backend.Started[0].Pan, 3);
+    }
+
+    [Fact]
+    public void Listener_volume_and_moving_sources_reach_the_backend_each_frame()
+    {
+        var backend = new RecordingBackend();
+        _audio.Backend = backend;
+        var listener = new SceneObject("ears").AddComponent<AudioListener>();
+        var source = Source(new Vector3(2f, 0f, 0f));
+        source.SpatialBlend = 1f;
+        source.Clip = Second();
+        source.Loop = true;
+        source.Play();
+        Assert.Equal(0.5f, backend.Started[0].Volume, 4);
+
+        AudioListener.Volume = 0.5f;
+        source.Transform.Position = new Vector3(-4f, 0f, 0f);
+        _host.Step();
+
+        var voice = backend.Started[0];
+        Assert.Equal(0.125f, voice.Volume, 4);
+        Assert.Equal(-1f, voice.Pan, 4);
+        Assert.True(backend.Applied > 0);
+        Assert.Equal(0.5f, AudioSystem.For(_host.World).ListenerVolume);
+        listener.SceneObject.SetActive(false);
+        Assert.Null(_audio.Listener);
+    }
+
+    private sealed class RecordingBackend : IAudioBackend
+    {
+        private readonly HashSet<AudioVoice> _playing = [];
+
+        public List<AudioVoice> Started { get; } = [];
+
+        public int Applied { get; private set; }
+
+        public void Start(AudioVoice voice)
+        {
+            Started.Add(voice);
+            _playing.Add(voice);
+        }
+
+        public void Apply(AudioVoice voice) => Applied++;
+
+        public void Stop(AudioVoice voice) => _playing.Remove(voice);
+
+        public bool IsPlaying(AudioVoice voice) => _playing.Contains(voice);
+
+        public void Update(float realSeconds)
+        {
+        }
+    }
+}
