@@ -6,4 +6,8 @@ internal sealed class AutoLoadState
     public bool Started;
 
     public bool ApplicationManagerCreated;
+
+    public bool PoolsCreated;
+
+    public bool TweensConfigured;
 }

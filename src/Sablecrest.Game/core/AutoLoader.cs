@@ -13,6 +13,8 @@ public static class AutoLoader
             return;
         state.Started = true;
         DataAssetManager.Initialize();
+        PoolsManager.Initialize();
         ApplicationManagerLoader.Initialize();
+        TweenManager.Initialize();
     }
 }
