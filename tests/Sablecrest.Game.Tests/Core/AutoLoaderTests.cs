@@ -2,6 +2,7 @@ using Brindle;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.Tweening;
 
 namespace Sablecrest.Game.Tests.Core;
 
@@ -72,5 +73,26 @@ public sealed class AutoLoaderTests : IDisposable
 
         Assert.Equal(["ApplicationPaused", "ApplicationPaused", "ApplicationResumed", "ApplicationResumed"], _raised);
         Assert.Equal(0f, _host.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Tweens_are_set_up_and_stop_while_the_application_is_in_the_background()
+    {
+        AutoLoader.LoadAutoLoadableObjects();
+        Assert.Equal((500, 100), (Tweens.Engine.TweenCapacity, Tweens.Engine.SequenceCapacity));
+        var value = 0f;
+        Tweens.To(() => value, v => value = v, 1f, 1f);
+        _host.RunFrames(10);
+        var before = value;
+
+        _host.World.SetFocus(false);
+        _host.World.SetPaused(true);
+        _host.RunFrames(20);
+        Assert.Equal(before, value);
+
+        _host.World.SetPaused(false);
+        _host.World.SetFocus(true);
+        _host.RunFrames(20);
+        Assert.True(value > before);
     }
 }
