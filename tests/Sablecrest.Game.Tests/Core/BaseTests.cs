@@ -142,3 +142,28 @@ public class BaseTests
         Assert.InRange(realTimed, 32, 34);
     }
 }
+
+public class BaseTextTests
+{
+    private readonly HeadlessHost _host = new();
+
+    [Fact]
+    public void Typing_in_reveals_the_plain_characters_over_the_duration_and_keeps_tags_whole()
+    {
+        var node = new SceneObject("Label");
+        node.AddComponent<RectTransform>();
+        var text = node.AddComponent<Text>();
+        var label = node.AddComponent<BaseText>();
+
+        label.TweenText("<b>Game</b> win", 1f);
+        Assert.Equal(0, text.VisibleCharacters);
+        _host.RunFrames(30);
+        Assert.InRange(text.VisibleCharacters, 3, 5);
+        _host.RunFrames(35);
+
+        Assert.Equal(-1, text.VisibleCharacters);
+        Assert.Equal("<b>Game</b> win", text.Content);
+        label.SetText(130);
+        Assert.Equal("130", text.Content);
+    }
+}
