@@ -138,7 +138,7 @@ public sealed class AnimationClipBuilder
             }
 
             var i = 1;
-            while (i < points.Length - 2 && points[i + 1].Time <= t)
+            while (i < points.Length - 3 && points[i + 1].Time <= t)
                 i++;
             var (t0, p0) = points[i - 1];
             var (t1, p1) = points[i];
