@@ -60,6 +60,6 @@ public sealed class RigClipCycler : Behaviour
         _shownArms = arms.NameHash;
         _shownMark = mark;
         _shownStep = _step;
-        Caption.Text = $"{Steps[_step].Caption}  -  body: {body.Name}, arms: {arms.Name}" + (mark.Length > 0 ? $", last mark: {mark}" : "");
+        Caption.Text = $"{Steps[_step].Caption}  -  body: {body.Name}, arms: {arms.Name}" + (mark.Length > 0 ? $", mark: {mark}" : "");
     }
 }

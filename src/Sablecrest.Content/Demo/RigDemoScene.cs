@@ -42,7 +42,7 @@ public static class RigDemoScene
         renderer.Material = new Material("Sand", Color.White, TextureGenerator.Sand(128, 7)) { TextureScale = new Vector2(8f, 8f) };
         ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
 
-        var caption = Label("Caption", "", new Vector2(0.5f, 0.93f), 0.036f);
+        var caption = Label("Caption", "", new Vector2(0.5f, 0.93f), 0.03f);
         Label("Hint", "soldier: clips in turn   |   middle: spine look-at on the marker   |   zombie: attack", new Vector2(0.5f, 0.05f), 0.026f);
 
         AddCyclingSoldier(caption);
@@ -93,10 +93,15 @@ public static class RigDemoScene
             new("Reload", 2.8f, a => a.SetTrigger(S.Reload)),
             new("Weapon change", 1.8f, a => a.SetTrigger(S.ChangeWeapon)),
             new("Grenade hold and throw", 2.6f, a => a.SetTrigger(S.StandGrenade), a => a.SetTrigger(S.ThrowGrenade)),
-            new("In a vehicle", 3f, a => a.SetBool(S.InVehicle, true)),
+            new("In a vehicle", 3f, a =>
+            {
+                a.SetBool(S.InVehicle, true);
+                a.Transform.FindDeep("Rifle")!.SceneObject.SetActive(false);
+            }),
             new("Death", 3.5f, a =>
             {
                 a.SetBool(S.InVehicle, false);
+                a.Transform.FindDeep("Rifle")!.SceneObject.SetActive(true);
                 a.SetTrigger(S.Died);
             }),
         ];
