@@ -12,6 +12,8 @@ public static class ContentCatalog
     public static void RegisterScenes(SceneDirector scenes)
     {
         scenes.Register(DemoYardScene.Definition);
+        scenes.Register(RigDemoScene.Definition);
+        scenes.Register(UiGalleryScene.Definition);
     }
 
     /// <summary>Names the layers the game's scenes put their objects on.</summary>

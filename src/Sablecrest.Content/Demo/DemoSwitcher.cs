@@ -1,6 +1,7 @@
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.UI;
 using InputFacade = Sablecrest.Engine.Input.Input;
 
 namespace Sablecrest.Content.Demo;
@@ -12,16 +13,24 @@ public sealed class DemoSwitcher : Behaviour
     public static readonly (Key Key, string Scene)[] Scenes =
     [
         (Key.Alpha1, DemoYardScene.Name),
+        (Key.Alpha4, RigDemoScene.Name),
+        (Key.Alpha5, UiGalleryScene.Name),
     ];
 
     protected override void Update()
     {
+        if (IsTyping())
+            return;
         foreach (var (key, scene) in Scenes)
         {
             if (InputFacade.GetKeyDown(key) && SceneManager.GetActiveScene().Name != scene)
                 SceneManager.LoadScene(scene);
         }
     }
+
+    // Digits typed into a text field are text, not scene switches.
+    private static bool IsTyping() =>
+        EventSystem.Current.Selected?.GetComponent<InputField>() is { IsFocused: true };
 
     /// <summary>Creates the switcher once per world.</summary>
     public static void Install()

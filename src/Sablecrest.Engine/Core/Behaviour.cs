@@ -80,4 +80,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
 
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>The inverse-kinematics pass of this object's animator, once per layer that asks for it: set look-at and limb goals here.</summary>
+    protected internal virtual void OnAnimatorIK(int layerIndex) { }
 }

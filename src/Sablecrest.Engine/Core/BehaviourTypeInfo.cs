@@ -19,6 +19,7 @@ internal static class BehaviourTypeInfo
         ("OnApplicationFocus", CallbackKind.ApplicationEvents),
         ("OnApplicationPause", CallbackKind.ApplicationEvents),
         ("OnApplicationQuit", CallbackKind.ApplicationEvents),
+        ("OnAnimatorIK", CallbackKind.AnimatorIK),
     ];
 
     public static CallbackKind Overridden(Type type) => Cache.GetOrAdd(type, Inspect);

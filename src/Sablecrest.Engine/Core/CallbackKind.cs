@@ -9,4 +9,7 @@ public enum CallbackKind
     LateUpdate = 1 << 1,
     FixedUpdate = 1 << 2,
     ApplicationEvents = 1 << 3,
+
+    /// <summary>Called by the character's animator in the inverse-kinematics pass, not from a world list.</summary>
+    AnimatorIK = 1 << 4,
 }

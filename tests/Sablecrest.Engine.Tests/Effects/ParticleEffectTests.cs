@@ -237,11 +237,11 @@ public class ParticleEffectTests
 
         var scene = EffectsScene.For(_host.World);
         scene.Simulate(0.02f, 0.02f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-            scene.Simulate(0.02f, 0.02f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
+        {
+            for (var i = 0; i < 200; i++)
+                scene.Simulate(0.02f, 0.02f);
+        }));
         Assert.True(effects[0].ParticleCount > 0);
     }
 

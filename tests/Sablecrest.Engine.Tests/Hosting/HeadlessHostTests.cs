@@ -72,9 +72,6 @@ public class HeadlessHostTests
         }
 
         host.RunFrames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() => host.RunFrames(60)));
     }
 }

@@ -241,12 +241,12 @@ public class InputSystemTests
         // Warm up so first-call JIT work is not counted.
         Frame(true);
         Frame(false);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
         {
-            Frame(i % 2 == 0);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                Frame(i % 2 == 0);
+            }
+        }));
     }
 }

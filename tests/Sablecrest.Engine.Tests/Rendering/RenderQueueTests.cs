@@ -36,14 +36,14 @@ public class RenderQueueTests
         Fill(queue, material, matrix);
         queue.Clear();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
         {
-            Fill(queue, material, matrix);
-            queue.Clear();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                Fill(queue, material, matrix);
+                queue.Clear();
+            }
+        }));
     }
 
     private static void Fill(RenderQueue queue, Material material, in Matrix4x4 matrix)

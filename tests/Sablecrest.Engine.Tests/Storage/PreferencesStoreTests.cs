@@ -200,16 +200,16 @@ public sealed class PreferencesStoreTests : IDisposable
             sink += store.GetInt(key) + store.GetFloat(key) + store.GetString(key).Length + (store.HasKey(key) ? 1 : 0);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 1000; round++)
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
         {
-            foreach (string key in keys)
+            for (int round = 0; round < 1000; round++)
             {
-                sink += store.GetInt(key) + store.GetFloat(key) + store.GetString(key).Length + (store.HasKey(key) ? 1 : 0);
+                foreach (string key in keys)
+                {
+                    sink += store.GetInt(key) + store.GetFloat(key) + store.GetString(key).Length + (store.HasKey(key) ? 1 : 0);
+                }
             }
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
         Assert.True(sink > 0);
     }
 }

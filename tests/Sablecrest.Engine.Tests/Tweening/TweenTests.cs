@@ -338,10 +338,11 @@ public class TweenTests
         }
 
         _tweens.Update(0.01f, 0.01f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 100; frame++)
-            _tweens.Update(0.01f, 0.01f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationProbe.SteadyBytes(() =>
+        {
+            for (var frame = 0; frame < 100; frame++)
+                _tweens.Update(0.01f, 0.01f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(values[^1] > 0f);

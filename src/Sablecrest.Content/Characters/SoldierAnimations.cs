@@ -1,0 +1,127 @@
+using System.Numerics;
+using Sablecrest.Engine.Animation;
+using static Sablecrest.Engine.Animation.AnimatorCondition;
+
+namespace Sablecrest.Content.Characters;
+
+/// <summary>
+/// The soldier's controller. Body layer: idle/walk blended by strafe and forward, run, crouch,
+/// jump (take-off, air, landing), death, sitting in a vehicle. Arms layer over it: rifle aimed or
+/// carried, reload, weapon change, grenade hold and throw, or empty hands.
+/// </summary>
+public static class SoldierAnimations
+{
+    public const string Forward = "Forward";
+    public const string Strafe = "Strafe";
+    public const string IsRun = "IsRun";
+    public const string WeaponMode = "WeaponMode";
+    public const string ChangeWeapon = "ChangeWeapon";
+    public const string IsAiming = "IsAiming";
+    public const string Reload = "Reload";
+    public const string IsJumping = "IsJumping";
+    public const string IsGrounded = "IsGrounded";
+    public const string IsCrouch = "IsCrouch";
+    public const string StandGrenade = "StandGrenade";
+    public const string ThrowGrenade = "ThrowGrenade";
+    public const string InVehicle = "InVehicle";
+    public const string Died = "Died";
+
+    /// <summary>The enemy soldier's name for the death trigger.</summary>
+    public const string Die = "Die";
+
+    public const int BodyLayer = 0;
+    public const int ArmsLayer = 1;
+
+    private static readonly Lazy<AnimatorController> _controller = new(Build);
+
+    /// <summary>Shared by every soldier; each animator keeps its own parameter values.</summary>
+    public static AnimatorController Controller => _controller.Value;
+
+    private static AnimatorController Build()
+    {
+        var controller = new AnimatorController("Soldier")
+            .AddFloat(Forward).AddFloat(Strafe).AddBool(IsRun).AddInt(WeaponMode).AddTrigger(ChangeWeapon)
+            .AddBool(IsAiming, defaultValue: true).AddTrigger(Reload).AddBool(IsJumping).AddBool(IsGrounded, defaultValue: true)
+            .AddBool(IsCrouch).AddTrigger(StandGrenade).AddTrigger(ThrowGrenade).AddBool(InVehicle).AddTrigger(Died).AddTrigger(Die);
+        BuildBody(controller.AddLayer("Body"));
+        BuildArms(controller.AddLayer("Arms", 1f, new BoneMask(HumanoidBoneNames.UpperArmLeft, HumanoidBoneNames.UpperArmRight)));
+        return controller;
+    }
+
+    private static void BuildBody(AnimatorLayer body)
+    {
+        body.IkPass = true;
+        var walk = new BlendSpace2D("Locomotion", Strafe, Forward,
+            (SoldierClips.Idle(), Vector2.Zero),
+            (SoldierClips.WalkCycle("WalkForward", Vector2.UnitY), Vector2.UnitY),
+            (SoldierClips.WalkCycle("WalkBack", -Vector2.UnitY), -Vector2.UnitY),
+            (SoldierClips.WalkCycle("WalkRight", Vector2.UnitX), Vector2.UnitX),
+            (SoldierClips.WalkCycle("WalkLeft", -Vector2.UnitX), -Vector2.UnitX));
+        var crouchMove = new BlendSpace2D("CrouchMove", Strafe, Forward,
+            (SoldierClips.CrouchIdle(), Vector2.Zero),
+            (SoldierClips.CrouchWalkCycle("CrouchForward", Vector2.UnitY), Vector2.UnitY),
+            (SoldierClips.CrouchWalkCycle("CrouchBack", -Vector2.UnitY), -Vector2.UnitY),
+            (SoldierClips.CrouchWalkCycle("CrouchRight", Vector2.UnitX), Vector2.UnitX),
+            (SoldierClips.CrouchWalkCycle("CrouchLeft", -Vector2.UnitX), -Vector2.UnitX));
+
+        var locomotion = body.AddState("Locomotion", walk);
+        var run = body.AddState("Run", SoldierClips.RunCycle());
+        var crouch = body.AddState("Crouch", crouchMove);
+        var jumpStart = body.AddState("JumpStart", SoldierClips.JumpStart());
+        var jumpAir = body.AddState("JumpAir", SoldierClips.JumpAir());
+        var jumpLand = body.AddState("JumpLand", SoldierClips.JumpLand());
+        var death = body.AddState("Death", SoldierClips.Death());
+        var sit = body.AddState("Sit", SoldierClips.Sit());
+
+        locomotion.AddTransition(run, 0.2f, If(IsRun));
+        run.AddTransition(locomotion, 0.25f, IfNot(IsRun));
+        locomotion.AddTransition(crouch, 0.25f, If(IsCrouch));
+        crouch.AddTransition(locomotion, 0.25f, IfNot(IsCrouch));
+        foreach (var grounded in new[] { locomotion, run, crouch })
+            grounded.AddTransition(jumpStart, 0.1f, IfNot(IsGrounded));
+        jumpStart.AddExitTransition(jumpLand, 0.7f, 0.1f, If(IsGrounded));
+        jumpStart.AddExitTransition(jumpAir, 1f, 0.1f);
+        jumpAir.AddTransition(jumpLand, 0.08f, If(IsGrounded));
+        jumpLand.AddExitTransition(locomotion, 0.9f, 0.15f);
+        body.AddAnyStateTransition(death, 0.15f, If(Died));
+        body.AddAnyStateTransition(death, 0.15f, If(Die));
+        body.AddAnyStateTransition(sit, 0.3f, If(InVehicle));
+        sit.AddTransition(locomotion, 0.3f, IfNot(InVehicle));
+    }
+
+    private static void BuildArms(AnimatorLayer arms)
+    {
+        var aim = arms.AddState("Aim", SoldierClips.AimHold());
+        var carry = arms.AddState("Carry", SoldierClips.CarryHold());
+        var empty = arms.AddState("Empty", null);
+        var reload = arms.AddState("Reload", SoldierClips.Reload());
+        var change = arms.AddState("ChangeWeapon", SoldierClips.ChangeWeapon());
+        var grenadeHold = arms.AddState("GrenadeHold", SoldierClips.GrenadeHold());
+        var grenadeThrow = arms.AddState("GrenadeThrow", SoldierClips.GrenadeThrow());
+        var dead = arms.AddState("Dead", null);
+
+        aim.AddTransition(carry, 0.2f, IfNot(IsAiming));
+        carry.AddTransition(aim, 0.2f, If(IsAiming));
+        foreach (var holding in new[] { aim, carry })
+            holding.AddTransition(empty, 0.25f, NotEqualTo(WeaponMode, 0));
+        empty.AddTransition(aim, 0.25f, EqualTo(WeaponMode, 0), If(IsAiming), IfNot(InVehicle));
+        empty.AddTransition(carry, 0.25f, EqualTo(WeaponMode, 0), IfNot(IsAiming), IfNot(InVehicle));
+        foreach (var holding in new[] { aim, carry })
+            holding.AddTransition(empty, 0.25f, If(InVehicle));
+
+        arms.AddAnyStateTransition(reload, 0.15f, If(Reload));
+        arms.AddAnyStateTransition(change, 0.15f, If(ChangeWeapon));
+        arms.AddAnyStateTransition(grenadeHold, 0.15f, If(StandGrenade));
+        grenadeHold.AddTransition(grenadeThrow, 0.05f, If(ThrowGrenade));
+        arms.AddAnyStateTransition(dead, 0.1f, If(Died));
+        arms.AddAnyStateTransition(dead, 0.1f, If(Die));
+
+        // One-shots return to whatever the hands should hold now.
+        foreach (var oneShot in new[] { reload, change, grenadeThrow })
+        {
+            oneShot.AddExitTransition(empty, 0.96f, 0.2f, NotEqualTo(WeaponMode, 0));
+            oneShot.AddExitTransition(aim, 0.96f, 0.2f, If(IsAiming));
+            oneShot.AddExitTransition(carry, 0.96f, 0.2f);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Sablecrest.Engine.Core;
+
+namespace Sablecrest.Engine.Animation;
+
+/// <summary>The enabled animators of one world; the first one to register installs the animation systems.</summary>
+internal sealed class AnimatorRegistry
+{
+    private readonly List<Animator> _animators = new(64);
+    private Animator[] _snapshot = new Animator[64];
+    private bool _installed;
+
+    public int Count => _animators.Count;
+
+    public void Add(World world, Animator animator)
+    {
+        if (!_installed)
+        {
+            _installed = true;
+            world.AddSystem(new AnimationSystem(this));
+            world.AddSystem(new InverseKinematicsSystem(this));
+        }
+
+        _animators.Add(animator);
+    }
+
+    public void Remove(Animator animator) => _animators.Remove(animator);
+
+    /// <summary>A stable copy to walk while events enable, disable or destroy animators.</summary>
+    public ReadOnlySpan<Animator> Snapshot()
+    {
+        if (_snapshot.Length < _animators.Count)
+            _snapshot = new Animator[Math.Max(_animators.Count, _snapshot.Length * 2)];
+        _animators.CopyTo(_snapshot);
+        return _snapshot.AsSpan(0, _animators.Count);
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Sablecrest.Engine.Animation;
+using Sablecrest.Engine.Diagnostics;
+using Sablecrest.Engine.Hosting;
+
+namespace Sablecrest.Engine.Tests.Animation;
+
+public class AnimatorTransitionTests
+{
+    private readonly HeadlessHost _host = new();
+
+    /// <summary>Idle (shoulder at 0°) and Raised (-90°), joined every way the conditions below allow.</summary>
+    private static AnimatorController ArmController(float blend = 0f)
+    {
+        var controller = new AnimatorController("Arm")
+            .AddBool("Up").AddTrigger("Wave").AddInt("Mode").AddFloat("Speed");
+        var layer = controller.AddLayer("Base");
+        var idle = layer.AddState("Idle", TestRig.Hold("Idle", "Shoulder", 0f));
+        var raised = layer.AddState("Raised", TestRig.Hold("Raised", "Shoulder", -90f));
+        var waving = layer.AddState("Waving", TestRig.Hold("Waving", "Shoulder", -45f, loop: false));
+        var sideways = layer.AddState("Sideways", TestRig.Hold("Sideways", "Shoulder", 30f));
+        idle.AddTransition(raised, blend, AnimatorCondition.If("Up"));
+        raised.AddTransition(idle, blend, AnimatorCondition.IfNot("Up"));
+        layer.AddAnyStateTransition(waving, blend, AnimatorCondition.If("Wave"));
+        waving.AddExitTransition(idle, 1f, blend);
+        idle.AddTransition(sideways, blend, AnimatorCondition.EqualTo("Mode", 2), AnimatorCondition.Greater("Speed", 0.5f));
+        sideways.AddTransition(idle, blend, AnimatorCondition.NotEqualTo("Mode", 2));
+        return controller;
+    }
+
+    private string StateName(TestRig rig, int layer = 0) => rig.Animator.GetCurrentStateInfo(layer).Name;
+
+    [Fact]
+    public void Parameters_drive_the_state_machine_and_the_pose()
+    {
+        var rig = new TestRig(ArmController());
+        _host.Step();
+        Assert.Equal("Idle", StateName(rig));
+        Assert.Equal(0f, TestRig.Pitch(rig.Shoulder), 0.01f);
+
+        rig.Animator.SetBool("Up", true);
+        _host.Step();
+        Assert.Equal("Raised", StateName(rig));
+        Assert.Equal(-90f, TestRig.Pitch(rig.Shoulder), 0.01f);
+
+        rig.Animator.SetBool("Up", false);
+        _host.Step();
+        Assert.Equal("Idle", StateName(rig));
+
+        // Both conditions must hold.
+        rig.Animator.SetInteger("Mode", 2);
+        _host.Step();
+        Assert.Equal("Idle", StateName(rig));
+        rig.Animator.SetFloat("Speed", 1f);
+        _host.Step();
+        Assert.Equal("Sideways", StateName(rig));
+        rig.Animator.SetInteger("Mode", 0);
+        _host.Step();
+        Assert.Equal("Idle", StateName(rig));
+    }
+
+    [Fact]
+    public void A_trigger_fires_one_transition_and_is_used_up()
+    {
+        var rig = new TestRig(ArmController());
+        _host.Step();
+        rig.Animator.SetTrigger("Wave");
+        Assert.True(rig.Animator.GetBool("Wave"));
+
+        _host.Step();
+        Assert.Equal("Waving", StateName(rig));
+        Assert.False(rig.Animator.GetBool("Wave"));
+
+        // The clip lasts 1 s and then exits to Idle without re-entering Waving.
+        _host.RunSeconds(1.1f);
+        Assert.Equal("Idle", StateName(rig));
+    }
+
+    [Fact]
+    public void A_reset_trigger_fires_nothing()
+    {
+        var rig = new TestRig(ArmController());
+        rig.Animator.SetTrigger("Wave");
+        rig.Animator.ResetTrigger("Wave");
+        _host.RunFrames(3);
+        Assert.Equal("Idle", StateName(rig));
+    }
+
+    [Fact]
+    public void A_cross_fade_passes_through_the_blend_and_reports_both_states()
+    {
+        var rig = new TestRig(ArmController(blend: 0.5f));
+        _host.Step();
+        rig.Animator.SetBool("Up", true);
+        rig.Animator.Evaluate(0f);
+        Assert.True(rig.Animator.IsInTransition());
+        Assert.Equal("Raised", rig.Animator.GetNextStateInfo().Name);
+
+        rig.Animator.Evaluate(0.25f);
+        var halfway = TestRig.Pitch(rig.Shoulder);
+        Assert.InRange(halfway, -50f, -40f);
+
+        rig.Animator.Evaluate(0.3f);
+        Assert.False(rig.Animator.IsInTransition());
+        Assert.Equal(-90f, TestRig.Pitch(rig.Shoulder), 0.01f);
+    }
+
+    [Fact]
+    public void An_interrupted_fade_continues_from_the_pose_on_screen()
+    {
+        var rig = new TestRig(ArmController(blend: 0.4f));
+        rig.Animator.Evaluate(0f);
+        rig.Animator.SetBool("Up", true);
+        rig.Animator.Evaluate(0f);
+        rig.Animator.Evaluate(0.2f);
+        var before = TestRig.Pitch(rig.Shoulder);
+        Assert.InRange(before, -50f, -40f);
+
+        // Wave (-45°) interrupts the fade to Raised: the next frame starts from about -45° rather than jumping.
+        rig.Animator.SetTrigger("Wave");
+        rig.Animator.Evaluate(0.01f);
+        Assert.Equal("Waving", rig.Animator.GetNextStateInfo().Name);
+        Assert.Equal(before, TestRig.Pitch(rig.Shoulder), 2f);
+    }
+
+    [Fact]
+    public void State_speed_and_animator_speed_scale_playback_and_zero_freezes()
+    {
+        var controller = new AnimatorController("Speeds").AddFloat("Rate", 2f);
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Swing", new AnimationClipBuilder("Swing", 2f, loop: true).Rotate("Shoulder", t => new Vector3(90f * t, 0f, 0f)).Build(),
+            speed: 0.5f, speedParameter: "Rate");
+        var rig = new TestRig(controller);
+
+        rig.Animator.Evaluate(0.5f);
+        Assert.Equal(0.25f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 4);
+
+        rig.Animator.Speed = 0f;
+        rig.Animator.Evaluate(1f);
+        Assert.Equal(0.25f, rig.Animator.GetCurrentStateInfo().NormalizedTime, 4);
+        Assert.Equal(2f, rig.Animator.GetCurrentStateInfo().Length);
+    }
+
+    [Fact]
+    public void Upper_layer_overrides_only_its_masked_bones_by_its_weight()
+    {
+        var controller = new AnimatorController("Layered");
+        controller.AddLayer("Base").AddState("Lean", new AnimationClipBuilder("Lean", 1f, true)
+            .Rotate("Body", _ => new Vector3(20f, 0f, 0f)).Rotate("Shoulder", _ => new Vector3(10f, 0f, 0f)).Build());
+        controller.AddLayer("Arms", 1f, new BoneMask("Shoulder")).AddState("Aim", new AnimationClipBuilder("Aim", 1f, true)
+            .Rotate("Body", _ => new Vector3(-60f, 0f, 0f)).Rotate("Shoulder", _ => new Vector3(-80f, 0f, 0f)).Build());
+        var rig = new TestRig(controller);
+
+        rig.Animator.Evaluate(0.1f);
+        Assert.Equal(20f, TestRig.Pitch(rig.Body), 0.01f);
+        Assert.Equal(-80f, TestRig.Pitch(rig.Shoulder), 0.01f);
+
+        rig.Animator.SetLayerWeight(1, 0.5f);
+        rig.Animator.Evaluate(0.1f);
+        Assert.Equal(-35f, TestRig.Pitch(rig.Shoulder), 0.5f);
+
+        rig.Animator.SetLayerWeight(1, 0f);
+        rig.Animator.Evaluate(0.1f);
+        Assert.Equal(10f, TestRig.Pitch(rig.Shoulder), 0.01f);
+    }
+
+    [Fact]
+    public void An_empty_upper_state_leaves_the_base_pose_and_a_trigger_reaches_every_layer()
+    {
+        var controller = new AnimatorController("Layered").AddTrigger("Die");
+        var baseLayer = controller.AddLayer("Base");
+        baseLayer.AddState("Stand", TestRig.Hold("Stand", "Shoulder", 10f));
+        var dead = baseLayer.AddState("Dead", TestRig.Hold("Dead", "Shoulder", 60f));
+        baseLayer.AddAnyStateTransition(dead, 0f, AnimatorCondition.If("Die"));
+        var arms = controller.AddLayer("Arms", 1f, new BoneMask("Shoulder"));
+        arms.AddState("Aim", TestRig.Hold("Aim", "Shoulder", -80f));
+        var empty = arms.AddState("Empty", null);
+        arms.AddAnyStateTransition(empty, 0f, AnimatorCondition.If("Die"));
+        var rig = new TestRig(controller);
+        rig.Animator.Evaluate(0.1f);
+        Assert.Equal(-80f, TestRig.Pitch(rig.Shoulder), 0.01f);
+
+        rig.Animator.SetTrigger("Die");
+        rig.Animator.Evaluate(0.1f);
+
+        Assert.Equal("Dead", rig.Animator.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Empty", rig.Animator.GetCurrentStateInfo(1).Name);
+        Assert.Equal(60f, TestRig.Pitch(rig.Shoulder), 0.01f);
+        Assert.False(rig.Animator.GetBool("Die"));
+    }
+
+    [Fact]
+    public void Root_motion_moves_the_character_only_when_switched_on()
+    {
+        var controller = new AnimatorController("Walker");
+        controller.AddLayer("Base").AddState("Walk", new AnimationClipBuilder("Walk", 1f, true)
+            .Rotate("Body", _ => Vector3.Zero).RootVelocity(new Vector3(0f, 0f, 2f)).Build());
+        var rig = new TestRig(controller);
+        rig.Root.Transform.Rotation = Engine.Mathematics.Angles.FromEuler(0f, 90f, 0f);
+
+        rig.Animator.Evaluate(0.5f);
+        Assert.Equal(Vector3.Zero, rig.Root.Transform.Position);
+        Assert.Equal(1f, rig.Animator.DeltaPosition.X, 4);
+
+        rig.Animator.ApplyRootMotion = true;
+        rig.Animator.Evaluate(0.5f);
+        Assert.Equal(1f, rig.Root.Transform.Position.X, 4);
+        Assert.Equal(0f, rig.Root.Transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void A_disabled_animator_holds_its_pose()
+    {
+        var rig = new TestRig(ArmController());
+        _host.Step();
+        rig.Animator.Enabled = false;
+        rig.Animator.SetBool("Up", true);
+        _host.RunFrames(3);
+        Assert.Equal(0f, TestRig.Pitch(rig.Shoulder), 0.01f);
+
+        rig.Animator.Enabled = true;
+        _host.Step();
+        Assert.Equal(-90f, TestRig.Pitch(rig.Shoulder), 0.01f);
+    }
+
+    [Fact]
+    public void Unknown_or_mistyped_parameters_warn_once_and_change_nothing()
+    {
+        var rig = new TestRig(ArmController());
+        using var capture = new LogCapture();
+
+        rig.Animator.SetBool("Missing", true);
+        rig.Animator.SetBool("Missing", true);
+        rig.Animator.SetFloat("Up", 1f);
+
+        Assert.Equal(2, capture.Count(LogLevel.Warning));
+        Assert.True(capture.Contains(LogLevel.Warning, "'Missing'"));
+        Assert.False(rig.Animator.GetBool("Up"));
+    }
+
+    [Fact]
+    public void Controllers_with_dangling_names_fail_when_assigned()
+    {
+        var controller = new AnimatorController("Broken").AddFloat("Speed");
+        var layer = controller.AddLayer("Base");
+        var a = layer.AddState("A", null);
+        var b = layer.AddState("B", null);
+        a.AddTransition(b, 0f, AnimatorCondition.If("Nope"));
+        var rig = new TestRig();
+
+        var missing = Assert.Throws<InvalidOperationException>(() => rig.Animator.Controller = controller);
+        Assert.Contains("Nope", missing.Message);
+
+        var wrongKind = new AnimatorController("Wrong").AddFloat("Speed");
+        var other = wrongKind.AddLayer("Base");
+        other.AddState("A", null).AddTransition(other.AddState("B", null), 0f, AnimatorCondition.If("Speed"));
+        Assert.Throws<InvalidOperationException>(() => rig.Animator.Controller = wrongKind);
+
+        Assert.Throws<ArgumentException>(() => a.AddTransition(b, 0f));
+    }
+}
