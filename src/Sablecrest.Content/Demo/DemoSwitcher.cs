@@ -12,6 +12,7 @@ public sealed class DemoSwitcher : Behaviour
     public static readonly (Key Key, string Scene)[] Scenes =
     [
         (Key.Alpha1, DemoYardScene.Name),
+        (Key.Alpha3, EffectsDemoScene.Name),
     ];
 
     protected override void Update()
