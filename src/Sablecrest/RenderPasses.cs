@@ -7,6 +7,7 @@ public static class RenderPasses
 {
     public static IReadOnlyList<Func<IRenderPass>> Create() =>
     [
+        () => new EffectsPass(),
         () => new UiRenderPass(),
     ];
 }

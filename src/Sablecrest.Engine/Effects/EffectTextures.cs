@@ -50,7 +50,7 @@ public sealed class EffectTextures
     {
         var angle = MathF.Atan2(dy, dx);
         var rays = MathF.Pow(MathF.Abs(MathF.Cos(angle * 3f)), 8f);
-        var core = Smooth(1f - (r * 2.2f));
+        var core = Smooth(1f - (r * 1.7f));
         return Math.Clamp(core + (rays * Smooth(1f - r) * 0.9f), 0f, 1f);
     }
 

@@ -115,10 +115,12 @@ public sealed class ParticleEffect : Behaviour
     {
         if (deltaTime <= 0f)
             return;
-        if (IsEmitting)
-            EmitFor(deltaTime);
+        // Move the living first, then add the newborn untouched: every particle is drawn at least
+        // once as it was born, however short its life against the frame.
         foreach (var emitter in _emitters)
             emitter.Simulate(deltaTime, SimulateInWorldSpace ? gravity : LocalGravity(gravity));
+        if (IsEmitting)
+            EmitFor(deltaTime);
         if (IsPlaying && !IsEmitting && !IsAlive)
             IsPlaying = false;
     }

@@ -39,12 +39,20 @@ public static class ParticlePresets
         var flash = new ParticleEmitterSettings
         {
             Name = "Flash", MaxParticles = 4, LifetimeMin = 0.05f, LifetimeMax = 0.07f, SpeedMin = 0f, SpeedMax = 0.2f,
-            SizeMin = 0.35f, SizeMax = 0.45f, EndSizeFactor = 0.6f, Shape = EmitterShape.Cone, ConeAngle = 5f,
-            StartColor = new Color(1f, 0.85f, 0.45f), EndColor = new Color(1f, 0.45f, 0.1f, 0f), Look = ParticleLook.Flash,
-            Additive = true, RandomRotation = true,
+            SizeMin = 0.5f, SizeMax = 0.6f, EndSizeFactor = 0.7f, Shape = EmitterShape.Cone, ConeAngle = 5f,
+            StartColor = new Color(1f, 0.58f, 0.16f), EndColor = new Color(1f, 0.35f, 0.05f, 0f), Look = ParticleLook.Flash,
+            RandomRotation = true, // blended orange, so it reads against bright sand as well as against the sky
         };
         flash.Bursts.Add(new ParticleBurst(0f, 2));
         effect.AddEmitter(flash);
+        var core = new ParticleEmitterSettings
+        {
+            Name = "Core", MaxParticles = 2, LifetimeMin = 0.04f, LifetimeMax = 0.05f, SpeedMin = 0f, SpeedMax = 0f,
+            SizeMin = 0.2f, SizeMax = 0.24f, StartColor = new Color(1f, 0.95f, 0.8f), EndColor = new Color(1f, 0.8f, 0.4f, 0f),
+            Look = ParticleLook.Soft, Additive = true,
+        };
+        core.Bursts.Add(new ParticleBurst(0f, 1));
+        effect.AddEmitter(core);
         var jet = new ParticleEmitterSettings
         {
             Name = "Jet", MaxParticles = 8, LifetimeMin = 0.04f, LifetimeMax = 0.08f, SpeedMin = 4f, SpeedMax = 8f,
@@ -89,15 +97,7 @@ public static class ParticlePresets
     private static void Explosion(ParticleEffect effect)
     {
         effect.Duration = 3f;
-        var fire = new ParticleEmitterSettings
-        {
-            Name = "Fireball", MaxParticles = 24, LifetimeMin = 0.35f, LifetimeMax = 0.7f, SpeedMin = 2f, SpeedMax = 5f,
-            SizeMin = 1.2f, SizeMax = 2f, EndSizeFactor = 1.8f, Drag = 3f, Shape = EmitterShape.Hemisphere, Radius = 0.5f,
-            StartColor = new Color(1f, 0.8f, 0.35f), EndColor = new Color(0.9f, 0.25f, 0.05f, 0f), Look = ParticleLook.Flash,
-            Additive = true, RandomRotation = true, SpinMax = 60f,
-        };
-        fire.Bursts.Add(new ParticleBurst(0f, 18));
-        effect.AddEmitter(fire);
+        // Smoke first: translucent layers draw in order, so the fire shows through in front of it.
         var smoke = new ParticleEmitterSettings
         {
             Name = "Smoke", MaxParticles = 48, Rate = 30f, StartDelay = 0.1f, LifetimeMin = 1.5f, LifetimeMax = 2.8f,
@@ -108,6 +108,25 @@ public static class ParticlePresets
         };
         smoke.Bursts.Add(new ParticleBurst(0f, 12));
         effect.AddEmitter(smoke);
+        var fire = new ParticleEmitterSettings
+        {
+            Name = "Fireball", MaxParticles = 24, LifetimeMin = 0.4f, LifetimeMax = 0.8f, SpeedMin = 2f, SpeedMax = 5f,
+            SizeMin = 1.2f, SizeMax = 2f, EndSizeFactor = 1.8f, Drag = 3f, GravityModifier = -0.1f,
+            Shape = EmitterShape.Hemisphere, Radius = 0.5f,
+            StartColor = new Color(1f, 0.78f, 0.3f), EndColor = new Color(0.75f, 0.2f, 0.04f, 0f), Look = ParticleLook.Smoke,
+            RandomRotation = true, SpinMax = 60f,
+        };
+        fire.Bursts.Add(new ParticleBurst(0f, 18));
+        effect.AddEmitter(fire);
+        var core = new ParticleEmitterSettings
+        {
+            Name = "Core", MaxParticles = 4, LifetimeMin = 0.15f, LifetimeMax = 0.25f, SpeedMin = 0f, SpeedMax = 0.5f,
+            SizeMin = 2.5f, SizeMax = 3f, EndSizeFactor = 1.5f, Shape = EmitterShape.Hemisphere,
+            StartColor = new Color(1f, 0.9f, 0.6f), EndColor = new Color(1f, 0.5f, 0.1f, 0f), Look = ParticleLook.Flash,
+            Additive = true, RandomRotation = true,
+        };
+        core.Bursts.Add(new ParticleBurst(0f, 2));
+        effect.AddEmitter(core);
         var sparks = new ParticleEmitterSettings
         {
             Name = "Sparks", MaxParticles = 40, LifetimeMin = 0.5f, LifetimeMax = 1.1f, SpeedMin = 6f, SpeedMax = 14f,

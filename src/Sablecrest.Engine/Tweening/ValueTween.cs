@@ -57,6 +57,8 @@ public sealed class ValueTween<T> : Tween
 
     private protected override void Evaluate(float time, int pass)
     {
+        if (TargetIsGone)
+            return;
         var progress = Duration > 0f ? time / Duration : 1f;
         if (LoopType == LoopType.Yoyo && (pass & 1) == 1)
             progress = 1f - progress;

@@ -26,7 +26,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void A_burst_lives_its_lifetime_and_the_effect_stops_playing_when_the_last_particle_dies()
+    public void A_burst_lives_its_lifetime_from_the_frame_it_is_drawn_and_the_effect_stops_with_the_last_particle()
     {
         var effect = Effect(Burst(12, lifetime: 0.55f), duration: 0.2f);
         effect.Play();
@@ -34,11 +34,24 @@ public class ParticleEffectTests
 
         _host.Step();
         Assert.Equal(12, effect.ParticleCount);
-        _host.RunFrames(4);
+        _host.RunFrames(5); // born at age 0, then 0.1 s a frame: 0.5 s old now
         Assert.True(effect.IsPlaying);
         Assert.False(effect.IsEmitting);
         _host.Step();
 
+        Assert.Equal(0, effect.ParticleCount);
+        Assert.False(effect.IsPlaying);
+    }
+
+    [Fact]
+    public void A_particle_shorter_lived_than_a_frame_is_still_there_for_the_frame_it_is_born_in()
+    {
+        var effect = Effect(Burst(3, lifetime: 0.02f), duration: 0.05f);
+        effect.Play();
+
+        _host.Step();
+        Assert.Equal(3, effect.ParticleCount);
+        _host.Step();
         Assert.Equal(0, effect.ParticleCount);
         Assert.False(effect.IsPlaying);
     }
@@ -108,9 +121,9 @@ public class ParticleEffectTests
         _host.RunFrames(10); // 1 s
 
         var drop = a.Emitters[0].Particles[0];
-        Assert.Equal(-9.81f, drop.Velocity.Y, 3);
-        Assert.Equal(-9.81f * 0.01f * 55f, drop.Position.Y, 3); // stepped: the sum of 0.1 s moves
-        Assert.Equal(10f * MathF.Pow(0.95f, 10), b.Emitters[0].Particles[0].Velocity.Length(), 3);
+        Assert.Equal(-9.81f * 0.9f, drop.Velocity.Y, 3); // the birth frame does not move it
+        Assert.Equal(-9.81f * 0.01f * 45f, drop.Position.Y, tolerance: 1e-3f); // stepped: the sum of nine 0.1 s moves
+        Assert.Equal(10f * MathF.Pow(0.95f, 9), b.Emitters[0].Particles[0].Velocity.Length(), 3);
     }
 
     [Fact]

@@ -269,14 +269,20 @@ public class TweenTests
     {
         var doomed = new SceneObject("doomed");
         var tween = doomed.Transform.TweenPosition(Vector3.One, 1f);
+        var nested = new SceneObject("nested");
+        var writes = 0;
+        _tweens.Sequence().Append(_tweens.To(() => 0f, _ => writes++, 1f, 1f).SetTarget(nested.Transform));
         _host.Step();
         Component.Destroy(doomed);
+        Component.Destroy(nested);
         _host.Step();
         using var capture = new LogCapture();
+        var writesBefore = writes;
 
         _host.Step();
 
         Assert.False(tween.IsActive);
+        Assert.Equal(writesBefore, writes); // a tween inside a sequence stops writing to a destroyed target too
         Assert.Empty(capture.Entries);
     }
 
