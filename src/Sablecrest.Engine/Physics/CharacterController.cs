@@ -233,6 +233,8 @@ public sealed class CharacterController : Collider
                 var distance = ShapeTests.SegmentDistance(other.Shape, position + basis.Bottom, position + basis.Top, out _, out var normal);
                 if (distance >= radius + SkinWidth)
                     continue;
+                if (other.Body is { IsKinematic: false, Sleeping: true } sleeper)
+                    sleeper.WakeUp();
                 var walkable = normal.Y >= _cosSlopeLimit;
                 if (walkable && (down || !vertical))
                     flags |= CollisionFlags.Below;

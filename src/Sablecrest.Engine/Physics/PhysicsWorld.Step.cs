@@ -91,6 +91,12 @@ public sealed partial class PhysicsWorld
         _touching.Clear();
         foreach (var body in _bodies)
         {
+            if (body.IsKinematic && (body.LinearVelocity != Vector3.Zero || body.Spin != Vector3.Zero))
+                WakeTouched(body, deltaTime);
+        }
+
+        foreach (var body in _bodies)
+        {
             if (body.IsKinematic || body.Sleeping)
                 continue;
             var reach = 0.02f + (body.LinearVelocity.Length() * deltaTime);
@@ -110,6 +116,23 @@ public sealed partial class PhysicsWorld
                         sleeper.WakeUp();
                     AddContacts(body, collider, other, deltaTime);
                 }
+            }
+        }
+    }
+
+    /// <summary>A moving kinematic body wakes the sleeping bodies it is about to touch.</summary>
+    private void WakeTouched(Rigidbody mover, float deltaTime)
+    {
+        var reach = 0.02f + (mover.LinearVelocity.Length() * deltaTime);
+        foreach (var collider in mover.Colliders)
+        {
+            if (!collider.IsSolid)
+                continue;
+            Candidates(collider.Shape.Bounds.Expanded(reach), _stepCandidates);
+            foreach (var other in _stepCandidates)
+            {
+                if (other.Body is { IsKinematic: false, Sleeping: true } sleeper && other.IsSolid && other.Body != mover)
+                    sleeper.WakeUp();
             }
         }
     }

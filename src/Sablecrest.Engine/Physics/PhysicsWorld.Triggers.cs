@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggerCandidates = new(16);
 
     /// <summary>Pairs of a trigger and a collider inside it after the last step.</summary>
-    public int TriggerOverlapCount => _overlapsBefore.Count;
+    public int TriggerOverlapCount => _overlaps.Count;
 
     /// <summary>
     /// Finds what lies in each trigger and reports, in this order, exits (including colliders that were
@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void UpdateTriggers()
     {
-        (_overlaps, _overlapsBefore) = (_overlapsBefore, _overlaps);
-        _overlaps.Clear();
+        var now = _overlapsBefore;
+        now.Clear();
         foreach (var trigger in _triggers)
         {
             if (trigger.Space != this)
@@ -32,37 +32,39 @@ public sealed partial class PhysicsWorld
                 if (!LayersCollide(trigger.Owner!.Layer, other.Owner!.Layer))
                     continue;
                 var key = PairKey(trigger.Id, other.Id);
-                if (_overlaps.ContainsKey(key) || !ShapeTests.Overlap(trigger.Shape, other.Shape))
+                if (now.ContainsKey(key) || !ShapeTests.Overlap(trigger.Shape, other.Shape))
                     continue;
-                _overlaps[key] = new TriggerPair(trigger, other);
+                now[key] = new TriggerPair(trigger, other);
             }
         }
 
+        var before = _overlaps;
         _triggerEvents.Clear();
         _triggerEvents.AddRange(_exitsPending);
         _exitsPending.Clear();
-        foreach (var (key, pair) in _overlapsBefore)
+        foreach (var (key, pair) in before)
         {
-            if (!_overlaps.ContainsKey(key))
+            if (!now.ContainsKey(key))
                 _triggerEvents.Add(pair);
         }
 
         var exits = _triggerEvents.Count;
-        foreach (var (key, pair) in _overlaps)
+        foreach (var (key, pair) in now)
         {
-            if (!_overlapsBefore.ContainsKey(key))
-                _triggerEvents.Add(pair with { Entering = true });
-        }
-
-        var enters = _triggerEvents.Count;
-        foreach (var (key, pair) in _overlaps)
-        {
-            if (_overlapsBefore.ContainsKey(key))
+            if (!before.ContainsKey(key))
                 _triggerEvents.Add(pair);
         }
 
-        // The current set becomes "before" for the removal bookkeeping until the next step.
-        (_overlaps, _overlapsBefore) = (_overlapsBefore, _overlaps);
+        var enters = _triggerEvents.Count;
+        foreach (var (key, pair) in now)
+        {
+            if (before.ContainsKey(key))
+                _triggerEvents.Add(pair);
+        }
+
+        // "_overlaps" always holds the pairs after the latest step.
+        _overlapsBefore = before;
+        _overlaps = now;
         for (var i = 0; i < _triggerEvents.Count; i++)
         {
             var pair = _triggerEvents[i];
@@ -79,15 +81,15 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider left the world: pairs it was part of end with an exit at the next step.</summary>
     private void ForgetTriggerPairs(Collider collider)
     {
-        foreach (var (key, pair) in _overlapsBefore)
+        foreach (var (key, pair) in _overlaps)
         {
             if (pair.Trigger == collider || pair.Other == collider)
             {
                 _exitsPending.Add(pair);
-                _overlapsBefore.Remove(key);
+                _overlaps.Remove(key);
             }
         }
     }
 
-    private readonly record struct TriggerPair(Collider Trigger, Collider Other, bool Entering = false);
+    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
 }
