@@ -221,6 +221,24 @@ public sealed class CharacterController : Collider
         return position;
     }
 
+    /// <summary>Whether a point on a box lies on an edge or corner of a face that is flat enough to stand on (a ledge's rim).</summary>
+    private bool OnWalkableEdge(in WorldShape shape, Vector3 point)
+    {
+        if (shape.Kind != ShapeKind.Box)
+            return false;
+        var local = shape.ToLocal(point);
+        var h = shape.HalfExtents;
+        const float tolerance = 0.02f;
+        var onX = MathF.Abs(local.X) >= h.X - tolerance;
+        var onY = MathF.Abs(local.Y) >= h.Y - tolerance;
+        var onZ = MathF.Abs(local.Z) >= h.Z - tolerance;
+        if ((onX ? 1 : 0) + (onY ? 1 : 0) + (onZ ? 1 : 0) < 2)
+            return false;
+        return (onX && Vector3.Transform(new Vector3(MathF.Sign(local.X), 0f, 0f), shape.Rotation).Y >= _cosSlopeLimit) ||
+               (onY && Vector3.Transform(new Vector3(0f, MathF.Sign(local.Y), 0f), shape.Rotation).Y >= _cosSlopeLimit) ||
+               (onZ && Vector3.Transform(new Vector3(0f, 0f, MathF.Sign(local.Z)), shape.Rotation).Y >= _cosSlopeLimit);
+    }
+
     private Vector3 Depenetrate(Vector3 position, bool vertical, bool down, (Vector3 Bottom, Vector3 Top, float Radius) basis,
         ref CollisionFlags flags)
     {
@@ -230,12 +248,15 @@ public sealed class CharacterController : Collider
             var pushed = false;
             foreach (var other in _candidates)
             {
-                var distance = ShapeTests.SegmentDistance(other.Shape, position + basis.Bottom, position + basis.Top, out _, out var normal);
+                var bottom = position + basis.Bottom;
+                var distance = ShapeTests.SegmentDistance(other.Shape, bottom, position + basis.Top, out var onSegment, out var normal);
                 if (distance >= radius + SkinWidth)
                     continue;
                 if (other.Body is { IsKinematic: false, Sleeping: true } sleeper)
                     sleeper.WakeUp();
-                var walkable = normal.Y >= _cosSlopeLimit;
+                var contact = onSegment - (normal * distance);
+                var walkable = normal.Y >= _cosSlopeLimit ||
+                               (normal.Y > 0.05f && contact.Y - (bottom.Y - radius) <= StepOffset + 1e-3f && OnWalkableEdge(other.Shape, contact));
                 if (walkable && (down || !vertical))
                     flags |= CollisionFlags.Below;
                 else if (normal.Y < -0.7f)
