@@ -200,7 +200,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private bool SpotTaken(Vector3 spot)
     {
-        foreach (var other in NavigationWorld.Of(World.Current).Agents)
+        foreach (var other in NavigationWorld.Of(World.Current).AgentList)
         {
             if (other != this && !other.HasPath && Flat(other.Transform.Position - spot).Length() < Radius + other.Radius)
                 return true;
@@ -213,7 +213,7 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 Separation(Vector3 position)
     {
         var push = Vector3.Zero;
-        foreach (var other in NavigationWorld.Of(World.Current).Agents)
+        foreach (var other in NavigationWorld.Of(World.Current).AgentList)
         {
             if (other == this)
                 continue;

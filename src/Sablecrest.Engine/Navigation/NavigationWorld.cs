@@ -15,6 +15,8 @@ public sealed class NavigationWorld
 
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
 
+    internal List<NavMeshAgent> AgentList => _agents;
+
     /// <summary>Builds the walkable area from the world's static colliders; scene builders call it once the level stands.</summary>
     public NavMeshData Bake(World world, NavMeshBuildSettings? settings = null)
     {

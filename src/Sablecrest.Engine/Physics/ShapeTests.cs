@@ -39,6 +39,22 @@ internal static class ShapeTests
             return box.SignedDistance(a, out normal);
         }
 
+        // A segment parallel to a box axis (an upright capsule beside a level or turned box): the signed
+        // distance only grows with the distance along that axis, so the best point is the one nearest the centre plane.
+        var localA = box.ToLocal(a);
+        var localB = box.ToLocal(b);
+        var along = localB - localA;
+        var lengthSquared = along.LengthSquared();
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var component = along[axis];
+            if ((component * component) < lengthSquared * (1f - 1e-8f))
+                continue;
+            var parameter = Math.Clamp(-localA[axis] / component, 0f, 1f);
+            pointOnSegment = Vector3.Lerp(a, b, parameter);
+            return box.SignedDistance(pointOnSegment, out normal);
+        }
+
         const float golden = 0.618034f;
         var lo = 0f;
         var hi = 1f;
