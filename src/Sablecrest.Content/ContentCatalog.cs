@@ -12,6 +12,7 @@ public static class ContentCatalog
     public static void RegisterScenes(SceneDirector scenes)
     {
         scenes.Register(DemoYardScene.Definition);
+        scenes.Register(PhysicsDemoScene.Definition);
     }
 
     /// <summary>Registers the scenes, adds the persistent helpers and queues the first scene.</summary>

@@ -7,5 +7,6 @@ public static class RenderPasses
 {
     public static IReadOnlyList<Func<IRenderPass>> Create() =>
     [
+        () => new PhysicsDebugPass(),
     ];
 }

@@ -12,6 +12,7 @@ public sealed class DemoSwitcher : Behaviour
     public static readonly (Key Key, string Scene)[] Scenes =
     [
         (Key.Alpha1, DemoYardScene.Name),
+        (Key.Alpha2, PhysicsDemoScene.Name),
     ];
 
     protected override void Update()

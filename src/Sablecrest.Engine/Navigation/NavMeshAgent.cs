@@ -163,8 +163,8 @@ public sealed class NavMeshAgent : Behaviour
 
     private NavMeshData? Data()
     {
-        var navigation = NavigationWorld.Of(World.Current);
-        return navigation.Data ?? navigation.Bake(World.Current, new NavMeshBuildSettings { AgentRadius = Radius, AgentHeight = Height });
+        var world = World.Current;
+        return NavigationWorld.Of(world).Current(world, new NavMeshBuildSettings { AgentRadius = Radius, AgentHeight = Height });
     }
 
     private void AdvanceCorners(Vector3 position)

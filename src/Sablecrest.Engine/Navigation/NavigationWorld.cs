@@ -10,8 +10,19 @@ public sealed class NavigationWorld
 
     public static NavigationWorld Of(World world) => world.Feature<NavigationWorld>();
 
+    private Scenes.Scene? _bakedFor;
+
     /// <summary>The built walkable area, or null until <see cref="Bake"/> runs (agents bake on first use).</summary>
     public NavMeshData? Data { get; set; }
+
+    /// <summary>The walkable area of the active scene, baked now if there is none yet or it belongs to an earlier scene.</summary>
+    public NavMeshData Current(World world, NavMeshBuildSettings settings)
+    {
+        var scene = world.Scenes.Active;
+        if (Data is null || (_bakedFor is not null && scene != _bakedFor))
+            Bake(world, settings);
+        return Data!;
+    }
 
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
 
@@ -23,6 +34,7 @@ public sealed class NavigationWorld
         var physics = PhysicsWorld.Of(world);
         physics.SyncTransforms();
         Data = NavMeshBuilder.Build(physics, settings ?? new NavMeshBuildSettings());
+        _bakedFor = world.Scenes.Active;
         return Data;
     }
 
