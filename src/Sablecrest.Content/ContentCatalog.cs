@@ -12,6 +12,7 @@ public static class ContentCatalog
     public static void RegisterScenes(SceneDirector scenes)
     {
         scenes.Register(DemoYardScene.Definition);
+        scenes.Register(PhysicsDemoScene.Definition);
         scenes.Register(EffectsDemoScene.Definition);
         scenes.Register(RigDemoScene.Definition);
         scenes.Register(UiGalleryScene.Definition);

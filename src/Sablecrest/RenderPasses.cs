@@ -9,5 +9,6 @@ public static class RenderPasses
     [
         () => new EffectsPass(),
         () => new UiRenderPass(),
+        () => new PhysicsDebugPass(),
     ];
 }

@@ -13,6 +13,7 @@ public sealed class DemoSwitcher : Behaviour
     public static readonly (Key Key, string Scene)[] Scenes =
     [
         (Key.Alpha1, DemoYardScene.Name),
+        (Key.Alpha2, PhysicsDemoScene.Name),
         (Key.Alpha3, EffectsDemoScene.Name),
         (Key.Alpha4, RigDemoScene.Name),
         (Key.Alpha5, UiGalleryScene.Name),

@@ -1,4 +1,5 @@
 using System.Collections;
+using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Timing;
 
 namespace Sablecrest.Engine.Core;
@@ -12,6 +13,9 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal CallbackKind Overrides { get; }
+
+    /// <summary>Whether the type overrides a trigger or collision callback (the physics step skips the rest).</summary>
+    internal bool ReceivesContacts { get; }
 
     /// <summary>Lists that should call this behaviour (bits cleared on removal, compacted later).</summary>
     internal CallbackKind Wanted;
@@ -28,6 +32,7 @@ public abstract class Behaviour : Component
     protected Behaviour()
     {
         Overrides = BehaviourTypeInfo.Overridden(GetType());
+        ReceivesContacts = BehaviourTypeInfo.ReceivesContacts(GetType());
     }
 
     /// <summary>Whether the callbacks run; they also need the object to be active in the hierarchy.</summary>
@@ -83,4 +88,16 @@ public abstract class Behaviour : Component
 
     /// <summary>The inverse-kinematics pass of this object's animator, once per layer that asks for it: set look-at and limb goals here.</summary>
     protected internal virtual void OnAnimatorIK(int layerIndex) { }
+
+    /// <summary>A collider entered a trigger of this object, or this object's collider entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every physics step while the overlap lasts, from the step after it began.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended, or one of the two colliders was disabled or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A solid contact involving a rigid body began.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
 }

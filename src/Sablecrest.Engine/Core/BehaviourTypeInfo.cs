@@ -22,7 +22,27 @@ internal static class BehaviourTypeInfo
         ("OnAnimatorIK", CallbackKind.AnimatorIK),
     ];
 
+    private static readonly ConcurrentDictionary<Type, bool> ContactCache = new();
+
+    private static readonly string[] ContactMethods = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter"];
+
     public static CallbackKind Overridden(Type type) => Cache.GetOrAdd(type, Inspect);
+
+    /// <summary>Whether the type overrides any trigger or collision callback.</summary>
+    public static bool ReceivesContacts(Type type) => ContactCache.GetOrAdd(type, InspectContacts);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour types are kept by their callers.")]
+    private static bool InspectContacts(Type type)
+    {
+        foreach (var method in type.GetMethods(InstanceMethods))
+        {
+            if (Array.IndexOf(ContactMethods, method.Name) >= 0 && method.DeclaringType != typeof(Behaviour) &&
+                method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                return true;
+        }
+
+        return false;
+    }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour types are kept by their callers.")]
     private static CallbackKind Inspect(Type type)

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Timing;
+
+namespace Sablecrest.Engine.Navigation;
+
+/// <summary>
+/// Walks its object along paths over the walkable area: it accelerates toward the next corner, turns
+/// toward where it goes, keeps a little apart from other agents, slows for the end when braking is on,
+/// and stops within the stopping distance. With an enabled character capsule on the object it moves
+/// the capsule (so walls, steps and the caller's gravity still apply); otherwise it sets the position.
+/// </summary>
+public sealed class NavMeshAgent : Behaviour
+{
+    private const float RepathInterval = 0.5f;
+    private const float SeparationWeight = 1.5f;
+
+    private readonly NavMeshPath _path = new();
+    private Vector3 _destination;
+    private int _corner;
+    private bool _hasPath;
+    private float _repathTimer;
+
+    /// <summary>Top speed, metres per second.</summary>
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Metres per second squared, for speeding up and braking.</summary>
+    public float Acceleration { get; set; } = 8f;
+
+    /// <summary>Turn rate, degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 120f;
+
+    /// <summary>How close to the destination counts as arrived.</summary>
+    public float StoppingDistance { get; set; }
+
+    /// <summary>Slow down so as to stop at the destination; off, the agent arrives at full speed.</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    /// <summary>Stopped agents brake to a halt but keep their path, and walk on when resumed.</summary>
+    public bool IsStopped { get; set; }
+
+    public float Radius { get; set; } = 0.5f;
+
+    public float Height { get; set; } = 2f;
+
+    public bool UpdatePosition { get; set; } = true;
+
+    public bool UpdateRotation { get; set; } = true;
+
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>The velocity the agent wants this frame (before acceleration limits).</summary>
+    public Vector3 DesiredVelocity { get; private set; }
+
+    /// <summary>The destination of the current path: the requested point, or the nearest reachable one.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>The corner the agent is heading for.</summary>
+    public Vector3 SteeringTarget => _hasPath && _corner < _path.CornerList.Count ? _path.CornerList[_corner] : Transform.Position;
+
+    /// <summary>Distance left along the path; 0 once arrived or without a path.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!_hasPath)
+                return 0f;
+            var position = Transform.Position;
+            var corners = _path.CornerList;
+            var remaining = 0f;
+            var previous = position;
+            for (var i = _corner; i < corners.Count; i++)
+            {
+                remaining += Flat(corners[i] - previous).Length();
+                previous = corners[i];
+            }
+
+            return remaining;
+        }
+    }
+
+    public bool HasPath => _hasPath;
+
+    /// <summary>Paths are found at once, so none is ever waiting.</summary>
+    public bool PathPending => false;
+
+    public NavMeshPathStatus PathStatus => _path.Status;
+
+    public NavMeshPath Path => _path;
+
+    public bool IsOnNavMesh => Data()?.SamplePosition(Transform.Position, 1f, out _) == true;
+
+    /// <summary>Plans a path to the point (or the reachable point nearest to it); false when there is none.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        var data = Data();
+        if (data is null)
+            return false;
+        _destination = target;
+        if (!data.CalculatePath(Transform.Position, target, _path))
+        {
+            _hasPath = false;
+            return false;
+        }
+
+        _destination = _path.CornerList[^1];
+        _hasPath = true;
+        _corner = Math.Min(1, _path.CornerList.Count - 1);
+        _repathTimer = RepathInterval;
+        return true;
+    }
+
+    public void ResetPath()
+    {
+        _hasPath = false;
+        _path.Clear();
+    }
+
+    /// <summary>Moves the agent to a point without walking, dropping its path.</summary>
+    public bool Warp(Vector3 position)
+    {
+        ResetPath();
+        Velocity = Vector3.Zero;
+        Transform.Position = position;
+        return IsOnNavMesh;
+    }
+
+    protected internal override void OnEnable() => NavigationWorld.Of(World.Current).Add(this);
+
+    protected internal override void OnDisable() => NavigationWorld.Of(World.Current).Remove(this);
+
+    protected internal override void Update()
+    {
+        var deltaTime = Time.DeltaTime;
+        if (deltaTime <= 0f)
+            return;
+        var transform = Transform;
+        var position = transform.Position;
+        var desired = Vector3.Zero;
+        if (_hasPath)
+        {
+            AdvanceCorners(position);
+            RepathIfBlocked(position, deltaTime);
+            if (_hasPath && !IsStopped)
+                desired = Steer(position);
+        }
+
+        if (!IsStopped || desired != Vector3.Zero)
+            desired += Separation(position) * Speed;
+        DesiredVelocity = desired;
+        Velocity = MoveTowards(Velocity, desired, Acceleration * deltaTime);
+        if (UpdatePosition)
+            Move(Velocity * deltaTime);
+        if (UpdateRotation && Flat(Velocity).LengthSquared() > 0.01f)
+            TurnToward(Flat(Velocity), deltaTime);
+    }
+
+    private NavMeshData? Data()
+    {
+        var world = World.Current;
+        return NavigationWorld.Of(world).Current(world, new NavMeshBuildSettings { AgentRadius = Radius, AgentHeight = Height });
+    }
+
+    private void AdvanceCorners(Vector3 position)
+    {
+        var corners = _path.CornerList;
+        while (_corner < corners.Count - 1 && Flat(corners[_corner] - position).Length() < MathF.Max(0.2f, Radius * 0.5f))
+            _corner++;
+        if (_corner == corners.Count - 1 && Flat(corners[_corner] - position).Length() <= MathF.Max(StoppingDistance, 0.05f))
+            _hasPath = false; // arrived
+    }
+
+    private Vector3 Steer(Vector3 position)
+    {
+        var toCorner = Flat(SteeringTarget - position);
+        var distance = toCorner.Length();
+        if (distance < 1e-5f)
+            return Vector3.Zero;
+        var speed = Speed;
+        var remaining = RemainingDistance - StoppingDistance;
+        if (_corner == _path.CornerList.Count - 1 && remaining < 2f * Radius && SpotTaken(_path.CornerList[^1]))
+            remaining = 0f; // someone already stands there: close enough
+
+        if (AutoBraking && _corner == _path.CornerList.Count - 1)
+            speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * MathF.Max(remaining, 0f)));
+        if (remaining <= 0f)
+        {
+            _hasPath = false;
+            return Vector3.Zero;
+        }
+
+        return toCorner / distance * speed;
+    }
+
+    private bool SpotTaken(Vector3 spot)
+    {
+        foreach (var other in NavigationWorld.Of(World.Current).AgentList)
+        {
+            if (other != this && !other.HasPath && Flat(other.Transform.Position - spot).Length() < Radius + other.Radius)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A push away from agents closer than the sum of their radii and a margin.</summary>
+    private Vector3 Separation(Vector3 position)
+    {
+        var push = Vector3.Zero;
+        foreach (var other in NavigationWorld.Of(World.Current).AgentList)
+        {
+            if (other == this)
+                continue;
+            var offset = Flat(position - other.Transform.Position);
+            var touching = Radius + other.Radius;
+            var reach = touching * 1.5f;
+            var distance = offset.Length();
+            if (distance >= reach || distance < 1e-4f)
+                continue;
+            push += offset / distance * MathF.Min((reach - distance) / (reach - touching), 1.5f);
+        }
+
+        return push * SeparationWeight;
+    }
+
+    /// <summary>Pushed off the path (by others or walls), the agent plans again when its next corner is out of reach.</summary>
+    private void RepathIfBlocked(Vector3 position, float deltaTime)
+    {
+        _repathTimer -= deltaTime;
+        if (_repathTimer > 0f)
+            return;
+        _repathTimer = RepathInterval;
+        var data = NavigationWorld.Of(World.Current).Data;
+        if (data is not null && !data.Raycast(position, SteeringTarget, out _))
+            SetDestination(_destination);
+    }
+
+    private void Move(Vector3 displacement)
+    {
+        var capsule = GetComponent<CharacterController>();
+        if (capsule is { IsActiveAndEnabled: true })
+        {
+            // Hug the ground when already on it, so walking down a ramp does not leave it.
+            var snap = capsule.IsGrounded ? -MathF.Max(capsule.StepOffset, 0.05f) * 0.5f : 0f;
+            capsule.Move(new Vector3(displacement.X, displacement.Y + snap, displacement.Z));
+            return;
+        }
+
+        var next = Transform.Position + displacement;
+        var height = NavigationWorld.Of(World.Current).Data?.HeightAt(next) ?? float.NaN;
+        if (!float.IsNaN(height))
+            next.Y = height;
+        Transform.Position = next;
+    }
+
+    private void TurnToward(Vector3 direction, float deltaTime)
+    {
+        var transform = Transform;
+        var target = Angles.LookRotation(Vector3.Normalize(direction));
+        var current = transform.Rotation;
+        var angle = Angles.Between(current, target);
+        var step = AngularSpeed * deltaTime;
+        transform.Rotation = angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(current, target, step / angle);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var delta = target - current;
+        var length = delta.Length();
+        return length <= maxDelta || length < 1e-7f ? target : current + (delta / length * maxDelta);
+    }
+}

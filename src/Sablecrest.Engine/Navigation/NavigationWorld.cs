@@ -1,0 +1,44 @@
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Physics;
+
+namespace Sablecrest.Engine.Navigation;
+
+/// <summary>One world's walkable area and its agents.</summary>
+public sealed class NavigationWorld
+{
+    private readonly List<NavMeshAgent> _agents = new(32);
+
+    public static NavigationWorld Of(World world) => world.Feature<NavigationWorld>();
+
+    private Scenes.Scene? _bakedFor;
+
+    /// <summary>The built walkable area, or null until <see cref="Bake"/> runs (agents bake on first use).</summary>
+    public NavMeshData? Data { get; set; }
+
+    /// <summary>The walkable area of the active scene, baked now if there is none yet or it belongs to an earlier scene.</summary>
+    public NavMeshData Current(World world, NavMeshBuildSettings settings)
+    {
+        var scene = world.Scenes.Active;
+        if (Data is null || (_bakedFor is not null && scene != _bakedFor))
+            Bake(world, settings);
+        return Data!;
+    }
+
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    internal List<NavMeshAgent> AgentList => _agents;
+
+    /// <summary>Builds the walkable area from the world's static colliders; scene builders call it once the level stands.</summary>
+    public NavMeshData Bake(World world, NavMeshBuildSettings? settings = null)
+    {
+        var physics = PhysicsWorld.Of(world);
+        physics.SyncTransforms();
+        Data = NavMeshBuilder.Build(physics, settings ?? new NavMeshBuildSettings());
+        _bakedFor = world.Scenes.Active;
+        return Data;
+    }
+
+    internal void Add(NavMeshAgent agent) => _agents.Add(agent);
+
+    internal void Remove(NavMeshAgent agent) => _agents.Remove(agent);
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Mathematics;
+
+namespace Sablecrest.Engine.Physics;
+
+/// <summary>
+/// A solid or trigger volume of a scene object, placed by its transform (position, rotation and scale).
+/// Colliders without a rigid body above them are static scenery; the world notices when scripts move them.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool _isTrigger;
+    private PhysicMaterial? _material;
+
+    internal WorldShape Shape;
+    internal Matrix4x4 Pose;
+    internal PhysicsWorld? Space;
+    internal SceneObject? Owner;
+    internal Rigidbody? Body;
+    internal int TreeLeaf = -1;
+    internal int Id;
+    internal bool InDynamicTree;
+
+    /// <summary>A static collider that a script has moved: it is kept with the moving ones from then on.</summary>
+    internal bool Moved;
+
+    /// <summary>Triggers report overlaps instead of stopping things; queries skip them unless asked.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            Space?.MembershipChanged();
+        }
+    }
+
+    /// <summary>The surface material; null means the default (friction 0.6, no bounce).</summary>
+    public PhysicMaterial? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    internal PhysicMaterial EffectiveMaterial => _material ?? PhysicMaterial.Default;
+
+    /// <summary>The rigid body on this object or its nearest parent that has one, or null.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (Space is not null)
+            {
+                Space.EnsureMembership();
+                return Body;
+            }
+
+            return SceneObject.GetComponentInParent<Rigidbody>();
+        }
+    }
+
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Space is null)
+                RefreshShape();
+            return Shape.Bounds;
+        }
+    }
+
+    /// <summary>The point on or in the collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        if (Space is null)
+            RefreshShape();
+        return Shape.ClosestPoint(position);
+    }
+
+    /// <summary>Casts a ray against this collider alone, whatever its layer or trigger flag.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        if (Space is null)
+            RefreshShape();
+        if (Shape.Cast(ray.Origin, ray.Direction, 0f, maxDistance, out var distance, out var normal))
+        {
+            hit = new RaycastHit(ray.Origin + (ray.Direction * distance), normal, distance, this);
+            return true;
+        }
+
+        hit = default;
+        return false;
+    }
+
+    /// <summary>Whether this collider is part of the world's solid geometry (not a trigger, enabled, and collides).</summary>
+    internal virtual bool IsSolid => !_isTrigger;
+
+    /// <summary>Colliders that move by their own means (controllers, wheels) are never static.</summary>
+    internal virtual bool AlwaysMoving => false;
+
+    internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale);
+
+    internal void RefreshShape()
+    {
+        var transform = Transform;
+        Pose = transform.LocalToWorld;
+        Shape = ComputeShape(Pose, transform.Rotation, Vector3.Abs(transform.LossyScale));
+    }
+
+    /// <summary>Called by subclasses when a dimension changes.</summary>
+    protected void OnShapeChanged()
+    {
+        if (Space is not null)
+            Space.ShapeChanged(this);
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(World.Current).Add(this);
+
+    protected internal override void OnDisable() => Space?.Remove(this);
+
+    internal static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    internal static Vector3 AxisVector(CapsuleAxis axis) => axis switch
+    {
+        CapsuleAxis.X => Vector3.UnitX,
+        CapsuleAxis.Z => Vector3.UnitZ,
+        _ => Vector3.UnitY,
+    };
+
+    /// <summary>A capsule of a given local centre, radius, height and axis, scaled and placed by a transform.</summary>
+    internal static WorldShape CapsuleShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, Vector3 center,
+        float radius, float height, CapsuleAxis axis)
+    {
+        var axisScale = axis switch { CapsuleAxis.X => scale.X, CapsuleAxis.Z => scale.Z, _ => scale.Y };
+        var radialScale = axis switch
+        {
+            CapsuleAxis.X => MathF.Max(scale.Y, scale.Z),
+            CapsuleAxis.Z => MathF.Max(scale.X, scale.Y),
+            _ => MathF.Max(scale.X, scale.Z),
+        };
+        var r = MathF.Max(radius * radialScale, 0f);
+        var halfCore = MathF.Max((height * axisScale * 0.5f) - r, 0f);
+        var worldCenter = Vector3.Transform(center, localToWorld);
+        var worldAxis = Vector3.Transform(AxisVector(axis), rotation);
+        return WorldShape.Capsule(worldCenter - (worldAxis * halfCore), worldCenter + (worldAxis * halfCore), r);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace Sablecrest.Engine.Physics;
+
+/// <summary>
+/// A bounding-volume hierarchy over colliders: built top-down by median splits, with leaves that can
+/// be refitted in place. Leaves of moving colliders are kept a margin larger than the collider so
+/// that small moves touch nothing.
+/// </summary>
+internal sealed class ColliderTree
+{
+    private Node[] _nodes = new Node[16];
+    private Collider[] _items = new Collider[8];
+    private int[] _order = new int[8];
+    private float[] _keys = new float[8];
+    private Vector3[] _centroids = new Vector3[8];
+    private int _itemCount;
+    private int _nodeCount;
+    private int _root = -1;
+    private readonly float _margin;
+
+    public ColliderTree(float margin)
+    {
+        _margin = margin;
+    }
+
+    public int Count => _itemCount;
+
+    /// <summary>Leaf updates since the last build; the tree degrades as leaves grow, so callers rebuild past a limit.</summary>
+    public int Refits { get; private set; }
+
+    public void Rebuild(List<Collider> colliders)
+    {
+        var n = colliders.Count;
+        if (_items.Length < n)
+        {
+            var size = Math.Max(n, _items.Length * 2);
+            _items = new Collider[size];
+            _order = new int[size];
+            _keys = new float[size];
+            _centroids = new Vector3[size];
+        }
+
+        Array.Clear(_items, n, _items.Length - n);
+        if (_nodes.Length < (2 * n) + 1)
+            _nodes = new Node[Math.Max((2 * n) + 1, _nodes.Length * 2)];
+        for (var i = 0; i < n; i++)
+        {
+            _items[i] = colliders[i];
+            _order[i] = i;
+            _centroids[i] = colliders[i].Shape.Bounds.Center;
+        }
+
+        _itemCount = n;
+        _nodeCount = 0;
+        Refits = 0;
+        _root = n == 0 ? -1 : Build(0, n, -1);
+    }
+
+    /// <summary>Brings a moved collider's leaf up to date, growing its ancestors when it left its margin.</summary>
+    public void Update(Collider collider)
+    {
+        var leaf = collider.TreeLeaf;
+        if (leaf < 0 || leaf >= _nodeCount || _nodes[leaf].Item < 0 || _items[_nodes[leaf].Item] != collider)
+            return;
+        ref var node = ref _nodes[leaf];
+        if (node.Box.Encloses(collider.Shape.Bounds))
+            return;
+        node.Box = collider.Shape.Bounds.Expanded(_margin);
+        Refits++;
+        for (var parent = node.Parent; parent >= 0; parent = _nodes[parent].Parent)
+        {
+            ref var p = ref _nodes[parent];
+            var box = _nodes[p.Left].Box;
+            box.Encapsulate(_nodes[p.Right].Box);
+            p.Box = box;
+        }
+    }
+
+    /// <summary>Visits colliders whose leaf the ray (grown by <paramref name="radius"/>) passes through, nearest boxes first.</summary>
+    public void Cast<T>(Vector3 origin, Vector3 direction, float radius, float maxDistance, ref T visitor) where T : struct, ITreeVisitor
+    {
+        if (_root < 0)
+            return;
+        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        Span<int> stack = stackalloc int[64];
+        var top = 0;
+        stack[top++] = _root;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref var node = ref _nodes[index];
+            var box = radius > 0f ? node.Box.Expanded(radius) : node.Box;
+            if (!Geometry.RayBounds(origin, inverse, maxDistance, box, out _))
+                continue;
+            if (node.Item >= 0)
+            {
+                if (!visitor.Visit(_items[node.Item], ref maxDistance))
+                    return;
+                continue;
+            }
+
+            // Push the farther child first so the nearer one is searched first and shortens the ray.
+            var left = node.Left;
+            var right = node.Right;
+            var toLeft = Vector3.Dot(_nodes[left].Box.Center - origin, direction);
+            var toRight = Vector3.Dot(_nodes[right].Box.Center - origin, direction);
+            if (toLeft < toRight)
+            {
+                stack[top++] = right;
+                stack[top++] = left;
+            }
+            else
+            {
+                stack[top++] = left;
+                stack[top++] = right;
+            }
+        }
+    }
+
+    /// <summary>Visits colliders whose leaf overlaps <paramref name="bounds"/>.</summary>
+    public void Overlap<T>(in Bounds bounds, ref T visitor) where T : struct, ITreeVisitor
+    {
+        if (_root < 0)
+            return;
+        Span<int> stack = stackalloc int[64];
+        var top = 0;
+        stack[top++] = _root;
+        var unused = 0f;
+        while (top > 0)
+        {
+            ref var node = ref _nodes[stack[--top]];
+            if (!node.Box.Intersects(bounds))
+                continue;
+            if (node.Item >= 0)
+            {
+                if (!visitor.Visit(_items[node.Item], ref unused))
+                    return;
+                continue;
+            }
+
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+    }
+
+    /// <summary>The boxes of all nodes, for the debug view and tests of the tree's shape.</summary>
+    internal int Depth => _root < 0 ? 0 : DepthOf(_root);
+
+    private int DepthOf(int index) =>
+        _nodes[index].Item >= 0 ? 1 : 1 + Math.Max(DepthOf(_nodes[index].Left), DepthOf(_nodes[index].Right));
+
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d);
+
+    private int Build(int start, int end, int parent)
+    {
+        var index = _nodeCount++;
+        if (end - start == 1)
+        {
+            var item = _order[start];
+            var collider = _items[item];
+            _nodes[index] = new Node
+            {
+                Box = collider.Shape.Bounds.Expanded(_margin),
+                Left = -1,
+                Right = -1,
+                Parent = parent,
+                Item = item,
+            };
+            collider.TreeLeaf = index;
+            return index;
+        }
+
+        var spread = Bounds.FromMinMax(_centroids[_order[start]], _centroids[_order[start]]);
+        for (var i = start + 1; i < end; i++)
+            spread.Encapsulate(_centroids[_order[i]]);
+        var size = spread.Size;
+        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        for (var i = start; i < end; i++)
+            _keys[i] = _centroids[_order[i]][axis];
+        Array.Sort(_keys, _order, start, end - start);
+        var middle = (start + end) / 2;
+        var left = Build(start, middle, index);
+        var right = Build(middle, end, index);
+        var box = _nodes[left].Box;
+        box.Encapsulate(_nodes[right].Box);
+        _nodes[index] = new Node { Box = box, Left = left, Right = right, Parent = parent, Item = -1 };
+        return index;
+    }
+
+    private struct Node
+    {
+        public Bounds Box;
+        public int Left;
+        public int Right;
+        public int Parent;
+        public int Item;
+    }
+}

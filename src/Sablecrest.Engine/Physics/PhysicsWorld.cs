@@ -1,0 +1,211 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+
+namespace Sablecrest.Engine.Physics;
+
+/// <summary>
+/// One world's physics: its colliders, bodies and character capsules, the two collider trees (static
+/// scenery built once, moving colliders refitted as they move), the layer collision matrix, and the
+/// step that simulates bodies and reports trigger and collision contacts. Reached through
+/// <see cref="Of"/>; everything lives here, never in statics, so worlds run side by side.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<Collider> _static = new(256);
+    private readonly List<Collider> _moving = new(64);
+    private readonly List<Collider> _triggers = new(16);
+    private readonly List<Rigidbody> _bodies = new(32);
+    private readonly List<WheelCollider> _wheels = new(8);
+    private readonly ColliderTree _staticTree = new(0f);
+    private readonly ColliderTree _movingTree = new(0.2f);
+    private readonly int[] _layerCollisions = CreateFullMatrix();
+    private bool _membershipDirty;
+    private bool _installed;
+    private int _nextColliderId = 1;
+
+    /// <summary>The world's physics, installing its frame systems on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        var physics = world.Feature<PhysicsWorld>();
+        if (!physics._installed)
+        {
+            physics._installed = true;
+            world.AddSystem(new PhysicsSyncSystem(physics));
+            world.AddSystem(new PhysicsStepSystem(physics));
+        }
+
+        return physics;
+    }
+
+    /// <summary>Acceleration of bodies and the reference for character gravity, metres per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries asked to follow the global setting report triggers.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Approach speed below which contacts do not bounce, metres per second.</summary>
+    public float BounceThreshold { get; set; } = 1f;
+
+    /// <summary>Velocity iterations of the contact solver per step.</summary>
+    public int SolverIterations { get; set; } = 10;
+
+    /// <summary>All enabled colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount { get; private set; }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layerA);
+        ArgumentOutOfRangeException.ThrowIfNegative(layerB);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layerA, LayerMask.LayerCount);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layerB, LayerMask.LayerCount);
+        if (ignore)
+        {
+            _layerCollisions[layerA] &= ~(1 << layerB);
+            _layerCollisions[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerCollisions[layerA] |= 1 << layerB;
+            _layerCollisions[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
+
+    /// <summary>The layers that objects of <paramref name="layer"/> collide with.</summary>
+    public LayerMask CollisionMaskOf(int layer) => new(_layerCollisions[layer & 31]);
+
+    internal bool LayersCollide(int layerA, int layerB) => (_layerCollisions[layerA & 31] & (1 << (layerB & 31))) != 0;
+
+    internal void Add(Collider collider)
+    {
+        collider.Space = this;
+        collider.Owner = collider.SceneObject;
+        collider.Id = _nextColliderId++;
+        collider.RefreshShape();
+        _colliders.Add(collider);
+        if (collider is WheelCollider wheel)
+            _wheels.Add(wheel);
+        _membershipDirty = true;
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.Space != this)
+            return;
+        _colliders.Remove(collider);
+        if (collider is WheelCollider wheel)
+            _wheels.Remove(wheel);
+        ForgetContacts(collider);
+        collider.Space = null;
+        collider.TreeLeaf = -1;
+        collider.Body = null;
+        _membershipDirty = true;
+    }
+
+    internal void Add(Rigidbody body)
+    {
+        body.Space = this;
+        _bodies.Add(body);
+        _membershipDirty = true;
+    }
+
+    internal void Remove(Rigidbody body)
+    {
+        if (body.Space != this)
+            return;
+        _bodies.Remove(body);
+        body.Space = null;
+        _membershipDirty = true;
+    }
+
+    internal void MembershipChanged() => _membershipDirty = true;
+
+    /// <summary>A collider's dimensions changed: refresh it where it sits.</summary>
+    internal void ShapeChanged(Collider collider)
+    {
+        collider.RefreshShape();
+        if (collider.InDynamicTree)
+            _movingTree.Update(collider);
+        else
+            _membershipDirty = true;
+    }
+
+    /// <summary>A moving collider was placed by its owner (a capsule move, a body step): update its leaf now.</summary>
+    internal void Moved(Collider collider)
+    {
+        collider.RefreshShape();
+        if (collider.InDynamicTree)
+            _movingTree.Update(collider);
+    }
+
+    internal void EnsureMembership()
+    {
+        if (_membershipDirty)
+            RebuildMembership();
+    }
+
+    /// <summary>Catches up with transforms that scripts changed since the last look.</summary>
+    public void SyncTransforms()
+    {
+        EnsureMembership();
+        foreach (var collider in _moving)
+        {
+            if (collider.Transform.LocalToWorld != collider.Pose)
+                Moved(collider);
+        }
+
+        foreach (var collider in _static)
+        {
+            if (collider.Transform.LocalToWorld != collider.Pose)
+            {
+                collider.Moved = true;
+                _membershipDirty = true;
+            }
+        }
+
+        EnsureMembership();
+        if (_movingTree.Refits > (2 * _moving.Count) + 32)
+            _movingTree.Rebuild(_moving);
+    }
+
+    private void RebuildMembership()
+    {
+        _membershipDirty = false;
+        _static.Clear();
+        _moving.Clear();
+        _triggers.Clear();
+        foreach (var body in _bodies)
+            body.Colliders.Clear();
+        foreach (var collider in _colliders)
+        {
+            var body = collider.Owner!.GetComponentInParent<Rigidbody>();
+            collider.Body = body is { Space: not null } ? body : null;
+            collider.Body?.Colliders.Add(collider);
+            collider.RefreshShape();
+            var moving = collider.Body is not null || collider.AlwaysMoving || collider.Moved;
+            collider.InDynamicTree = moving;
+            (moving ? _moving : _static).Add(collider);
+            if (collider.IsTrigger)
+                _triggers.Add(collider);
+        }
+
+        foreach (var body in _bodies)
+            body.MassPropertiesDirty = true;
+        _staticTree.Rebuild(_static);
+        _movingTree.Rebuild(_moving);
+    }
+
+    private static int[] CreateFullMatrix()
+    {
+        var matrix = new int[LayerMask.LayerCount];
+        Array.Fill(matrix, ~0);
+        return matrix;
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Navigation;
+using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Tests.Physics;
+
+namespace Sablecrest.Engine.Tests.Navigation;
+
+public class NavigationTests : PhysicsFixture
+{
+    private static NavMeshData Bake() => NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.4f, AgentHeight = 1.8f, CellSize = 0.4f });
+
+    private static NavMeshAgent Agent(Vector3 feet, bool withCapsule = true, string name = "agent")
+    {
+        var sceneObject = new SceneObject(name);
+        sceneObject.Transform.Position = feet;
+        if (withCapsule)
+        {
+            var capsule = sceneObject.AddComponent<CharacterController>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+            sceneObject.AddComponent<Gravity>();
+        }
+
+        var agent = sceneObject.AddComponent<NavMeshAgent>();
+        agent.Radius = 0.4f;
+        agent.Speed = 4f;
+        return agent;
+    }
+
+    /// <summary>Falls the way the soldiers do: only while off the ground.</summary>
+    private sealed class Gravity : Behaviour
+    {
+        protected internal override void Update()
+        {
+            var capsule = GetComponent<CharacterController>()!;
+            if (!capsule.IsGrounded)
+                capsule.Move(new Vector3(0f, -9.81f * Engine.Timing.Time.DeltaTime * 0.5f, 0f));
+        }
+    }
+
+    private static bool SegmentCrossesBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        for (var i = 0; i <= 50; i++)
+        {
+            var p = Vector3.Lerp(a, b, i / 50f);
+            if (p.X > min.X && p.X < max.X && p.Z > min.Z && p.Z < max.Z)
+                return true;
+        }
+
+        return false;
+    }
+
+    [Fact]
+    public void The_path_goes_around_a_wall_and_the_agent_walks_it_to_the_end()
+    {
+        Ground(40f);
+        Box("wall", new Vector3(0f, 1.5f, 0f), new Vector3(12f, 3f, 0.5f));
+        Bake();
+        var agent = Agent(new Vector3(0f, 0f, -5f));
+        Host.Step();
+
+        Assert.True(agent.SetDestination(new Vector3(0f, 0f, 5f)));
+
+        var corners = agent.Path.Corners;
+        Assert.True(corners.Count >= 3, "the straight line is blocked, so the path bends");
+        Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+        for (var i = 1; i < corners.Count; i++)
+            Assert.False(SegmentCrossesBox(corners[i - 1], corners[i], new Vector3(-6.3f, 0f, -0.5f), new Vector3(6.3f, 3f, 0.5f)));
+        Assert.InRange(agent.Path.Length, 16f, 18f); // around an end of the 12 m wall: about 2 × 7.95 + 1.3
+        Assert.True(Host.RunUntil(() => !agent.HasPath, 600), "it arrives within ten seconds");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, 5f)) < 0.3f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void It_finds_and_walks_through_a_doorway()
+    {
+        Ground(40f);
+        Box("wall west", new Vector3(-8f, 1.5f, 0f), new Vector3(24f, 3f, 0.4f)); // x from -20 to 4
+        Box("wall east", new Vector3(13f, 1.5f, 0f), new Vector3(14f, 3f, 0.4f)); // x from 6 to 20: a 2 m door at 4..6
+        Box("lintel", new Vector3(5f, 2.75f, 0f), new Vector3(2f, 0.5f, 0.4f));
+        Bake();
+        var agent = Agent(new Vector3(-5f, 0f, -5f));
+        Host.Step();
+
+        agent.SetDestination(new Vector3(-5f, 0f, 5f));
+
+        Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+        Assert.Contains(agent.Path.Corners, c => c.X > 3.9f && c.X < 6.1f && MathF.Abs(c.Z) < 1f);
+        Assert.True(Host.RunUntil(() => !agent.HasPath, 900), $"stuck at {agent.Transform.Position}");
+        Assert.True(agent.Transform.Position.Z > 4.5f);
+    }
+
+    [Fact]
+    public void An_unreachable_or_off_area_destination_gives_the_nearest_reachable_point()
+    {
+        Ground(40f);
+        // A closed pen around (10, 0, 10) and a solid block at (-10, 0, 0).
+        Box("pen north", new Vector3(10f, 1.5f, 13f), new Vector3(6.4f, 3f, 0.4f));
+        Box("pen south", new Vector3(10f, 1.5f, 7f), new Vector3(6.4f, 3f, 0.4f));
+        Box("pen east", new Vector3(13f, 1.5f, 10f), new Vector3(0.4f, 3f, 6.4f));
+        Box("pen west", new Vector3(7f, 1.5f, 10f), new Vector3(0.4f, 3f, 6.4f));
+        Box("block", new Vector3(-10f, 2f, 0f), new Vector3(4f, 4f, 4f));
+        var data = Bake();
+        var agent = Agent(Vector3.Zero, withCapsule: false);
+        Host.Step();
+
+        Assert.True(agent.SetDestination(new Vector3(10f, 0f, 10f)));
+        Assert.Equal(NavMeshPathStatus.Partial, agent.PathStatus);
+        var end = agent.Destination;
+        Assert.True(end.X < 7f || end.Z < 7f, $"the path stops outside the pen, at {end}");
+        Assert.True(Vector3.Distance(end, new Vector3(10f, 0f, 10f)) < 4.5f, "as close to the pen's middle as the outside allows");
+
+        Assert.True(agent.SetDestination(new Vector3(-10f, 0f, 0f)));
+        Assert.Equal(NavMeshPathStatus.Partial, agent.PathStatus);
+        // Beside the block (2 m half-size), a radius and a half-cell off: east or south of it.
+        var beside = new Vector2(agent.Destination.X + 10f, agent.Destination.Z);
+        Assert.InRange(MathF.Max(MathF.Abs(beside.X), MathF.Abs(beside.Y)), 2.3f, 2.8f); // beside the block's east face, one radius off
+        Assert.True(data.ComponentCount >= 2, "the pen's inside is a separate area (and the block's top)");
+    }
+
+    [Fact]
+    public void Ramps_lead_onto_decks_and_the_ground_under_a_high_deck_stays_walkable()
+    {
+        Ground(40f);
+        Box("deck", new Vector3(0f, 1.4f, 10f), new Vector3(6f, 0.2f, 6f)); // top at 1.5, underside at 1.3
+        var slope = MathF.Atan2(1.5f, 6f);
+        Box("ramp", new Vector3(0f, 0.75f - 0.1f, 4f), new Vector3(3f, 0.2f, MathF.Sqrt(36f + 2.25f)),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope));
+        Box("high deck", new Vector3(-10f, 2.6f, 0f), new Vector3(4f, 0.2f, 4f)); // underside at 2.5 m: room to walk beneath
+        Box("high deck leg", new Vector3(-11.8f, 1.25f, -1.8f), new Vector3(0.2f, 2.5f, 0.2f));
+        var data = Bake();
+
+        // Under the low deck nobody fits: its cells hold only the deck's top. Under the high one, both levels.
+        Assert.Equal(1.5f, data.HeightAt(new Vector3(0f, 0.2f, 10f)), 0.05);
+        Assert.Equal(0f, data.HeightAt(new Vector3(0f, 0.2f, 14f)), 0.05);
+        Assert.Equal(2.7f, data.HeightAt(new Vector3(-10f, 3f, 0f)), 0.05);
+        Assert.Equal(0f, data.HeightAt(new Vector3(-10f, 0.2f, 0f)), 0.05);
+
+        var path = new NavMeshPath();
+        Assert.True(data.CalculatePath(new Vector3(0f, 0f, -4f), new Vector3(0f, 1.5f, 11f), path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(1.5f, path.Corners[^1].Y, 0.05);
+        Assert.True(path.Length > 15f - 0.5f, "it climbs the ramp rather than lifting off at the deck's edge");
+    }
+
+    [Fact]
+    public void Stopping_keeps_the_path_and_resuming_walks_on()
+    {
+        Ground(40f);
+        Bake();
+        var agent = Agent(new Vector3(0f, 0f, -10f));
+        Host.Step();
+        agent.SetDestination(new Vector3(0f, 0f, 10f));
+        Host.RunFrames(60);
+
+        agent.IsStopped = true;
+        Host.RunFrames(90);
+        var held = agent.Transform.Position;
+        Host.RunFrames(30);
+
+        Assert.True(agent.HasPath);
+        Assert.True(Vector3.Distance(held, agent.Transform.Position) < 0.01f, "a stopped agent stands");
+        Assert.True(agent.Velocity.Length() < 0.01f);
+        agent.IsStopped = false;
+        Assert.True(Host.RunUntil(() => !agent.HasPath, 600));
+        Assert.Equal(10f, agent.Transform.Position.Z, 0.3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Braking_for_the_end_is_optional_and_the_stopping_distance_is_kept(bool autoBraking)
+    {
+        Ground(60f);
+        Bake();
+        var agent = Agent(new Vector3(0f, 0f, -20f), withCapsule: false);
+        agent.AutoBraking = autoBraking;
+        agent.StoppingDistance = 2f;
+        Host.Step();
+        agent.SetDestination(new Vector3(0f, 0f, 20f));
+
+        Assert.True(Host.RunUntil(() => agent.RemainingDistance < 2.6f, 900));
+        var speedNearEnd = agent.Velocity.Length();
+        Host.RunFrames(180);
+
+        if (autoBraking)
+        {
+            Assert.True(speedNearEnd < 3.5f, $"braking: {speedNearEnd} m/s 0.6 m before stopping (√(2 · 8 · 0.6) ≈ 3.1)");
+            Assert.InRange(agent.Transform.Position.Z, 17.7f, 18.3f);
+        }
+        else
+        {
+            Assert.True(speedNearEnd > 3.9f, $"no braking: full speed until the end, {speedNearEnd}");
+            Assert.InRange(agent.Transform.Position.Z, 18f, 19.5f); // arrives, then brakes to a halt
+        }
+
+        Assert.True(agent.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void Agents_sent_to_one_spot_keep_a_little_apart()
+    {
+        Ground(40f);
+        Bake();
+        var first = Agent(new Vector3(-3f, 0f, -6f), withCapsule: false, name: "first");
+        var second = Agent(new Vector3(3f, 0f, -6f), withCapsule: false, name: "second");
+        Host.Step();
+        first.SetDestination(new Vector3(0f, 0f, 6f));
+        second.SetDestination(new Vector3(0f, 0f, 6f));
+
+        Host.RunFrames(400);
+
+        var gap = Vector3.Distance(first.Transform.Position, second.Transform.Position);
+        Assert.True(gap > 0.8f, $"they crowd: {gap} m apart");
+        Assert.True(Vector3.Distance(first.Transform.Position, new Vector3(0f, 0f, 6f)) < 1.5f);
+    }
+
+    [Fact]
+    public void Warm_path_queries_allocate_nothing()
+    {
+        Ground(40f);
+        Box("wall", new Vector3(0f, 1.5f, 0f), new Vector3(12f, 3f, 0.5f));
+        var data = Bake();
+        var path = new NavMeshPath();
+        data.CalculatePath(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), path);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            data.CalculatePath(new Vector3(i % 7, 0f, -5f), new Vector3(0f, 0f, 5f + (i % 5)), path);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(path.Corners.Count >= 3);
+    }
+}

@@ -1,0 +1,348 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Physics;
+using PhysicsFacade = Sablecrest.Engine.Physics.Physics;
+
+namespace Sablecrest.Engine.Tests.Physics;
+
+public class PhysicsQueryTests : PhysicsFixture
+{
+    public enum Shape
+    {
+        Box,
+        Sphere,
+        Capsule,
+    }
+
+    private static readonly Vector3 Target = new(0f, 0f, 10f);
+
+    /// <summary>A box of half-size 1, a sphere of radius 1 or a 4 m upright capsule of radius 1, centred 10 m ahead.</summary>
+    private static Collider Make(Shape shape, int layer = 0) => shape switch
+    {
+        Shape.Box => Tag(Box("box", Target, new Vector3(2f)), layer),
+        Shape.Sphere => Tag(Place<SphereCollider>("sphere", Target, s => s.Radius = 1f), layer),
+        _ => Tag(Place<CapsuleCollider>("capsule", Target, c =>
+        {
+            c.Radius = 1f;
+            c.Height = 4f;
+        }), layer),
+    };
+
+    private static Collider Tag(Collider collider, int layer)
+    {
+        collider.SceneObject.Layer = layer;
+        return collider;
+    }
+
+    public static TheoryData<Shape, float, float> RayCases() => new()
+    {
+        // shape, sideways offset of the ray, expected distance (NaN: miss)
+        { Shape.Box, 0f, 9f },
+        { Shape.Sphere, 0f, 9f },
+        { Shape.Capsule, 0f, 9f },
+        { Shape.Box, 0.999f, 9f },
+        { Shape.Sphere, 0.999f, 10f - MathF.Sqrt(1f - (0.999f * 0.999f)) },
+        { Shape.Capsule, 0.999f, 10f - MathF.Sqrt(1f - (0.999f * 0.999f)) },
+        { Shape.Box, 1.001f, float.NaN },
+        { Shape.Sphere, 1.001f, float.NaN },
+        { Shape.Capsule, 1.001f, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void Ray_hits_the_near_surface_grazes_the_rim_and_misses_just_outside(Shape shape, float offset, float expected)
+    {
+        var collider = Make(shape);
+
+        var hit = PhysicsFacade.Raycast(new Vector3(offset, 0f, 0f), Vector3.UnitZ, out var info, 100f);
+
+        Assert.Equal(!float.IsNaN(expected), hit);
+        if (!hit)
+            return;
+        Assert.Equal(expected, info.Distance, 3);
+        Assert.Same(collider, info.Collider);
+        Assert.Equal(new Vector3(offset, 0f, expected), info.Point, new VectorComparer(1e-3f));
+        Assert.True(info.Normal.Z < 0f, $"normal {info.Normal} should face the ray");
+    }
+
+    public static TheoryData<Shape, float, float> SphereCastCases() => new()
+    {
+        { Shape.Box, 0f, 8.5f },
+        { Shape.Sphere, 0f, 8.5f },
+        { Shape.Capsule, 0f, 8.5f },
+        // Grazing the box's vertical edge, and the round shapes' sides.
+        { Shape.Box, 1.49f, 9f - MathF.Sqrt(0.25f - (0.49f * 0.49f)) },
+        { Shape.Sphere, 1.49f, 10f - MathF.Sqrt(2.25f - (1.49f * 1.49f)) },
+        { Shape.Capsule, 1.49f, 10f - MathF.Sqrt(2.25f - (1.49f * 1.49f)) },
+        { Shape.Box, 1.51f, float.NaN },
+        { Shape.Sphere, 1.51f, float.NaN },
+        { Shape.Capsule, 1.51f, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(SphereCastCases))]
+    public void Sphere_cast_reports_where_the_sphere_first_touches(Shape shape, float offset, float expected)
+    {
+        var collider = Make(shape);
+
+        var hit = PhysicsFacade.SphereCast(new Vector3(offset, 0f, 0f), 0.5f, Vector3.UnitZ, out var info, 100f);
+
+        Assert.Equal(!float.IsNaN(expected), hit);
+        if (!hit)
+            return;
+        Assert.Equal(expected, info.Distance, 1e-3);
+        Assert.Same(collider, info.Collider);
+
+        // The reported point lies on the collider's surface, half a metre from the sphere's centre.
+        var center = new Vector3(offset, 0f, expected);
+        Assert.Equal(0.5f, Vector3.Distance(center, info.Point), 3);
+        Assert.Equal(info.Point, collider.ClosestPoint(info.Point), new VectorComparer(1e-3f));
+    }
+
+    [Theory]
+    [InlineData(Shape.Box)]
+    [InlineData(Shape.Sphere)]
+    [InlineData(Shape.Capsule)]
+    public void Casts_starting_inside_report_distance_zero(Shape shape)
+    {
+        var collider = Make(shape);
+        var inside = Target + new Vector3(0.2f, 0.3f, -0.1f);
+
+        Assert.True(PhysicsFacade.Raycast(inside, Vector3.UnitX, out var ray, 50f));
+        Assert.True(PhysicsFacade.SphereCast(Target + new Vector3(0f, 0f, -1.3f), 0.5f, -Vector3.UnitZ, out var sphere, 50f));
+        Assert.True(PhysicsFacade.Linecast(inside, inside + new Vector3(0f, 20f, 0f), out var line));
+
+        Assert.Equal((0f, 0f, 0f), (ray.Distance, sphere.Distance, line.Distance));
+        Assert.Equal(inside, ray.Point);
+        Assert.Equal(-Vector3.UnitX, ray.Normal);
+        Assert.Same(collider, sphere.Collider);
+    }
+
+    [Theory]
+    [InlineData(Shape.Box)]
+    [InlineData(Shape.Sphere)]
+    [InlineData(Shape.Capsule)]
+    public void Layer_masks_and_trigger_flags_filter_every_query(Shape shape)
+    {
+        var collider = Make(shape, layer: 8);
+        var origin = Vector3.Zero;
+        var without8 = ~(1 << 8);
+        Span<Collider> found = new Collider[4];
+
+        Assert.False(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f, without8));
+        Assert.False(PhysicsFacade.SphereCast(origin, 0.5f, Vector3.UnitZ, out _, 100f, without8));
+        Assert.False(PhysicsFacade.Linecast(origin, Target, without8));
+        Assert.Equal(0, PhysicsFacade.OverlapSphereNonAlloc(Target, 0.1f, found, without8));
+        Assert.True(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f, 1 << 8));
+
+        collider.IsTrigger = true;
+        Assert.False(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f));
+        Assert.False(PhysicsFacade.SphereCast(origin, 0.5f, Vector3.UnitZ, out _, 100f));
+        Assert.Equal(0, PhysicsFacade.OverlapSphereNonAlloc(Target, 0.1f, found));
+        Assert.True(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f, PhysicsFacade.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal(1, PhysicsFacade.OverlapSphereNonAlloc(Target, 0.1f, found, PhysicsFacade.AllLayers, QueryTriggerInteraction.Collide));
+
+        PhysicsFacade.QueriesHitTriggers = true;
+        Assert.True(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f));
+        Assert.False(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f, PhysicsFacade.AllLayers, QueryTriggerInteraction.Ignore));
+    }
+
+    [Theory]
+    [InlineData(Shape.Box, 8.6f, true)]
+    [InlineData(Shape.Sphere, 8.6f, true)]
+    [InlineData(Shape.Capsule, 8.6f, true)]
+    [InlineData(Shape.Box, 8.4f, false)]
+    [InlineData(Shape.Sphere, 8.4f, false)]
+    [InlineData(Shape.Capsule, 8.4f, false)]
+    public void Overlap_sphere_finds_shapes_its_surface_reaches(Shape shape, float z, bool expected)
+    {
+        var collider = Make(shape);
+
+        var found = PhysicsFacade.OverlapSphere(new Vector3(0f, 0f, z), 0.5f);
+
+        Assert.Equal(expected ? [collider] : [], found);
+    }
+
+    [Fact]
+    public void Length_limits_and_linecast_ends_are_respected()
+    {
+        Make(Shape.Box);
+
+        Assert.False(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 8.9f));
+        Assert.True(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 9.1f));
+        Assert.True(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.False(PhysicsFacade.Linecast(Vector3.Zero, new Vector3(0f, 0f, 8.9f)));
+        Assert.True(PhysicsFacade.Linecast(new Vector3(0f, 0f, 20f), Vector3.Zero, out var back));
+        Assert.Equal(9f, back.Distance, 4);
+        Assert.Equal(Vector3.UnitZ, back.Normal);
+    }
+
+    [Fact]
+    public void Rotated_and_scaled_colliders_are_hit_where_they_are_drawn()
+    {
+        // A unit box turned 45° about y and stretched 4× along its local x: its corner points at the ray.
+        var box = Box("turned", Target, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+        box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+        var sphere = Place<SphereCollider>("scaled", new Vector3(5f, 0f, 0f), s => s.Radius = 0.5f, scale: new Vector3(1f, 3f, 1f));
+        var capsule = Place<CapsuleCollider>("lying", new Vector3(-5f, 0f, 0f), c =>
+        {
+            c.Radius = 0.25f;
+            c.Height = 2f;
+            c.Direction = CapsuleAxis.X;
+        });
+
+        // Unscaled, a ray 1.2 m to the side would miss; stretched, it meets the far end face (local x = 2).
+        Assert.True(PhysicsFacade.Raycast(new Vector3(1.2f, 0f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(15f + 1.2f - (2f * MathF.Sqrt(2f)), hit.Distance, 1e-3);
+        Assert.Equal(Vector3.Normalize(new Vector3(1f, 0f, -1f)), hit.Normal, new VectorComparer(1e-4f));
+
+        // The sphere's radius grows with its largest scale axis (1.5 m); the capsule lies along x from -6 to -4.
+        Assert.True(PhysicsFacade.Raycast(new Vector3(5f, 1.4f, -5f), Vector3.UnitZ, out var top));
+        Assert.Same(sphere, top.Collider);
+        Assert.True(PhysicsFacade.Raycast(new Vector3(-5.9f, 0f, -5f), Vector3.UnitZ, out var end));
+        Assert.Same(capsule, end.Collider);
+        Assert.False(PhysicsFacade.Raycast(new Vector3(-6.3f, 0f, -5f), Vector3.UnitZ, 20f));
+    }
+
+    [Fact]
+    public void All_hits_come_nearest_first_and_the_non_allocating_form_fills_what_fits()
+    {
+        var far = Box("far", new Vector3(0f, 0f, 30f), new Vector3(2f));
+        var near = Box("near", new Vector3(0f, 0f, 10f), new Vector3(2f));
+        var middle = Place<SphereCollider>("middle", new Vector3(0f, 0f, 20f), s => s.Radius = 1f);
+
+        var all = PhysicsFacade.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f);
+        Span<RaycastHit> two = new RaycastHit[2];
+        var written = PhysicsFacade.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, two, 100f);
+
+        Assert.Equal([near, middle, far], all.Select(h => h.Collider));
+        Assert.Equal([9f, 19f, 29f], all.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.Equal(2, written);
+        Assert.Same(middle, two[1].Collider);
+    }
+
+    [Fact]
+    public void Hits_name_the_rigid_body_and_its_transform_when_the_collider_belongs_to_one()
+    {
+        var car = new SceneObject("car");
+        car.Transform.Position = Target;
+        var body = car.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var door = new SceneObject("door");
+        door.Transform.SetParent(car.Transform, worldPositionStays: false);
+        door.AddComponent<BoxCollider>();
+        var wall = Box("wall", new Vector3(5f, 0f, 10f), Vector3.One);
+
+        PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, out var onCar);
+        PhysicsFacade.Raycast(new Vector3(5f, 0f, 0f), Vector3.UnitZ, out var onWall);
+
+        Assert.Same(body, onCar.Rigidbody);
+        Assert.Same(car.Transform, onCar.Transform);
+        Assert.Equal("door", onCar.Collider!.Name);
+        Assert.Null(onWall.Rigidbody);
+        Assert.Same(wall.Transform, onWall.Transform);
+    }
+
+    [Fact]
+    public void The_trees_agree_with_testing_every_collider_in_a_cluttered_level()
+    {
+        var random = new Random(7);
+        var colliders = new List<Collider>();
+        for (var i = 0; i < 300; i++)
+        {
+            var position = new Vector3(random.NextSingle() * 100f - 50f, random.NextSingle() * 10f, random.NextSingle() * 100f - 50f);
+            var turn = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, 0f);
+            Collider collider = (i % 3) switch
+            {
+                0 => Box($"b{i}", position, new Vector3(0.5f + random.NextSingle() * 3f), turn),
+                1 => Place<SphereCollider>($"s{i}", position, s => s.Radius = 0.3f + random.NextSingle()),
+                _ => Place<CapsuleCollider>($"c{i}", position, c => c.Radius = 0.3f + random.NextSingle() * 0.5f, turn),
+            };
+            if (i % 5 == 0)
+                Body(collider).UseGravity = false;
+            colliders.Add(collider);
+        }
+
+        Host.Step();
+        var mismatches = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            var origin = new Vector3(random.NextSingle() * 120f - 60f, random.NextSingle() * 10f, random.NextSingle() * 120f - 60f);
+            var direction = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() * 0.4f - 0.2f, random.NextSingle() - 0.5f));
+            var ray = new Engine.Mathematics.Ray(origin, direction);
+            var expected = float.PositiveInfinity;
+            foreach (var collider in colliders)
+            {
+                if (collider.Raycast(ray, out var own, 80f))
+                    expected = MathF.Min(expected, own.Distance);
+            }
+
+            var found = PhysicsFacade.Raycast(ray, out var hit, 80f);
+            if (found != !float.IsPositiveInfinity(expected) || (found && MathF.Abs(hit.Distance - expected) > 1e-4f))
+                mismatches++;
+        }
+
+        Assert.Equal(0, mismatches);
+    }
+
+    [Fact]
+    public void A_static_collider_moved_by_a_script_is_found_at_its_new_place_after_a_frame()
+    {
+        var wall = Box("wall", Target, new Vector3(2f));
+        Host.Step();
+
+        wall.Transform.Position = new Vector3(20f, 0f, 10f);
+        Host.Step();
+
+        Assert.False(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.True(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f));
+    }
+
+    [Fact]
+    public void Disabled_and_destroyed_colliders_are_no_longer_hit()
+    {
+        var wall = Box("wall", Target, new Vector3(2f));
+        var post = Box("post", new Vector3(5f, 0f, 10f), new Vector3(2f));
+
+        wall.Enabled = false;
+        Component.Destroy(post.SceneObject);
+        Host.Step();
+
+        Assert.False(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.False(PhysicsFacade.Raycast(new Vector3(5f, 0f, 0f), Vector3.UnitZ, 100f));
+        wall.Enabled = true;
+        Assert.True(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+    }
+
+    [Fact]
+    public void Warm_queries_allocate_nothing()
+    {
+        Make(Shape.Box);
+        Make(Shape.Sphere).Transform.Position = new Vector3(3f, 0f, 10f);
+        Span<RaycastHit> hits = new RaycastHit[8];
+        Span<Collider> overlaps = new Collider[8];
+        void Run(Span<RaycastHit> hits, Span<Collider> overlaps)
+        {
+            PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f);
+            PhysicsFacade.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 100f);
+            PhysicsFacade.Linecast(Vector3.Zero, Target);
+            PhysicsFacade.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, hits, 100f);
+            PhysicsFacade.OverlapSphereNonAlloc(Target, 2f, overlaps);
+        }
+
+        Run(hits, overlaps);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+            Run(hits, overlaps);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class VectorComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 obj) => 0;
+    }
+}
