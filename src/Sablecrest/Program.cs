@@ -92,11 +92,6 @@ public static class Program
             if (options.Frames is null && script is not null && script.Finished)
                 break;
             host.Step();
-            while (script is not null && script.TryDequeueCommand(out var command))
-            {
-                if (ScriptCommands.TryHandle(world, command, out var screenshot) && screenshot is not null)
-                    Log.Warning($"Script line {command.Line}: screenshot '{screenshot}' needs a window; skipped in a headless run.");
-            }
         }
 
         world.Preferences?.Save();

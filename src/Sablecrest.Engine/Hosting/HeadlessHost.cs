@@ -1,4 +1,6 @@
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Diagnostics;
+using Sablecrest.Engine.Input;
 
 namespace Sablecrest.Engine.Hosting;
 
@@ -25,10 +27,16 @@ public sealed class HeadlessHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>A script asked for a screenshot; without a listener the request is logged and skipped.</summary>
+    public event Action<string>? ScreenshotRequested;
+
+    /// <summary>Runs one frame, then carries out the script's commands issued in it (pointer actions on UI elements, quit).</summary>
     public void Step()
     {
         World.Tick(FrameTime);
         FramesRun++;
+        if (World.Input?.Source is ScriptedInputSource script)
+            HandleScriptCommands(script);
     }
 
     public void RunFrames(int frames)
@@ -50,6 +58,19 @@ public sealed class HeadlessHost
         }
 
         return condition();
+    }
+
+    private void HandleScriptCommands(ScriptedInputSource script)
+    {
+        while (script.TryDequeueCommand(out var command))
+        {
+            if (!ScriptCommands.TryHandle(World, command, out var screenshot) || screenshot is null)
+                continue;
+            if (ScreenshotRequested is { } listener)
+                listener(screenshot);
+            else
+                Log.Warning($"Script line {command.Line}: screenshot '{screenshot}' needs a window; skipped in a headless run.");
+        }
     }
 
     /// <summary>Runs real seconds' worth of frames.</summary>

@@ -13,6 +13,7 @@ namespace Sablecrest.Engine.Input;
 /// 2s    type hello world
 /// 130   click left 100 200
 /// 140   ui_click Canvas/Menu/Play
+/// 150   ui_drag Canvas/Menu/Volume/Handle 120 0   # drag by (dx, dy) pixels, y down like mouse_move
 /// 200   quit
 /// </code>
 /// A bare integer is a frame number (the first polled frame is 0); a number ending in "s" is seconds.
@@ -202,6 +203,15 @@ public sealed class InputScript
                     return ev with { Action = ScriptAction.UiPress, Text = RestArg(action, "<path>", stripComment: true) };
                 case "ui_release":
                     return ev with { Action = ScriptAction.UiRelease, Text = RestArg(action, "<path>", stripComment: true) };
+                case "ui_drag":
+                    {
+                        var parts = RestArg(action, "<path> <dx> <dy>", stripComment: true)
+                            .Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                        if (parts.Length < 3)
+                            throw Usage(action, "<path> <dx> <dy>");
+                        var offset = new Vector2(Number(parts[^2]), -Number(parts[^1]));
+                        return ev with { Action = ScriptAction.UiDrag, Text = string.Join(' ', parts[..^2]), Value = offset };
+                    }
                 case "screenshot":
                     return ev with { Action = ScriptAction.Screenshot, Text = RestArg(action, "<name>", stripComment: true) };
                 case "quit":

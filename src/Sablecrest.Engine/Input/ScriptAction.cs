@@ -24,6 +24,7 @@ public enum ScriptAction
     UiClick,
     UiPress,
     UiRelease,
+    UiDrag,
     Screenshot,
     Quit,
 }

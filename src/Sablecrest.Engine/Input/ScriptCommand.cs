@@ -2,17 +2,21 @@ namespace Sablecrest.Engine.Input;
 
 /// <summary>
 /// A scripted request for another layer (the UI toolkit or the host): ui_click, ui_press,
-/// ui_release, screenshot or quit, with its argument (element path or screenshot name).
+/// ui_release, ui_drag, screenshot or quit, with its argument (element path or screenshot name).
 /// </summary>
 public readonly struct ScriptCommand
 {
-    public ScriptCommand(ScriptAction action, string argument, int line, long frame)
+    public ScriptCommand(ScriptAction action, string argument, int line, long frame, System.Numerics.Vector2 offset = default)
     {
         Action = action;
         Argument = argument;
         Line = line;
         Frame = frame;
+        Offset = offset;
     }
+
+    /// <summary>For ui_drag: how far to drag, in screen pixels (x right, y up).</summary>
+    public System.Numerics.Vector2 Offset { get; }
 
     public ScriptAction Action { get; }
 

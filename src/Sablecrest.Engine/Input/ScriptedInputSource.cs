@@ -203,7 +203,7 @@ public sealed class ScriptedInputSource : IInputSource
                 _held.SetGamepadButton(ev.GamepadButton, false);
                 break;
             default:
-                var command = new ScriptCommand(ev.Action, ev.Text, ev.Line, Frame);
+                var command = new ScriptCommand(ev.Action, ev.Text, ev.Line, Frame, ev.Value);
                 _commands.Enqueue(command);
                 CommandIssued?.Invoke(command);
                 break;

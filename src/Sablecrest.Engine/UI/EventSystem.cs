@@ -26,7 +26,7 @@ public sealed class EventSystem : IFrameSystem
     private readonly UiWorld _ui;
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly List<PointerEventData> _pointerList = [];
-    private readonly Queue<(ScriptAction Action, SceneObject Target)> _scripted = new();
+    private readonly Queue<(ScriptAction Action, SceneObject Target, Vector2 Offset)> _scripted = new();
     private SceneObject? _selected;
     private MoveDirection? _heldMove;
     private double _nextMoveAt;
@@ -83,7 +83,7 @@ public sealed class EventSystem : IFrameSystem
         _frame++;
         _ui.Layout();
         while (_scripted.TryDequeue(out var action))
-            RunScripted(action.Action, action.Target);
+            RunScripted(action.Action, action.Target, action.Offset);
         if (world.Input is { } input)
         {
             ProcessMouse(input);
@@ -162,10 +162,10 @@ public sealed class EventSystem : IFrameSystem
         RemovePointer(ScriptPointerId);
     }
 
-    /// <summary>Handles ui_click, ui_press and ui_release script lines; they act at the next UI phase.</summary>
+    /// <summary>Handles ui_click, ui_press, ui_release and ui_drag script lines; they act at the next UI phase.</summary>
     internal bool HandleScriptCommand(ScriptCommand command)
     {
-        if (command.Action is not (ScriptAction.UiClick or ScriptAction.UiPress or ScriptAction.UiRelease))
+        if (command.Action is not (ScriptAction.UiClick or ScriptAction.UiPress or ScriptAction.UiRelease or ScriptAction.UiDrag))
             return false;
         var target = _ui.FindByPath(command.Argument);
         if (target is null)
@@ -174,11 +174,11 @@ public sealed class EventSystem : IFrameSystem
             return true;
         }
 
-        _scripted.Enqueue((command.Action, target));
+        _scripted.Enqueue((command.Action, target, command.Offset));
         return true;
     }
 
-    private void RunScripted(ScriptAction action, SceneObject target)
+    private void RunScripted(ScriptAction action, SceneObject target, Vector2 offset)
     {
         if (target.IsDestroyed)
             return;
@@ -189,6 +189,9 @@ public sealed class EventSystem : IFrameSystem
                 break;
             case ScriptAction.UiRelease:
                 Release(target);
+                break;
+            case ScriptAction.UiDrag:
+                Drag(target, offset);
                 break;
             default:
                 Click(target);

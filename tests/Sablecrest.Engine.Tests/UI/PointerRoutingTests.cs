@@ -174,4 +174,27 @@ public class PointerRoutingTests
         ScriptCommands.TryHandle(ui.World, new ScriptCommand(ScriptAction.UiClick, "Canvas/Panel/Missing", 4, 0), out _);
         Assert.True(capture.Contains(LogLevel.Warning, "Canvas/Panel/Missing"));
     }
+
+    [Fact]
+    public void A_scripted_run_drags_a_slider_by_its_handle_path()
+    {
+        var ui = new UiFixture(script: """
+            5 ui_drag Canvas/Volume/Handle 100 0
+            8 ui_drag Canvas/Volume/Handle -60 30
+            """);
+        var track = ui.Element("Volume", 100f, 100f, 200f, 20f);
+        var handle = ui.Element("Handle", 0f, 0f, 20f, 20f, track.SceneObject);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.HandleRect = handle;
+        ui.Host.Step();
+        var start = slider.NormalizedValue;
+
+        ui.Host.RunFrames(6);
+        var afterFirst = slider.NormalizedValue;
+        ui.Host.RunFrames(6);
+
+        // 100 px along a 200 px track moves it about half way; the vertical part of a drag is ignored.
+        Assert.InRange(afterFirst - start, 0.45f, 0.65f);
+        Assert.InRange(afterFirst - slider.NormalizedValue, 0.1f, 0.3f);
+    }
 }
