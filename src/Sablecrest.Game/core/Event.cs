@@ -9,11 +9,10 @@ public sealed class Event(string name) : EventBase<Action>(name)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Call()
     {
-        var subscribers = count;
-        if (subscribers == 1)
-            handlers[0](); // nothing else to call, so nothing to keep track of
-        else if (subscribers > 1)
-            CallAll(subscribers);
+        if (single is { } only)
+            only(); // nothing else to call, so nothing to keep track of
+        else if (count > 1)
+            CallAll(count);
     }
 
     /// <summary>Subscribes the handler; a duplicate is reported and still added.</summary>

@@ -15,6 +15,9 @@ public abstract class EventBase<THandler>(string name) : IEvent(name) where THan
     private protected int count;
     private protected int removals;
 
+    /// <summary>The only handler while exactly one is subscribed; the common case needs no walk.</summary>
+    private protected THandler? single;
+
     /// <summary>How many handlers are subscribed (a handler subscribed twice counts twice).</summary>
     public int SubscriberCount => count;
 
@@ -32,6 +35,7 @@ public abstract class EventBase<THandler>(string name) : IEvent(name) where THan
         if (count == handlers.Length)
             Array.Resize(ref handlers, handlers.Length * 2);
         handlers[count++] = handler;
+        single = count == 1 ? handler : null;
     }
 
     private protected void Unsubscribe(THandler? handler)
@@ -44,6 +48,7 @@ public abstract class EventBase<THandler>(string name) : IEvent(name) where THan
         count--;
         Array.Copy(handlers, index + 1, handlers, index, count - index);
         handlers[count] = null!;
+        single = count == 1 ? handlers[0] : null;
         if (_raising == 0)
             return;
         if (removals == _removalLog.Length)

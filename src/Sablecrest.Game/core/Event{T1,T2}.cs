@@ -9,11 +9,10 @@ public sealed class Event<T1, T2>(string name) : EventBase<Action<T1, T2>>(name)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Call(T1 parameter1, T2 parameter2)
     {
-        var subscribers = count;
-        if (subscribers == 1)
-            handlers[0](parameter1, parameter2); // nothing else to call, so nothing to keep track of
-        else if (subscribers > 1)
-            CallAll(subscribers, parameter1, parameter2);
+        if (single is { } only)
+            only(parameter1, parameter2); // nothing else to call, so nothing to keep track of
+        else if (count > 1)
+            CallAll(count, parameter1, parameter2);
     }
 
     /// <summary>Subscribes the handler; a duplicate is reported and still added.</summary>

@@ -9,11 +9,10 @@ public sealed class Event<T>(string name) : EventBase<Action<T>>(name)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Call(T parameter)
     {
-        var subscribers = count;
-        if (subscribers == 1)
-            handlers[0](parameter); // nothing else to call, so nothing to keep track of
-        else if (subscribers > 1)
-            CallAll(subscribers, parameter);
+        if (single is { } only)
+            only(parameter); // nothing else to call, so nothing to keep track of
+        else if (count > 1)
+            CallAll(count, parameter);
     }
 
     /// <summary>Subscribes the handler; a duplicate is reported and still added.</summary>
