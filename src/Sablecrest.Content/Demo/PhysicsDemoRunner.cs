@@ -25,8 +25,7 @@ public sealed class PhysicsDemoRunner : Behaviour
         if (Target is not null)
         {
             var eye = Transform.Position + new Vector3(0f, 1.6f, 0f);
-            // Casts report colliders they start inside, so the runner's own layer is left out.
-            CanSeeTarget = !Physics.Linecast(eye, Target.Position + new Vector3(0f, 0.5f, 0f), ~(1 << SceneObject.Layer));
+            CanSeeTarget = !Physics.Linecast(eye, Target.Position + new Vector3(0f, 0.5f, 0f));
         }
 
         var capsule = GetComponent<CharacterController>();

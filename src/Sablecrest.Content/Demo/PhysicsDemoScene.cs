@@ -16,7 +16,7 @@ public static class PhysicsDemoScene
 {
     public const string Name = "PhysicsDemo";
 
-    /// <summary>The runners' own layer, which their sight lines leave out.</summary>
+    /// <summary>The runners' layer.</summary>
     public const int RunnerLayer = 8;
 
     private static readonly Color Sky = Color.FromBytes(176, 198, 214);

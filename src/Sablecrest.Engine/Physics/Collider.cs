@@ -81,7 +81,7 @@ public abstract class Collider : Behaviour
         return Shape.ClosestPoint(position);
     }
 
-    /// <summary>Casts a ray against this collider alone, whatever its layer or trigger flag.</summary>
+    /// <summary>Casts a ray against this collider alone, whatever its layer or trigger flag; a ray starting inside misses.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {
         if (Space is null)

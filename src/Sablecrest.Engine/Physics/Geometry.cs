@@ -77,7 +77,7 @@ internal static class Geometry
         return length > 1e-9f ? cross / length : Vector3.UnitX;
     }
 
-    /// <summary>Entry distance of a ray into a sphere whose surface lies ahead of the origin.</summary>
+    /// <summary>Entry distance of a ray into a sphere; a ray that starts inside, or on the surface heading out, never enters.</summary>
     public static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, out float distance)
     {
         var oc = origin - center;
@@ -88,15 +88,7 @@ internal static class Geometry
         if (h < 0f)
             return false;
         distance = -b - MathF.Sqrt(h);
-        if (distance >= 0f)
-            return true;
-        if (c <= 0f)
-        {
-            distance = 0f;
-            return true;
-        }
-
-        return false;
+        return distance >= 0f;
     }
 
     /// <summary>Entry distance of a ray into a capsule (cylinder and end spheres), with the surface normal.</summary>
@@ -146,7 +138,7 @@ internal static class Geometry
         return true;
     }
 
-    /// <summary>Slab test of a ray against a centred box; the normal is that of the face entered.</summary>
+    /// <summary>Slab test of a ray against a centred box: the distance to the face entered, and its normal.</summary>
     public static bool RayBox(Vector3 origin, Vector3 direction, Vector3 half, out float distance, out Vector3 normal)
     {
         var tMin = float.NegativeInfinity;
@@ -187,14 +179,10 @@ internal static class Geometry
 
         distance = MathF.Max(tMin, 0f);
         normal = default;
-        if (tMin > tMax || tMax < 0f)
-            return false;
-        if (axis < 0 || tMin < 0f)
-        {
-            normal = -direction;
-            return true;
-        }
 
+        // An origin inside the box (or on a face, heading out or along it) enters no face.
+        if (tMin > tMax || tMin < 0f || axis < 0)
+            return false;
         normal[axis] = sign;
         return true;
     }

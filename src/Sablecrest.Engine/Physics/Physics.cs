@@ -6,8 +6,9 @@ namespace Sablecrest.Engine.Physics;
 
 /// <summary>
 /// Queries and settings of the current world's physics. Casts report the nearest hit; the *All and
-/// non-allocating variants report every hit, nearest first. Triggers are skipped unless asked for, and
-/// a cast that starts inside a collider reports it at distance 0.
+/// non-allocating variants report every hit, nearest first. Triggers are skipped unless asked for. A ray,
+/// line or sphere cast reports only surfaces it enters along its way: never a collider it starts inside, or
+/// that the sphere already overlaps where it starts. The overlap queries report everything they touch.
 /// </summary>
 public static class Physics
 {
@@ -73,7 +74,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(ray.Origin, ray.Direction, 0f, maxDistance, layerMask, queryTriggerInteraction, results);
 
-    /// <summary>Whether anything lies on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    /// <summary>Whether the segment from <paramref name="start"/> to <paramref name="end"/> enters any collider on its way.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Linecast(start, end, out _, layerMask, queryTriggerInteraction);
@@ -85,8 +86,9 @@ public static class Physics
         var length = offset.Length();
         if (length < 1e-7f)
         {
-            // A point: only what it sits inside.
-            return Current.Cast(start, Vector3.UnitY, 0f, 0f, layerMask, queryTriggerInteraction, out hitInfo);
+            // A point enters nothing.
+            hitInfo = default;
+            return false;
         }
 
         return Current.Cast(start, offset / length, 0f, length, layerMask, queryTriggerInteraction, out hitInfo);

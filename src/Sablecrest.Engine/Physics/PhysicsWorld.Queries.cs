@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    /// <summary>Sweeps a sphere (radius 0: a ray) and reports the nearest collider met.</summary>
+    /// <summary>Sweeps a sphere (radius 0: a ray) and reports the nearest collider it enters (none it starts in).</summary>
     public bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, out RaycastHit hit, Collider? ignore = null)
     {
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         return visitor.Best is not null;
     }
 
-    /// <summary>Every collider a sweep meets, nearest first; returns how many were written.</summary>
+    /// <summary>Every collider a sweep enters (none it starts in), nearest first; returns how many were written.</summary>
     public int CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, Span<RaycastHit> results)
     {
@@ -136,8 +136,6 @@ public sealed partial class PhysicsWorld
 
     private static RaycastHit MakeHit(Collider collider, Vector3 origin, Vector3 direction, float radius, float distance, Vector3 normal)
     {
-        if (distance <= 0f)
-            return new RaycastHit(collider.Shape.ClosestPoint(origin), -direction, 0f, collider);
         var center = origin + (direction * distance);
         return new RaycastHit(center - (normal * radius), normal, distance, collider);
     }
@@ -182,7 +180,10 @@ public sealed partial class PhysicsWorld
         _recentQueryCount = Math.Min(_recentQueryCount + 1, RecentQueryCapacity);
     }
 
-    /// <summary>A ray for the engine's own use (wheels): solid colliders only, none of <paramref name="ignoreBody"/>'s.</summary>
+    /// <summary>
+    /// A ray for the engine's own use (wheels): solid colliders only, none of <paramref name="ignoreBody"/>'s. Unlike
+    /// the public casts it reports ground it starts inside, at distance 0, so a sunken wheel bottoms out.
+    /// </summary>
     internal bool SolidRaycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignoreBody, out RaycastHit hit)
     {
         hit = default;
@@ -195,6 +196,7 @@ public sealed partial class PhysicsWorld
             Direction = direction,
             Filter = new QueryFilter(layerMask, false, null, ignoreBody, solidOnly: true),
             BestDistance = float.PositiveInfinity,
+            HitFromInside = true,
         };
         _staticTree.Cast(origin, direction, 0f, maxDistance, ref visitor);
         _movingTree.Cast(origin, direction, 0f, visitor.Best is null ? maxDistance : visitor.BestDistance, ref visitor);
@@ -220,12 +222,14 @@ public sealed partial class PhysicsWorld
         public Collider? Best;
         public float BestDistance;
         public Vector3 BestNormal;
+        public bool HitFromInside;
 
         public bool Visit(Collider collider, ref float maxDistance)
         {
             if (!Filter.Accepts(collider))
                 return true;
-            if (collider.Shape.Cast(Origin, Direction, Radius, maxDistance, out var distance, out var normal) && distance < BestDistance)
+            if (collider.Shape.Cast(Origin, Direction, Radius, maxDistance, out var distance, out var normal, HitFromInside) &&
+                distance < BestDistance)
             {
                 Best = collider;
                 BestDistance = distance;

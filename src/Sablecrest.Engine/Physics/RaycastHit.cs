@@ -14,10 +14,10 @@ public readonly struct RaycastHit
         Collider = collider;
     }
 
-    /// <summary>The point on the collider's surface (the cast's origin when it started inside).</summary>
+    /// <summary>The point on the collider's surface where the ray or sphere met it.</summary>
     public Vector3 Point { get; }
 
-    /// <summary>The surface normal at the point, facing the caster; the reverse of the cast direction when it started inside.</summary>
+    /// <summary>The surface normal at the point, facing the caster.</summary>
     public Vector3 Normal { get; }
 
     /// <summary>How far the ray (or the sphere's centre) travelled before the hit.</summary>

@@ -147,17 +147,23 @@ internal struct WorldShape
 
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> (0 for a ray) from <paramref name="origin"/> along the unit
-    /// <paramref name="direction"/>. A sweep that starts touching the shape hits at distance 0.
+    /// <paramref name="direction"/> and reports where it enters the shape. A sweep that starts overlapping the
+    /// shape never enters it, so it misses, unless <paramref name="hitFromInside"/> asks for a hit at distance 0
+    /// (wheels, whose suspension bottoms out on ground they sank into). One that starts just touching hits at
+    /// distance 0 only when it moves into the shape.
     /// </summary>
-    public readonly bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, out float distance, out Vector3 normal)
+    public readonly bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, out float distance, out Vector3 normal,
+        bool hitFromInside = false)
     {
-        if (SignedDistance(origin) <= radius)
+        if (hitFromInside && SignedDistance(origin) < radius)
         {
             distance = 0f;
             normal = -direction;
             return true;
         }
 
+        // Spheres and boxes tell a start inside from their entry tests; a capsule's end spheres do not, as a
+        // sweep from within its middle can still meet an end sphere from outside it.
         bool hit;
         switch (Kind)
         {
@@ -166,6 +172,13 @@ internal struct WorldShape
                 normal = hit ? Vector3.Normalize(origin + (direction * distance) - Center) : default;
                 break;
             case ShapeKind.Capsule:
+                if (SignedDistance(origin) < radius)
+                {
+                    distance = 0f;
+                    normal = default;
+                    return false;
+                }
+
                 hit = Geometry.RayCapsule(origin, direction, A, B, Radius + radius, out distance, out normal);
                 break;
             default:
@@ -181,14 +194,12 @@ internal struct WorldShape
         var localOrigin = ToLocal(origin);
         var localDirection = Vector3.Transform(direction, Inverse);
         var inflated = HalfExtents + new Vector3(radius);
-        if (!Geometry.RayBox(localOrigin, localDirection, inflated, out distance, out var localNormal))
-        {
-            normal = default;
-            return false;
-        }
-
+        var entered = Geometry.RayBox(localOrigin, localDirection, inflated, out distance, out var localNormal);
         if (radius > 0f)
         {
+            // The grown box's edges and corners are rounded: where the square box is entered beyond two faces, or
+            // where the origin lies in the square box without entering it (in a corner the rounding cuts away, or
+            // on a face it leaves), the edges decide. An origin within the rounded box overlaps it already.
             var p = localOrigin + (localDirection * distance);
             var outside = 0;
             const float tolerance = 1e-5f;
@@ -198,15 +209,16 @@ internal struct WorldShape
                 outside++;
             if (MathF.Abs(p.Z) > HalfExtents.Z + tolerance)
                 outside++;
-            if (outside >= 2 && !CastBoxEdges(localOrigin, localDirection, radius, out distance, out localNormal))
-            {
-                normal = default;
-                return false;
-            }
+            var from = Vector3.Abs(localOrigin);
+            var inSquareBox = !entered && from.X <= inflated.X && from.Y <= inflated.Y && from.Z <= inflated.Z;
+            if (inSquareBox && Vector3.Max(from - HalfExtents, Vector3.Zero).LengthSquared() < radius * radius)
+                entered = false;
+            else if (inSquareBox || (entered && outside >= 2))
+                entered = CastBoxEdges(localOrigin, localDirection, radius, out distance, out localNormal);
         }
 
-        normal = Vector3.Transform(localNormal, Rotation);
-        return true;
+        normal = entered ? Vector3.Transform(localNormal, Rotation) : default;
+        return entered;
     }
 
     /// <summary>The rounded edges and corners of a box grown by a sphere: twelve capsules along its edges.</summary>

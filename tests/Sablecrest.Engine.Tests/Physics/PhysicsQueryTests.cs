@@ -103,19 +103,106 @@ public class PhysicsQueryTests : PhysicsFixture
     [InlineData(Shape.Box)]
     [InlineData(Shape.Sphere)]
     [InlineData(Shape.Capsule)]
-    public void Casts_starting_inside_report_distance_zero(Shape shape)
+    public void Casts_skip_the_collider_they_start_in_and_find_what_lies_beyond(Shape shape)
     {
         var collider = Make(shape);
-        var inside = Target + new Vector3(0.2f, 0.3f, -0.1f);
+        var wall = Box("wall", new Vector3(6f, 0f, 10f), new Vector3(2f, 4f, 4f));
+        var roof = Box("roof", new Vector3(0f, 6f, 10f), new Vector3(4f, 1f, 4f));
+        var inside = Target + new Vector3(0.2f, 0f, -0.1f);
+
+        // The sphere's centre is outside the collider, but the sphere already overlaps it by 0.2 m.
+        var overlapping = Target + new Vector3(0f, 0f, -1.3f);
+        Span<RaycastHit> hits = new RaycastHit[4];
 
         Assert.True(PhysicsFacade.Raycast(inside, Vector3.UnitX, out var ray, 50f));
-        Assert.True(PhysicsFacade.SphereCast(Target + new Vector3(0f, 0f, -1.3f), 0.5f, -Vector3.UnitZ, out var sphere, 50f));
-        Assert.True(PhysicsFacade.Linecast(inside, inside + new Vector3(0f, 20f, 0f), out var line));
+        Assert.Equal((wall, 4.8f), (ray.Collider, MathF.Round(ray.Distance, 4)));
+        Assert.Equal([wall], PhysicsFacade.RaycastAll(inside, Vector3.UnitX, 50f).Select(h => h.Collider));
+        Assert.Equal(1, PhysicsFacade.RaycastNonAlloc(inside, Vector3.UnitX, hits, 50f));
+        Assert.False(PhysicsFacade.Linecast(inside, inside + new Vector3(3f, 0f, 0f)));
+        Assert.False(PhysicsFacade.Raycast(inside, -Vector3.UnitX, 50f));
 
-        Assert.Equal((0f, 0f, 0f), (ray.Distance, sphere.Distance, line.Distance));
-        Assert.Equal(inside, ray.Point);
-        Assert.Equal(-Vector3.UnitX, ray.Normal);
-        Assert.Same(collider, sphere.Collider);
+        // Up a capsule's core, the ray leaves through its end without entering the end sphere from outside.
+        Assert.True(PhysicsFacade.Raycast(inside, Vector3.UnitY, out var up, 50f));
+        Assert.Same(roof, up.Collider);
+        Assert.False(collider.Raycast(new Engine.Mathematics.Ray(inside, Vector3.UnitX), out _, 50f));
+
+        Assert.True(PhysicsFacade.SphereCast(overlapping, 0.5f, Vector3.UnitX, out var sphere, 50f));
+        Assert.Equal((wall, 4.5f), (sphere.Collider, MathF.Round(sphere.Distance, 4)));
+        Assert.Equal([wall], PhysicsFacade.SphereCastAll(overlapping, 0.5f, Vector3.UnitX, 50f).Select(h => h.Collider));
+        Assert.Equal(1, PhysicsFacade.SphereCastNonAlloc(overlapping, 0.5f, Vector3.UnitX, hits, 50f));
+        Assert.False(PhysicsFacade.SphereCast(overlapping, 0.5f, Vector3.UnitZ, out _, 0.5f));
+
+        // Overlap queries still see it.
+        Assert.Equal([collider], PhysicsFacade.OverlapSphere(inside, 0.1f));
+        Assert.Equal([collider], PhysicsFacade.OverlapSphere(overlapping, 0.5f));
+        Assert.True(PhysicsFacade.CheckSphere(inside, 0.1f));
+    }
+
+    public static TheoryData<Shape, float, float, bool> TouchingCases() => new()
+    {
+        // shape, sweep radius, direction along z, hit: each starts exactly touching the near surface (z = 9)
+        { Shape.Box, 0f, 1f, true },
+        { Shape.Sphere, 0f, 1f, true },
+        { Shape.Capsule, 0f, 1f, true },
+        { Shape.Box, 0f, -1f, false },
+        { Shape.Sphere, 0f, -1f, false },
+        { Shape.Capsule, 0f, -1f, false },
+        { Shape.Box, 0.5f, 1f, true },
+        { Shape.Sphere, 0.5f, 1f, true },
+        { Shape.Capsule, 0.5f, 1f, true },
+        { Shape.Box, 0.5f, -1f, false },
+        { Shape.Sphere, 0.5f, -1f, false },
+        { Shape.Capsule, 0.5f, -1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TouchingCases))]
+    public void A_cast_starting_on_a_surface_hits_it_only_when_heading_in(Shape shape, float radius, float direction, bool expected)
+    {
+        var collider = Make(shape);
+        var origin = new Vector3(0f, 0f, 9f - radius);
+
+        var hit = PhysicsFacade.SphereCast(origin, radius, new Vector3(0f, 0f, direction), out var info, 20f);
+
+        Assert.Equal(expected, hit);
+        if (!hit)
+            return;
+        Assert.Same(collider, info.Collider);
+        Assert.Equal(0f, info.Distance, 1e-4);
+        Assert.Equal(-Vector3.UnitZ, info.Normal, new VectorComparer(1e-4f));
+        Assert.Equal(new Vector3(0f, 0f, 9f), info.Point, new VectorComparer(1e-4f));
+    }
+
+    [Fact]
+    public void A_sphere_cast_from_a_rounded_box_corner_outside_the_sphere_reach_still_finds_the_edge()
+    {
+        // 0.4 m beyond two faces of a box: inside the box grown square by the 0.5 m sphere, outside the rounded one.
+        var box = Box("box", Target, new Vector3(2f));
+        var origin = Target + new Vector3(1.4f, 1.4f, 0f);
+
+        Assert.True(PhysicsFacade.SphereCast(origin, 0.5f, -Vector3.UnitY, out var hit, 5f));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(0.1f, hit.Distance, 1e-3);
+        Assert.False(PhysicsFacade.SphereCast(origin, 0.5f, Vector3.UnitY, out _, 5f));
+    }
+
+    [Fact]
+    public void Ground_checks_and_sight_lines_from_inside_a_character_see_past_its_own_capsule()
+    {
+        var ground = Ground();
+        var player = new SceneObject("player");
+        var capsule = player.AddComponent<CharacterController>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var target = Box("target", new Vector3(0f, 1.6f, 10f), Vector3.One);
+        Host.Step();
+
+        Assert.True(PhysicsFacade.SphereCast(new Vector3(0f, 0.9f, 0f), 0.3f, -Vector3.UnitY, out var feet, 1f));
+        Assert.Same(ground, feet.Collider);
+        Assert.Equal(0.6f, feet.Distance, 1e-3);
+        Assert.True(PhysicsFacade.Linecast(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 1.6f, 10f), out var sight));
+        Assert.Same(target, sight.Collider);
     }
 
     [Theory]

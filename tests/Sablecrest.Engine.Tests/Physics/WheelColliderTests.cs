@@ -94,6 +94,22 @@ public class WheelColliderTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_wheel_sunk_into_the_ground_bottoms_out_instead_of_reaching_through_it()
+    {
+        Ground();
+        var post = new SceneObject("post");
+        post.Transform.Position = new Vector3(0f, -0.2f, 0f);
+        var wheel = post.AddComponent<WheelCollider>();
+        wheel.Radius = 0.35f;
+        wheel.SuspensionDistance = 0.3f;
+
+        Steps(3);
+
+        wheel.GetWorldPose(out var position, out _);
+        Assert.Equal(-0.2f, position.Y, 1e-3);
+    }
+
+    [Fact]
     public void Wheels_are_seen_by_queries()
     {
         Car();
