@@ -42,6 +42,8 @@ public static class PlayerCharacter
         socket.Find("Rifle")?.SceneObject.SetActive(false);
         var grenadeHand = root.Transform.FindDeep(HumanoidBoneNames.GrenadeSocket)!;
 
+        // The sound source comes first so the starting weapon change can already play.
+        var soundSource = root.AddComponent<AudioSource>();
         var player = root.AddComponent<PlayerBehaviour>();
         var slots = player.weaponSettings.AllWeapons;
         for (var i = 0; i < WeaponCatalog.All.Length; i++)
@@ -58,7 +60,7 @@ public static class PlayerCharacter
 
         var library = World.Current.Feature<SoundLibrary>();
         var sounds = player.sounds;
-        sounds.SoundSource = root.AddComponent<AudioSource>();
+        sounds.SoundSource = soundSource;
         sounds.JumpSound = library.Get(SoundNames.Jump);
         sounds.LandSound = library.Get(SoundNames.Land);
         sounds.ZoomInSound = library.Get(SoundNames.ZoomIn);
