@@ -16,6 +16,9 @@ public class PlayerGrenadeProjectile : Behaviour
     /// <summary>The longest flight the preview follows; a throw into open space ends there.</summary>
     public const float MaxFlightTime = 4f;
 
+    /// <summary>The start, one point per step of the longest flight, and the last point.</summary>
+    public const int MaxPointCount = (int)(MaxFlightTime / timeStep) + 2;
+
     public LineRenderer? lineRenderer;
     public RoutineHandle? throwRoutine;
 
@@ -24,7 +27,6 @@ public class PlayerGrenadeProjectile : Behaviour
 
     private readonly Vector3[] _points = new Vector3[MaxPointCount];
 
-    private const int MaxPointCount = (int)(MaxFlightTime / timeStep) + 2;
 
     protected override void Awake()
     {
@@ -79,7 +81,8 @@ public class PlayerGrenadeProjectile : Behaviour
         points[0] = start;
         var count = 1;
         var t = timeStep;
-        while (count < points.Length)
+        var limit = Math.Min(points.Length, MaxPointCount);
+        while (count < limit)
         {
             var p = new Vector3(start.X + (velocity.X * t), start.Y + (velocity.Y * t) + (0.5f * g * t * t), start.Z + (velocity.Z * t));
             if (Physics.Linecast(points[count - 1], p, out var hit, layers, QueryTriggerInteraction.Ignore))
