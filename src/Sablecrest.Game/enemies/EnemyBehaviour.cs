@@ -3,6 +3,6 @@ using Sablecrest.Engine.Core;
 namespace Sablecrest;
 
 /// <summary>A soldier opponent.</summary>
-public class EnemyBehaviour : Behaviour
+public partial class EnemyBehaviour : Behaviour
 {
 }

@@ -3,6 +3,6 @@ using Sablecrest.Engine.Core;
 namespace Sablecrest;
 
 /// <summary>A zombie opponent.</summary>
-public class ZombieBehaviour : Behaviour
+public partial class ZombieBehaviour : Behaviour
 {
 }

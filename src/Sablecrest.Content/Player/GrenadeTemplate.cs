@@ -1,0 +1,66 @@
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Effects;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Scenes;
+
+namespace Sablecrest.Content.Player;
+
+/// <summary>The player's hand grenade (one template per world): a small heavy ball with a fuse, an explosion effect and sound.</summary>
+public sealed class GrenadeTemplate
+{
+    /// <summary>Grenades sit on the ignored layer so the aim ray and bullets pass them and they never block the player.</summary>
+    public const int GrenadeLayer = 2;
+
+    public GrenadeTemplate()
+    {
+        var body = new Material("GrenadeBody", Color.FromBytes(74, 86, 54));
+        var lever = new Material("GrenadeLever", Color.FromBytes(150, 150, 140));
+        var boom = World.Current.Feature<SoundLibrary>().Get(SoundNames.Explosion);
+        Template = new Template("Grenade", root =>
+        {
+            root.Layer = GrenadeLayer;
+            var sphere = root.AddComponent<SphereCollider>();
+            sphere.Radius = 0.07f;
+            sphere.Material = new PhysicMaterial("GrenadeRubber") { Bounciness = 0.3f };
+            var rigidbody = root.AddComponent<Rigidbody>();
+            rigidbody.Mass = 0.4f;
+            rigidbody.Drag = 0.1f;
+            Look(root, PrimitiveMeshes.Sphere, body, Vector3.Zero, new Vector3(0.12f, 0.14f, 0.12f));
+            Look(root, PrimitiveMeshes.Box, lever, new Vector3(0.03f, 0.06f, 0f), new Vector3(0.02f, 0.06f, 0.02f));
+
+            var effect = new SceneObject("Explosion");
+            effect.Transform.SetParent(root.Transform, worldPositionStays: false);
+            var sound = new SceneObject("ExplosionSound");
+            sound.Transform.SetParent(root.Transform, worldPositionStays: false);
+            var source = sound.AddComponent<AudioSource>();
+            source.Clip = boom;
+            source.SpatialBlend = 0.8f;
+            source.MaxDistance = 80f;
+
+            var grenade = root.AddComponent<PlayerGrenade>();
+            grenade.delay = 3f;
+            grenade.explosionRadius = 5f;
+            grenade.explosionForce = 1000f;
+            grenade.explosionParticle = ParticlePresets.Add(effect, ParticlePreset.Explosion);
+            grenade.explosionSound = source;
+        });
+    }
+
+    public Template Template { get; }
+
+    private static void Look(SceneObject root, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    {
+        var look = new SceneObject("Look") { Layer = GrenadeLayer };
+        look.Transform.SetParent(root.Transform, worldPositionStays: false);
+        look.Transform.LocalPosition = position;
+        look.Transform.LocalScale = scale;
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Content.Characters;
+using Sablecrest.Content.Weapons;
+using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Effects;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Physics;
+
+namespace Sablecrest.Content.Player;
+
+/// <summary>
+/// The player's soldier: the soldier rig on the player layer with its capsule, every catalogue weapon in
+/// its slots (the first in the hands), the grenade hand nodes, the arc preview and the one-shot sounds.
+/// </summary>
+public static class PlayerCharacter
+{
+    public const string Name = "Player";
+    public const float CapsuleHeight = 1.8f;
+    public const float CapsuleRadius = 0.35f;
+
+    /// <summary>
+    /// Builds the player; <paramref name="lookAt"/> is the node the spine aims at (ahead of the camera) and
+    /// <paramref name="scopeHolder"/> the first-person holder weapons move to while aiming (both optional).
+    /// </summary>
+    public static PlayerBehaviour Build(Vector3 position, float yawDegrees, Transform? lookAt = null, Transform? scopeHolder = null)
+    {
+        ContentCatalog.DefineLayers();
+        var root = SoldierRig.Build(Name, position, yawDegrees);
+        root.SetActive(false);
+        root.Tag = Name;
+        root.Layer = LayerMask.NameToLayer(Layers.Player);
+
+        var capsule = root.AddComponent<CharacterController>();
+        capsule.Height = CapsuleHeight;
+        capsule.Radius = CapsuleRadius;
+        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+
+        var socket = root.Transform.FindDeep(HumanoidBoneNames.WeaponSocket)!;
+        // The rig's own rifle is replaced by the slot weapons.
+        socket.Find("Rifle")?.SceneObject.SetActive(false);
+        var grenadeHand = root.Transform.FindDeep(HumanoidBoneNames.GrenadeSocket)!;
+
+        // The sound source comes first so the starting weapon change can already play.
+        var soundSource = root.AddComponent<AudioSource>();
+        var player = root.AddComponent<PlayerBehaviour>();
+        var slots = player.weaponSettings.AllWeapons;
+        for (var i = 0; i < WeaponCatalog.All.Length; i++)
+            slots[i] = WeaponBuilder.Build(WeaponCatalog.All[i], socket, scopeHolder);
+        player.weaponSettings.CurrentWeapon = slots[0];
+        player.weaponSettings.shootingLayers = BulletTemplates.PlayerHitLayers;
+
+        player.grenadeSettings.GrenadeTemplate = World.Current.Feature<GrenadeTemplate>().Template;
+        player.grenadeSettings.GrenadePosition = grenadeHand;
+        player.grenadeSettings.GrenadeArmParent = grenadeHand;
+
+        player.IkSettings.LookAt = lookAt;
+        player.IkSettings.Spine = root.Transform.FindDeep(HumanoidBoneNames.Spine);
+
+        var library = World.Current.Feature<SoundLibrary>();
+        var sounds = player.sounds;
+        sounds.SoundSource = soundSource;
+        sounds.JumpSound = library.Get(SoundNames.Jump);
+        sounds.LandSound = library.Get(SoundNames.Land);
+        sounds.ZoomInSound = library.Get(SoundNames.ZoomIn);
+        sounds.ZoomOutSound = library.Get(SoundNames.ZoomOut);
+        sounds.ChangeWeaponSound = library.Get(SoundNames.WeaponChange);
+        sounds.HitSound = library.Get(SoundNames.Hit);
+
+        root.AddComponent<PlayerAutoshoot>();
+
+        var arc = new SceneObject("GrenadeArc");
+        arc.Transform.SetParent(root.Transform, worldPositionStays: false);
+        var line = arc.AddComponent<LineRenderer>();
+        line.Width = 0.04f;
+        line.StartColor = Color.FromBytes(255, 230, 120, 230);
+        line.EndColor = Color.FromBytes(255, 120, 60, 120);
+        var preview = arc.AddComponent<PlayerGrenadeProjectile>();
+        preview.lineRenderer = line;
+        preview.player = player;
+
+        root.SetActive(true);
+        return player;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Content.Characters;
+using Sablecrest.Content.Player;
+using Sablecrest.Content.Weapons;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Scenes;
+
+namespace Sablecrest.Content.Skirmish;
+
+/// <summary>
+/// A walled compound of packed dirt: two concrete buildings with doorways, wooden crates (the small ones
+/// loose), a steel ramp onto a loading deck, sandbag cover, and weapons lying about to be picked up.
+/// </summary>
+public static class SkirmishScene
+{
+    public const string Name = "Skirmish";
+    public const int BuildIndex = 5;
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
+
+    private static readonly Color Sky = Color.FromBytes(186, 200, 212);
+
+    public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
+
+    /// <summary>Weapons lying in the compound: extra guns the player does not start with.</summary>
+    public static readonly WeaponData[] PickUps =
+    [
+        new("Uzi", 32, 128, 0.06f, 0.05f, 0.15f, 0.1f, 1.5f, Engine.Audio.SoundNames.GunshotLight, 13f, 55f, false, 0.3f, 0.05f, 0.2f, false, Color.FromBytes(40, 40, 44), Color.FromBytes(40, 40, 44)),
+        new("Rpk", 45, 90, 0.11f, 0.2f, 0.4f, 0.15f, 3f, Engine.Audio.SoundNames.GunshotHeavy, 26f, 42f, true, 0.74f, 0.26f, 0.22f, true, Color.FromBytes(70, 74, 80), Color.FromBytes(120, 78, 46)),
+        new("Vector", 25, 100, 0.05f, 0.04f, 0.12f, 0.06f, 1.2f, Engine.Audio.SoundNames.GunshotLight, 14f, 50f, true, 0.42f, 0.08f, 0.2f, true, Color.FromBytes(60, 62, 58), Color.FromBytes(60, 62, 58)),
+    ];
+
+    private static void Build(Scene scene)
+    {
+        ContentCatalog.DefineLayers();
+        var world = World.Current;
+        Physics.IgnoreLayerCollision(LayerMask.NameToLayer(Layers.Player), GrenadeTemplate.GrenadeLayer);
+        world.Feature<RenderScene>().Lighting = new SceneLighting
+        {
+            AmbientColor = Color.FromBytes(112, 114, 120),
+            FogEnabled = true,
+            FogColor = Sky,
+            FogStart = 45f,
+            FogEnd = 140f,
+        };
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
+        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+
+        var surfaces = world.Feature<SurfaceMaterials>();
+        var dirt = new Material("Dirt", Color.White, TextureGenerator.Sand(128, 11)) { TextureScale = new Vector2(14f, 14f) };
+        var concrete = new Material("Concrete", Color.White, TextureGenerator.Concrete(128, 7)) { TextureScale = new Vector2(4f, 1f) };
+        var bricks = new Material("Bricks", Color.FromBytes(214, 200, 186), TextureGenerator.Bricks(128, 3)) { TextureScale = new Vector2(3f, 1f) };
+        var steel = new Material("Steel", Color.FromBytes(160, 166, 172), TextureGenerator.MetalPlate(128, 5));
+        var crate = new Material("Crate", Color.White, TextureGenerator.Crate(128, 2));
+        var sandbag = new Material("Sandbag", Color.FromBytes(196, 176, 130), TextureGenerator.Noise(64, 4));
+
+        Solid("Ground", dirt, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
+
+        // The compound wall, 3 m high, with a gate gap in the south side.
+        Solid("WallNorth", concrete, surfaces.Concrete, new Vector3(0f, 1.5f, 22f), new Vector3(44f, 3f, 0.6f));
+        Solid("WallWest", concrete, surfaces.Concrete, new Vector3(-22f, 1.5f, 0f), new Vector3(0.6f, 3f, 44f));
+        Solid("WallEast", concrete, surfaces.Concrete, new Vector3(22f, 1.5f, 0f), new Vector3(0.6f, 3f, 44f));
+        Solid("WallSouthA", concrete, surfaces.Concrete, new Vector3(-12.5f, 1.5f, -22f), new Vector3(19f, 3f, 0.6f));
+        Solid("WallSouthB", concrete, surfaces.Concrete, new Vector3(12.5f, 1.5f, -22f), new Vector3(19f, 3f, 0.6f));
+
+        Building("Barracks", new Vector3(-11f, 0f, 8f), new Vector2(10f, 7f), 3.2f, bricks, steel, surfaces);
+        Building("Office", new Vector3(11f, 0f, 10f), new Vector2(8f, 8f), 3.6f, concrete, steel, surfaces);
+
+        // Loading deck with a ramp up from the south.
+        Solid("Deck", steel, surfaces.Metal, new Vector3(12f, 0.7f, -6f), new Vector3(6f, 1.4f, 5f));
+        var slope = MathF.Atan2(1.4f, 5f);
+        var ramp = Solid("Ramp", steel, surfaces.Metal, Vector3.Zero, new Vector3(3f, 0.2f, MathF.Sqrt(25f + 1.96f)));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
+        ramp.Transform.Position = new Vector3(12f, 0.7f - (0.1f / MathF.Cos(slope)), -11f);
+
+        // Crates: stacks of heavy ones, and loose small ones a bullet or a blast pushes.
+        Solid("CrateStackA", crate, surfaces.Wood, new Vector3(-4f, 0.75f, -4f), new Vector3(1.5f, 1.5f, 1.5f));
+        Solid("CrateStackB", crate, surfaces.Wood, new Vector3(-4f, 2.1f, -4f), new Vector3(1.2f, 1.2f, 1.2f));
+        Solid("CrateStackC", crate, surfaces.Wood, new Vector3(-2.5f, 0.75f, -4.2f), new Vector3(1.5f, 1.5f, 1.5f));
+        Solid("CrateBig", crate, surfaces.Wood, new Vector3(4f, 0.9f, 2f), new Vector3(1.8f, 1.8f, 1.8f));
+        for (var i = 0; i < 6; i++)
+        {
+            var position = new Vector3(-1.5f + (i % 3 * 0.9f), 0.35f + (i / 3 * 0.72f), 6f);
+            var loose = Solid($"CrateLoose{i}", crate, surfaces.Wood, position, new Vector3(0.7f));
+            loose.AddComponent<Rigidbody>().Mass = 12f;
+        }
+
+        // Sandbag cover across the yard.
+        Solid("SandbagsA", sandbag, surfaces.Dirt, new Vector3(-6f, 0.45f, -10f), new Vector3(4f, 0.9f, 0.9f));
+        Solid("SandbagsB", sandbag, surfaces.Dirt, new Vector3(5f, 0.45f, -8f), new Vector3(3.5f, 0.9f, 0.9f));
+        Solid("SandbagsC", sandbag, surfaces.Dirt, new Vector3(0f, 0.45f, 14f), new Vector3(5f, 0.9f, 0.9f));
+        Solid("Barrier", concrete, surfaces.Concrete, new Vector3(-14f, 0.6f, -8f), new Vector3(0.6f, 1.2f, 4f));
+
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var view = camera.AddComponent<Camera>();
+        view.BackgroundColor = Sky;
+        view.FieldOfView = 60f;
+        view.NearClipPlane = 0.05f;
+        var lookAt = new SceneObject("AimTarget");
+        lookAt.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        lookAt.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
+        var holder = new SceneObject("ScopeHolder");
+        holder.Transform.SetParent(camera.Transform, worldPositionStays: false);
+
+        var player = PlayerCharacter.Build(PlayerStart, 0f, lookAt.Transform, holder.Transform);
+        var follow = camera.AddComponent<SkirmishCamera>();
+        follow.Player = player;
+
+        var socket = player.Transform.FindDeep(HumanoidBoneNames.WeaponSocket)!;
+        Vector3[] spots = [new(-8f, 0.15f, -6f), new(8f, 0.15f, 4f), new(0f, 0.15f, 10f)];
+        for (var i = 0; i < PickUps.Length; i++)
+        {
+            var weapon = WeaponBuilder.Build(PickUps[i], socket, holder.Transform);
+            weapon.Transform.SetParent(null, worldPositionStays: false);
+            weapon.Transform.SetPositionAndRotation(spots[i], Angles.FromEuler(0f, 35f + (i * 70f), 90f));
+            WeaponBuilder.MakePickUp(weapon, socket);
+        }
+
+        // Digits 1 to 5 switch demo scenes, so this scene selects slots from the keypad.
+        var input = new SceneObject("DesktopInput").AddComponent<DesktopInput>();
+        input.swapWeaponKeyCodes =
+            [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+
+        var status = new SceneObject("Status").AddComponent<SkirmishStatus>();
+        status.Player = player;
+        status.Label = status.SceneObject.AddComponent<ScreenLabel>();
+        status.Label.ScreenAnchor = new Vector2(0.82f, 0.06f);
+        status.Label.RelativeSize = 0.03f;
+        var crosshair = new SceneObject("Crosshair").AddComponent<ScreenLabel>();
+        crosshair.Text = "+";
+        crosshair.RelativeSize = 0.04f;
+        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
+        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
+        hint.ScreenAnchor = new Vector2(0.5f, 0.96f);
+        hint.RelativeSize = 0.022f;
+    }
+
+    private static void Building(string name, Vector3 corner, Vector2 size, float height, Material walls, Material roof, SurfaceMaterials surfaces)
+    {
+        var (w, d) = (size.X, size.Y);
+        var c = corner;
+        var y = height * 0.5f;
+        Solid($"{name}Back", walls, surfaces.Concrete, c + new Vector3(0f, y, d * 0.5f), new Vector3(w, height, 0.4f));
+        Solid($"{name}Left", walls, surfaces.Concrete, c + new Vector3(-w * 0.5f, y, 0f), new Vector3(0.4f, height, d));
+        Solid($"{name}Right", walls, surfaces.Concrete, c + new Vector3(w * 0.5f, y, 0f), new Vector3(0.4f, height, d));
+        // The front has a 2 m doorway in the middle.
+        var side = (w - 2f) * 0.5f;
+        Solid($"{name}FrontA", walls, surfaces.Concrete, c + new Vector3(-(1f + (side * 0.5f)), y, -d * 0.5f), new Vector3(side, height, 0.4f));
+        Solid($"{name}FrontB", walls, surfaces.Concrete, c + new Vector3(1f + (side * 0.5f), y, -d * 0.5f), new Vector3(side, height, 0.4f));
+        Solid($"{name}Lintel", walls, surfaces.Concrete, c + new Vector3(0f, height - 0.3f, -d * 0.5f), new Vector3(2f, 0.6f, 0.4f));
+        Solid($"{name}Roof", roof, surfaces.Metal, c + new Vector3(0f, height + 0.1f, 0f), new Vector3(w + 0.6f, 0.2f, d + 0.6f));
+    }
+
+    private static SceneObject Solid(string name, Material material, PhysicMaterial surface, Vector3 position, Vector3 size)
+    {
+        var part = new SceneObject(name);
+        part.Transform.Position = position;
+        part.Transform.LocalScale = size;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Box;
+        renderer.Material = material;
+        part.AddComponent<BoxCollider>().Material = surface;
+        return part;
+    }
+}

@@ -1,0 +1,10 @@
+using Sablecrest.Engine.Core;
+
+namespace CorvaneShooter;
+
+public partial class EnemyDamagable : Behaviour
+{
+    public virtual void OnBulletHit(PlayerBullet bullet)
+    {
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Effects;
+using Sablecrest.Engine.Physics;
+using GameTime = Sablecrest.Engine.Timing.Time;
+
+namespace CorvaneShooter;
+
+/// <summary>
+/// A bullet's straight flight: the position is recomputed from the start every frame (no gravity, no
+/// drag) and the segment since the last frame is tested with one line cast.
+/// </summary>
+public abstract class AbstractBullet : Behaviour
+{
+    public float speed = 100f;
+    public float damage = 1f;
+    public float lifeTime;
+    public LayerMask hitLayers;
+    public BulletDecals? decals;
+
+    private float _startShootTime;
+    private Vector3 _startPosition;
+    private Vector3 _startDirection;
+
+    /// <summary>Hands the hit over to what was struck; decals and removal are the base's.</summary>
+    public abstract void OnBulletCollision(RaycastHit hit);
+
+    protected override void Awake()
+    {
+        _startShootTime = GameTime.GameTime;
+        _startPosition = Transform.Position;
+        _startDirection = Transform.Forward;
+        Destroy(SceneObject, lifeTime);
+    }
+
+    protected override void Update()
+    {
+        var next = _startPosition + (_startDirection * speed * (GameTime.GameTime - _startShootTime));
+        if (Physics.Linecast(Transform.Position, next, out var hit, hitLayers, QueryTriggerInteraction.Ignore))
+        {
+            PlaceDecals(hit);
+            OnBulletCollision(hit);
+            Destroy(SceneObject);
+            Enabled = false;
+            return;
+        }
+
+        Transform.Position = next;
+    }
+
+    /// <summary>The struck object: the rigid body's when the collider belongs to one, else the collider's.</summary>
+    protected static SceneObject? StruckObject(in RaycastHit hit) =>
+        hit.Rigidbody?.SceneObject ?? hit.Collider?.SceneObject;
+
+    private void PlaceDecals(in RaycastHit hit)
+    {
+        if (decals is null || hit.Collider is null)
+            return;
+        var materialName = hit.Collider.Material?.Name;
+        if (materialName is null)
+            return;
+        var rotation = FromToRotation(Vector3.UnitY, hit.Normal);
+        var parent = StruckObject(hit)?.Transform;
+        foreach (var property in decals.decalProperties)
+        {
+            if (property.surfacePhysicMaterial is null || !materialName.Contains(property.surfacePhysicMaterial.Name, StringComparison.Ordinal))
+                continue;
+            foreach (var template in property.decalTemplates)
+            {
+                if (template is null)
+                    continue;
+                var decal = Instantiate(template, hit.Point, rotation, parent);
+                var effect = decal.GetComponent<ParticleEffect>();
+                Destroy(decal, effect is not null ? effect.Duration : decals.destroyTime);
+            }
+        }
+    }
+
+    /// <summary>The shortest rotation turning <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.999999f)
+            return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, from);
+            if (axis.LengthSquared() < 1e-6f)
+                axis = Vector3.Cross(Vector3.UnitZ, from);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+
+        var cross = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+    }
+}

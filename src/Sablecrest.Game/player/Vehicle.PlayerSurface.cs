@@ -1,0 +1,7 @@
+using Sablecrest.Engine.Core;
+
+namespace CorvaneShooter;
+
+public partial class Vehicle : Behaviour
+{
+}

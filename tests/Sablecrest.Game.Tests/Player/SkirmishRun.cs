@@ -1,0 +1,67 @@
+using Brindle;
+using CorvaneShooter;
+using Sablecrest.Content;
+using Sablecrest.Content.Skirmish;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Scenes;
+
+namespace Sablecrest.Game.Tests.Player;
+
+/// <summary>The Skirmish compound loaded in a headless world, driven by a scripted input source, with a log of player events.</summary>
+internal sealed class SkirmishRun : IDisposable
+{
+    private readonly List<Action> _unsubscribe = [];
+
+    public SkirmishRun(string script = "")
+    {
+        Host.World.Input = new InputSystem(ScriptedInputSource.FromText(script));
+        ContentCatalog.DefineLayers();
+        Host.World.Scenes.Register(SkirmishScene.Definition);
+        Host.World.Scenes.Load(SkirmishScene.Name);
+        Host.RunFrames(2);
+        Player = PlayerBehaviour.instance ?? throw new InvalidOperationException("no player in the scene");
+        foreach (var e in new[]
+                 {
+                     Events.PlayerFire, Events.ReloadRequested, Events.PlayerReloaded, Events.PlayerHideWeapon, Events.PlayerShowWeapon,
+                     Events.PlayerChangedHP, Events.PlayerDied, Events.PlayerStartGrenadeThrow, Events.PlayerFinishGreandeThrow,
+                     Events.PlayerAimActivated, Events.PlayerAimDeactivated,
+                 })
+            Listen(e);
+        Action<PlayerWeapon> dropped = w => Raised.Add($"PlayerDropWeapon {w.Tag}");
+        Events.PlayerDropWeapon += dropped;
+        _unsubscribe.Add(() => _ = Events.PlayerDropWeapon - dropped);
+        PlayerBehaviour.GameLoseHook = () => Raised.Add("GameLose");
+        PlayerBehaviour.CheckForAboutToDieHook = () => Raised.Add("CheckForAboutToDie");
+        // Let the starting weapon come into the hands.
+        Host.RunUntil(() => Player.CurrentWeaponBehaviour?.SceneObject.ActiveSelf == true && !Player.IsSwapingWeapon, 120);
+        Raised.Clear();
+    }
+
+    public HeadlessHost Host { get; } = new();
+
+    public PlayerBehaviour Player { get; }
+
+    public List<string> Raised { get; } = [];
+
+    public PlayerWeapon Weapon => Player.CurrentWeaponBehaviour ?? throw new InvalidOperationException("unarmed");
+
+    private void Listen(Event e)
+    {
+        Action handler = () => Raised.Add(e.name);
+        e += handler;
+        _unsubscribe.Add(() => _ = e - handler);
+    }
+
+    public void Dispose()
+    {
+        foreach (var undo in _unsubscribe)
+            undo();
+        PlayerBehaviour.GameLoseHook = null;
+        PlayerBehaviour.CheckForAboutToDieHook = null;
+        // Unloading the scene destroys the player and the input, which drops their static subscriptions.
+        Host.World.Scenes.Register(new SceneDefinition("Empty", 99, static _ => { }));
+        Host.World.Scenes.Load("Empty");
+        Host.RunFrames(2);
+    }
+}
