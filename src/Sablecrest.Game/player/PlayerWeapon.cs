@@ -3,6 +3,6 @@ using Sablecrest.Engine.Core;
 namespace CorvaneShooter;
 
 /// <summary>A weapon the player carries.</summary>
-public class PlayerWeapon : Behaviour
+public partial class PlayerWeapon : Behaviour
 {
 }
