@@ -25,9 +25,6 @@ public class RadarableObject : Behaviour
     /// <summary>Half the height of the mark's rectangle, so the radar keeps the mark inside its disc.</summary>
     public float ImageHalfHeight { get; set; }
 
-    /// <summary>Whether the mark is on the radar.</summary>
-    public bool IsRegistered => _radar is not null && _createdRectTransform is not null;
-
     protected override void Start() => InitializeRadarableObject();
 
     public virtual void InitializeRadarableObject()
