@@ -17,6 +17,7 @@ public static class ContentCatalog
         scenes.Register(RigDemoScene.Definition);
         scenes.Register(UiGalleryScene.Definition);
         scenes.Register(Skirmish.SkirmishScene.Definition);
+        scenes.Register(HudDemoScene.Definition);
     }
 
     /// <summary>Names the layers the game's scenes put their objects on.</summary>

@@ -18,6 +18,7 @@ public sealed class DemoSwitcher : Behaviour
         (Key.Alpha4, RigDemoScene.Name),
         (Key.Alpha5, UiGalleryScene.Name),
         (Key.Alpha6, Skirmish.SkirmishScene.Name),
+        (Key.Alpha8, HudDemoScene.Name),
     ];
 
     protected override void Update()

@@ -22,7 +22,7 @@ public partial class PlayerBehaviour : Base
     public const float MaxHP = 100f;
     public const int DefaultMaxWeaponCount = 47;
 
-    public bool IsAiming { get; private set; }
+    public bool IsAiming { get; internal set; }
     public string? weaponTag;
     public PlayerWeaponSettings weaponSettings = new();
     public PlayerGrenadeSettings grenadeSettings = new();
@@ -38,15 +38,15 @@ public partial class PlayerBehaviour : Base
     /// <summary>The player of the running match, claimed at creation.</summary>
     public static PlayerBehaviour? instance;
 
-    public bool IsAlive { get; private set; } = true;
-    public bool IsThrowingGrenade { get; private set; }
+    public bool IsAlive { get; internal set; } = true;
+    public bool IsThrowingGrenade { get; internal set; }
     private SceneObject? _currentGrenade;
 
     /// <summary>Current health, always within [0, <see cref="MaxHP"/>].</summary>
     public float hp = MaxHP;
 
-    public bool IsRunning { get; private set; }
-    public bool IsCrouching { get; private set; }
+    public bool IsRunning { get; internal set; }
+    public bool IsCrouching { get; internal set; }
     public bool IsJumping { get; private set; }
     public bool IsGrounded { get; private set; }
     private float _characterControllerInitialHeight;
@@ -76,13 +76,13 @@ public partial class PlayerBehaviour : Base
     /// <summary>The weapon-change animation is between its start and finish marks.</summary>
     public bool IsSwapingWeapon { get; private set; }
 
-    public bool IsUnarmedMode { get; private set; }
+    public bool IsUnarmedMode { get; internal set; }
 
     /// <summary>The world point under the screen centre.</summary>
     public Vector3 FirePoint { get; private set; }
 
     /// <summary>The node under the screen centre, or null.</summary>
-    public Transform? FireHitObject { get; private set; }
+    public Transform? FireHitObject { get; internal set; }
 
     public int CurrentWeaponIndex { get; private set; } = -1;
 

@@ -1,0 +1,66 @@
+using Brindle;
+using Sablecrest.Engine.UI;
+
+namespace CorvaneShooter;
+
+/// <summary>The ammunition counter: reserve first, then the magazine ("30/29").</summary>
+public class PlayerBulletsCount : CanvasElement
+{
+    public Text? bulletsCountText;
+
+    // The last counts written, so an unchanged count builds no new string.
+    private int _shownReserve = -1;
+    private int _shownMagazine = -1;
+
+    public override void Subscribe()
+    {
+        Events.GamePaused += Hide;
+        Events.PlayerDied += Hide;
+        Events.PlayerGetInVehicle += Hide;
+        Events.PlayerHideWeapon += Hide;
+        Events.PlayerShowWeapon += Show;
+        Events.PlayerDropWeapon += PlayerDropWeapon;
+        Events.PlayerGetOutVehicle += TryShow;
+        Events.GameResumed += TryShow;
+        Events.PlayerReloaded += UpdateWeaponCountText;
+        Events.PlayerFire += UpdateWeaponCountText;
+    }
+
+    public override void Unsubscribe()
+    {
+        Events.GamePaused -= Hide;
+        Events.PlayerDied -= Hide;
+        Events.PlayerGetInVehicle -= Hide;
+        Events.PlayerHideWeapon -= Hide;
+        Events.PlayerShowWeapon -= Show;
+        Events.PlayerDropWeapon -= PlayerDropWeapon;
+        Events.PlayerGetOutVehicle -= TryShow;
+        Events.GameResumed -= TryShow;
+        Events.PlayerReloaded -= UpdateWeaponCountText;
+        Events.PlayerFire -= UpdateWeaponCountText;
+    }
+
+    public override void OnStartShowing() => UpdateWeaponCountText();
+
+    public void PlayerDropWeapon(PlayerWeapon weapon) => Hide();
+
+    public void TryShow()
+    {
+        var player = PlayerBehaviour.instance;
+        if (player is null || player.IsDrivingVehicle || player.CurrentWeaponBehaviour is null)
+            Hide();
+        else
+            Show();
+    }
+
+    public void UpdateWeaponCountText()
+    {
+        if (bulletsCountText is null || PlayerBehaviour.instance?.CurrentWeaponBehaviour is not { } weapon)
+            return;
+        if (weapon.BulletsAmount == _shownReserve && weapon.BulletsInMag == _shownMagazine && bulletsCountText.Content.Length > 0)
+            return;
+        _shownReserve = weapon.BulletsAmount;
+        _shownMagazine = weapon.BulletsInMag;
+        bulletsCountText.Content = $"{_shownReserve}/{_shownMagazine}";
+    }
+}
