@@ -4,6 +4,7 @@ using CorvaneShooter;
 using Sablecrest.Content.Characters;
 using Sablecrest.Content.Hud;
 using Sablecrest.Engine.Animation;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
@@ -98,11 +99,13 @@ public static class HudDemoScene
         var capsule = body.AddComponent<CharacterController>();
         (capsule.Height, capsule.Radius, capsule.Center) = (1.8f, 0.35f, new Vector3(0f, 0.9f, 0f));
         var player = body.AddComponent<PlayerBehaviour>();
+        Player.PlayerCharacter.GiveSounds(player, body.AddComponent<AudioSource>());
         var weapon = new SceneObject("Ak").AddComponent<PlayerWeapon>();
         weapon.SceneObject.Tag = "Ak";
         weapon.Transform.SetParent(body.Transform, worldPositionStays: false);
         (weapon.BulletsAmount, weapon.BulletsInMag) = (120, 30);
-        player.CurrentWeaponBehaviour = weapon;
+        player.weaponSettings.AllWeapons[0] = weapon;
+        player.weaponSettings.CurrentWeapon = weapon;
         body.SetLayerRecursively(LayerMask.NameToLayer(Layers.Player));
         return (player, weapon);
     }

@@ -58,15 +58,7 @@ public static class PlayerCharacter
         player.IkSettings.LookAt = lookAt;
         player.IkSettings.Spine = root.Transform.FindDeep(HumanoidBoneNames.Spine);
 
-        var library = World.Current.Feature<SoundLibrary>();
-        var sounds = player.sounds;
-        sounds.SoundSource = soundSource;
-        sounds.JumpSound = library.Get(SoundNames.Jump);
-        sounds.LandSound = library.Get(SoundNames.Land);
-        sounds.ZoomInSound = library.Get(SoundNames.ZoomIn);
-        sounds.ZoomOutSound = library.Get(SoundNames.ZoomOut);
-        sounds.ChangeWeaponSound = library.Get(SoundNames.WeaponChange);
-        sounds.HitSound = library.Get(SoundNames.Hit);
+        GiveSounds(player, soundSource);
 
         root.AddComponent<PlayerAutoshoot>();
 
@@ -82,5 +74,19 @@ public static class PlayerCharacter
 
         root.SetActive(true);
         return player;
+    }
+
+    /// <summary>The player's one-shot sounds from the synthesized library, played through one source.</summary>
+    public static void GiveSounds(PlayerBehaviour player, AudioSource soundSource)
+    {
+        var library = World.Current.Feature<SoundLibrary>();
+        var sounds = player.sounds;
+        sounds.SoundSource = soundSource;
+        sounds.JumpSound = library.Get(SoundNames.Jump);
+        sounds.LandSound = library.Get(SoundNames.Land);
+        sounds.ZoomInSound = library.Get(SoundNames.ZoomIn);
+        sounds.ZoomOutSound = library.Get(SoundNames.ZoomOut);
+        sounds.ChangeWeaponSound = library.Get(SoundNames.WeaponChange);
+        sounds.HitSound = library.Get(SoundNames.Hit);
     }
 }

@@ -28,9 +28,11 @@ public sealed class CombatWidgetTests : IDisposable
         playerNode.AddComponent<Animator>();
         _player = playerNode.AddComponent<PlayerBehaviour>();
         playerNode.SetActive(true);
+        _player.Enabled = false; // the widgets read the state the cases set; the controller's own steps would recompute it
         PlayerBehaviour.instance = _player;
         _weapon = new SceneObject("Weapon").AddComponent<PlayerWeapon>();
         _player.CurrentWeaponBehaviour = _weapon;
+        _player.IsUnarmedMode = false; // it started with empty slots; the cases hand it this weapon
         _canvas = new SceneObject("Canvas");
         _canvas.AddComponent<Canvas>();
     }
