@@ -3,6 +3,6 @@ using Sablecrest.Engine.Core;
 namespace CorvaneShooter;
 
 /// <summary>A bullet fired by an enemy.</summary>
-public class EnemyBullet : Behaviour
+public partial class EnemyBullet : Behaviour
 {
 }

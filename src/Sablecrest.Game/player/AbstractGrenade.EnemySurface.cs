@@ -1,0 +1,7 @@
+using Sablecrest.Engine.Core;
+
+namespace CorvaneShooter;
+
+public abstract partial class AbstractGrenade : Behaviour
+{
+}
