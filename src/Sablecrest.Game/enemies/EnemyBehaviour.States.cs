@@ -252,7 +252,7 @@ public partial class EnemyBehaviour
             base.OnEnter();
             host.updateSpineIK = false;
             if (host.AI_Behaviour.AttackMotion == AttackMotion.Strafe)
-                host.Sequence(host.OnFinish(_step), host.Delay(strafeTime)).SetLoops(-1).SetId(attackMotionSequence);
+                host.Sequence().AppendCallback(_step).AppendInterval(strafeTime).SetLoops(-1).SetId(attackMotionSequence);
         }
 
         public override void OnUpdate()

@@ -256,14 +256,16 @@ public partial class ZombieBehaviour : Base
         && GetDistanceToPlayer() <= InnerAttackRadius;
 
     /// <summary>The blow, called by the attack animation: the player is hurt only if inside the sphere now.</summary>
-    public void OnAttack()
+    public void OnAttack() => FindBlowTarget()?.OnZombieHit(this);
+
+    /// <summary>The player whose collider is inside the blow sphere, taken from the first collider found there.</summary>
+    internal PlayerBehaviour? FindBlowTarget()
     {
         var centre = Transform.Position + Vector3.Transform(AttackSphereOffset, Transform.Rotation);
         var count = PhysicsQueries.OverlapSphereNonAlloc(centre, AttackSphereRadius, _blowHits, LayerMask.GetMask(Layers.Player));
-        if (count < 1)
-            return;
-        _blowHits[0].GetComponent<PlayerBehaviour>()?.OnZombieHit(this);
+        var target = count > 0 ? _blowHits[0].GetComponent<PlayerBehaviour>() : null;
         Array.Clear(_blowHits);
+        return target;
     }
 
     private void OnPlayerDied()

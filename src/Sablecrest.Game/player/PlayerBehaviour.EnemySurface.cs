@@ -10,8 +10,8 @@ public partial class PlayerBehaviour
 
     public bool IsDrivingVehicle { get; set; }
 
-    /// <summary>How far the player can be heard, in world units.</summary>
-    public float Noise => 0f;
+    /// <summary>How far the player can be heard, in world units: a vehicle is heard 30 away.</summary>
+    public float Noise => IsDrivingVehicle ? 30f : 0f;
 
     public void OnZombieHit(ZombieBehaviour zombie)
     {
