@@ -16,6 +16,7 @@ public static class ContentCatalog
         scenes.Register(EffectsDemoScene.Definition);
         scenes.Register(RigDemoScene.Definition);
         scenes.Register(UiGalleryScene.Definition);
+        scenes.Register(EnemiesDemoScene.Definition);
     }
 
     /// <summary>Names the layers the game's scenes put their objects on.</summary>

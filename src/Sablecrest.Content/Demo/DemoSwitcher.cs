@@ -17,6 +17,7 @@ public sealed class DemoSwitcher : Behaviour
         (Key.Alpha3, EffectsDemoScene.Name),
         (Key.Alpha4, RigDemoScene.Name),
         (Key.Alpha5, UiGalleryScene.Name),
+        (Key.Alpha7, EnemiesDemoScene.Name),
     ];
 
     protected override void Update()
