@@ -18,6 +18,7 @@ public static class ContentCatalog
         scenes.Register(UiGalleryScene.Definition);
         scenes.Register(Skirmish.SkirmishScene.Definition);
         scenes.Register(HudDemoScene.Definition);
+        scenes.Register(EnemiesDemoScene.Definition);
     }
 
     /// <summary>Names the layers the game's scenes put their objects on.</summary>

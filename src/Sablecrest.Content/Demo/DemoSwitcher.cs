@@ -19,6 +19,7 @@ public sealed class DemoSwitcher : Behaviour
         (Key.Alpha5, UiGalleryScene.Name),
         (Key.Alpha6, Skirmish.SkirmishScene.Name),
         (Key.Alpha8, HudDemoScene.Name),
+        (Key.Alpha7, EnemiesDemoScene.Name),
     ];
 
     protected override void Update()

@@ -38,35 +38,81 @@ public static class ParticlePresets
         effect.SimulateInWorldSpace = false; // the flash stays on the muzzle as the gun moves
         var flash = new ParticleEmitterSettings
         {
-            Name = "Flash", MaxParticles = 4, LifetimeMin = 0.05f, LifetimeMax = 0.07f, SpeedMin = 0f, SpeedMax = 0.2f,
-            SizeMin = 0.5f, SizeMax = 0.6f, EndSizeFactor = 0.7f, Shape = EmitterShape.Cone, ConeAngle = 5f,
-            StartColor = new Color(1f, 0.58f, 0.16f), EndColor = new Color(1f, 0.35f, 0.05f, 0f), Look = ParticleLook.Flash,
+            Name = "Flash",
+            MaxParticles = 4,
+            LifetimeMin = 0.05f,
+            LifetimeMax = 0.07f,
+            SpeedMin = 0f,
+            SpeedMax = 0.2f,
+            SizeMin = 0.5f,
+            SizeMax = 0.6f,
+            EndSizeFactor = 0.7f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 5f,
+            StartColor = new Color(1f, 0.58f, 0.16f),
+            EndColor = new Color(1f, 0.35f, 0.05f, 0f),
+            Look = ParticleLook.Flash,
             RandomRotation = true, // blended orange, so it reads against bright sand as well as against the sky
         };
         flash.Bursts.Add(new ParticleBurst(0f, 2));
         effect.AddEmitter(flash);
         var core = new ParticleEmitterSettings
         {
-            Name = "Core", MaxParticles = 2, LifetimeMin = 0.04f, LifetimeMax = 0.05f, SpeedMin = 0f, SpeedMax = 0f,
-            SizeMin = 0.2f, SizeMax = 0.24f, StartColor = new Color(1f, 0.95f, 0.8f), EndColor = new Color(1f, 0.8f, 0.4f, 0f),
-            Look = ParticleLook.Soft, Additive = true,
+            Name = "Core",
+            MaxParticles = 2,
+            LifetimeMin = 0.04f,
+            LifetimeMax = 0.05f,
+            SpeedMin = 0f,
+            SpeedMax = 0f,
+            SizeMin = 0.2f,
+            SizeMax = 0.24f,
+            StartColor = new Color(1f, 0.95f, 0.8f),
+            EndColor = new Color(1f, 0.8f, 0.4f, 0f),
+            Look = ParticleLook.Soft,
+            Additive = true,
         };
         core.Bursts.Add(new ParticleBurst(0f, 1));
         effect.AddEmitter(core);
         var jet = new ParticleEmitterSettings
         {
-            Name = "Jet", MaxParticles = 8, LifetimeMin = 0.04f, LifetimeMax = 0.08f, SpeedMin = 4f, SpeedMax = 8f,
-            SizeMin = 0.08f, SizeMax = 0.14f, Shape = EmitterShape.Cone, ConeAngle = 8f, StretchWithSpeed = 0.03f,
-            StartColor = new Color(1f, 0.9f, 0.6f), EndColor = new Color(1f, 0.5f, 0.1f, 0f), Look = ParticleLook.Spark, Additive = true,
+            Name = "Jet",
+            MaxParticles = 8,
+            LifetimeMin = 0.04f,
+            LifetimeMax = 0.08f,
+            SpeedMin = 4f,
+            SpeedMax = 8f,
+            SizeMin = 0.08f,
+            SizeMax = 0.14f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 8f,
+            StretchWithSpeed = 0.03f,
+            StartColor = new Color(1f, 0.9f, 0.6f),
+            EndColor = new Color(1f, 0.5f, 0.1f, 0f),
+            Look = ParticleLook.Spark,
+            Additive = true,
         };
         jet.Bursts.Add(new ParticleBurst(0f, 6));
         effect.AddEmitter(jet);
         var smoke = new ParticleEmitterSettings
         {
-            Name = "Smoke", MaxParticles = 6, LifetimeMin = 0.4f, LifetimeMax = 0.7f, SpeedMin = 0.3f, SpeedMax = 0.8f,
-            SizeMin = 0.08f, SizeMax = 0.14f, EndSizeFactor = 4f, Shape = EmitterShape.Cone, ConeAngle = 20f, Drag = 2f,
-            GravityModifier = -0.05f, StartColor = new Color(0.75f, 0.73f, 0.7f, 0.35f), EndColor = new Color(0.8f, 0.8f, 0.8f, 0f),
-            Look = ParticleLook.Smoke, RandomRotation = true, SpinMax = 90f,
+            Name = "Smoke",
+            MaxParticles = 6,
+            LifetimeMin = 0.4f,
+            LifetimeMax = 0.7f,
+            SpeedMin = 0.3f,
+            SpeedMax = 0.8f,
+            SizeMin = 0.08f,
+            SizeMax = 0.14f,
+            EndSizeFactor = 4f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 20f,
+            Drag = 2f,
+            GravityModifier = -0.05f,
+            StartColor = new Color(0.75f, 0.73f, 0.7f, 0.35f),
+            EndColor = new Color(0.8f, 0.8f, 0.8f, 0f),
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 90f,
         };
         smoke.Bursts.Add(new ParticleBurst(0.01f, 3));
         effect.AddEmitter(smoke);
@@ -77,18 +123,41 @@ public static class ParticlePresets
         effect.Duration = 0.3f;
         var mist = new ParticleEmitterSettings
         {
-            Name = "Mist", MaxParticles = 10, LifetimeMin = 0.3f, LifetimeMax = 0.5f, SpeedMin = 0.3f, SpeedMax = 1f,
-            SizeMin = 0.12f, SizeMax = 0.2f, EndSizeFactor = 2.5f, Drag = 3f, Shape = EmitterShape.Cone, ConeAngle = 45f,
-            StartColor = new Color(0.55f, 0.02f, 0.02f, 0.85f), EndColor = new Color(0.35f, 0.01f, 0.01f, 0f),
-            Look = ParticleLook.Smoke, RandomRotation = true,
+            Name = "Mist",
+            MaxParticles = 10,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.5f,
+            SpeedMin = 0.3f,
+            SpeedMax = 1f,
+            SizeMin = 0.12f,
+            SizeMax = 0.2f,
+            EndSizeFactor = 2.5f,
+            Drag = 3f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 45f,
+            StartColor = new Color(0.55f, 0.02f, 0.02f, 0.85f),
+            EndColor = new Color(0.35f, 0.01f, 0.01f, 0f),
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
         };
         mist.Bursts.Add(new ParticleBurst(0f, 6));
         effect.AddEmitter(mist);
         var drops = new ParticleEmitterSettings
         {
-            Name = "Drops", MaxParticles = 16, LifetimeMin = 0.35f, LifetimeMax = 0.6f, SpeedMin = 1.5f, SpeedMax = 3.5f,
-            SizeMin = 0.03f, SizeMax = 0.06f, GravityModifier = 1f, Shape = EmitterShape.Cone, ConeAngle = 35f,
-            StartColor = new Color(0.6f, 0.03f, 0.03f), EndColor = new Color(0.4f, 0.02f, 0.02f, 0.6f), Look = ParticleLook.Soft,
+            Name = "Drops",
+            MaxParticles = 16,
+            LifetimeMin = 0.35f,
+            LifetimeMax = 0.6f,
+            SpeedMin = 1.5f,
+            SpeedMax = 3.5f,
+            SizeMin = 0.03f,
+            SizeMax = 0.06f,
+            GravityModifier = 1f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 35f,
+            StartColor = new Color(0.6f, 0.03f, 0.03f),
+            EndColor = new Color(0.4f, 0.02f, 0.02f, 0.6f),
+            Look = ParticleLook.Soft,
         };
         drops.Bursts.Add(new ParticleBurst(0f, 12));
         effect.AddEmitter(drops);
@@ -100,48 +169,110 @@ public static class ParticlePresets
         // Smoke first: translucent layers draw in order, so the fire shows through in front of it.
         var smoke = new ParticleEmitterSettings
         {
-            Name = "Smoke", MaxParticles = 48, Rate = 30f, StartDelay = 0.1f, LifetimeMin = 1.5f, LifetimeMax = 2.8f,
-            SpeedMin = 0.5f, SpeedMax = 1.5f, SizeMin = 1f, SizeMax = 1.6f, EndSizeFactor = 3f, Drag = 0.8f,
-            GravityModifier = -0.12f, Shape = EmitterShape.Hemisphere, Radius = 1f,
-            StartColor = new Color(0.25f, 0.23f, 0.21f, 0.75f), EndColor = new Color(0.45f, 0.44f, 0.42f, 0f),
-            Look = ParticleLook.Smoke, RandomRotation = true, SpinMax = 30f,
+            Name = "Smoke",
+            MaxParticles = 48,
+            Rate = 30f,
+            StartDelay = 0.1f,
+            LifetimeMin = 1.5f,
+            LifetimeMax = 2.8f,
+            SpeedMin = 0.5f,
+            SpeedMax = 1.5f,
+            SizeMin = 1f,
+            SizeMax = 1.6f,
+            EndSizeFactor = 3f,
+            Drag = 0.8f,
+            GravityModifier = -0.12f,
+            Shape = EmitterShape.Hemisphere,
+            Radius = 1f,
+            StartColor = new Color(0.25f, 0.23f, 0.21f, 0.75f),
+            EndColor = new Color(0.45f, 0.44f, 0.42f, 0f),
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 30f,
         };
         smoke.Bursts.Add(new ParticleBurst(0f, 12));
         effect.AddEmitter(smoke);
         var fire = new ParticleEmitterSettings
         {
-            Name = "Fireball", MaxParticles = 24, LifetimeMin = 0.4f, LifetimeMax = 0.8f, SpeedMin = 2f, SpeedMax = 5f,
-            SizeMin = 1.2f, SizeMax = 2f, EndSizeFactor = 1.8f, Drag = 3f, GravityModifier = -0.1f,
-            Shape = EmitterShape.Hemisphere, Radius = 0.5f,
-            StartColor = new Color(1f, 0.78f, 0.3f), EndColor = new Color(0.75f, 0.2f, 0.04f, 0f), Look = ParticleLook.Smoke,
-            RandomRotation = true, SpinMax = 60f,
+            Name = "Fireball",
+            MaxParticles = 24,
+            LifetimeMin = 0.4f,
+            LifetimeMax = 0.8f,
+            SpeedMin = 2f,
+            SpeedMax = 5f,
+            SizeMin = 1.2f,
+            SizeMax = 2f,
+            EndSizeFactor = 1.8f,
+            Drag = 3f,
+            GravityModifier = -0.1f,
+            Shape = EmitterShape.Hemisphere,
+            Radius = 0.5f,
+            StartColor = new Color(1f, 0.78f, 0.3f),
+            EndColor = new Color(0.75f, 0.2f, 0.04f, 0f),
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 60f,
         };
         fire.Bursts.Add(new ParticleBurst(0f, 18));
         effect.AddEmitter(fire);
         var core = new ParticleEmitterSettings
         {
-            Name = "Core", MaxParticles = 4, LifetimeMin = 0.15f, LifetimeMax = 0.25f, SpeedMin = 0f, SpeedMax = 0.5f,
-            SizeMin = 2.5f, SizeMax = 3f, EndSizeFactor = 1.5f, Shape = EmitterShape.Hemisphere,
-            StartColor = new Color(1f, 0.9f, 0.6f), EndColor = new Color(1f, 0.5f, 0.1f, 0f), Look = ParticleLook.Flash,
-            Additive = true, RandomRotation = true,
+            Name = "Core",
+            MaxParticles = 4,
+            LifetimeMin = 0.15f,
+            LifetimeMax = 0.25f,
+            SpeedMin = 0f,
+            SpeedMax = 0.5f,
+            SizeMin = 2.5f,
+            SizeMax = 3f,
+            EndSizeFactor = 1.5f,
+            Shape = EmitterShape.Hemisphere,
+            StartColor = new Color(1f, 0.9f, 0.6f),
+            EndColor = new Color(1f, 0.5f, 0.1f, 0f),
+            Look = ParticleLook.Flash,
+            Additive = true,
+            RandomRotation = true,
         };
         core.Bursts.Add(new ParticleBurst(0f, 2));
         effect.AddEmitter(core);
         var sparks = new ParticleEmitterSettings
         {
-            Name = "Sparks", MaxParticles = 40, LifetimeMin = 0.5f, LifetimeMax = 1.1f, SpeedMin = 6f, SpeedMax = 14f,
-            SizeMin = 0.05f, SizeMax = 0.09f, GravityModifier = 1f, Drag = 0.5f, Shape = EmitterShape.Hemisphere,
-            StartColor = new Color(1f, 0.85f, 0.4f), EndColor = new Color(1f, 0.4f, 0.1f, 0f), Look = ParticleLook.Spark,
-            Additive = true, StretchWithSpeed = 0.04f,
+            Name = "Sparks",
+            MaxParticles = 40,
+            LifetimeMin = 0.5f,
+            LifetimeMax = 1.1f,
+            SpeedMin = 6f,
+            SpeedMax = 14f,
+            SizeMin = 0.05f,
+            SizeMax = 0.09f,
+            GravityModifier = 1f,
+            Drag = 0.5f,
+            Shape = EmitterShape.Hemisphere,
+            StartColor = new Color(1f, 0.85f, 0.4f),
+            EndColor = new Color(1f, 0.4f, 0.1f, 0f),
+            Look = ParticleLook.Spark,
+            Additive = true,
+            StretchWithSpeed = 0.04f,
         };
         sparks.Bursts.Add(new ParticleBurst(0f, 36));
         effect.AddEmitter(sparks);
         var debris = new ParticleEmitterSettings
         {
-            Name = "Debris", MaxParticles = 16, LifetimeMin = 0.8f, LifetimeMax = 1.4f, SpeedMin = 4f, SpeedMax = 9f,
-            SizeMin = 0.08f, SizeMax = 0.16f, GravityModifier = 1.5f, Shape = EmitterShape.Hemisphere,
-            StartColor = new Color(0.2f, 0.18f, 0.15f), EndColor = new Color(0.2f, 0.18f, 0.15f, 0.8f),
-            Look = ParticleLook.Soft, RandomRotation = true, SpinMax = 360f,
+            Name = "Debris",
+            MaxParticles = 16,
+            LifetimeMin = 0.8f,
+            LifetimeMax = 1.4f,
+            SpeedMin = 4f,
+            SpeedMax = 9f,
+            SizeMin = 0.08f,
+            SizeMax = 0.16f,
+            GravityModifier = 1.5f,
+            Shape = EmitterShape.Hemisphere,
+            StartColor = new Color(0.2f, 0.18f, 0.15f),
+            EndColor = new Color(0.2f, 0.18f, 0.15f, 0.8f),
+            Look = ParticleLook.Soft,
+            RandomRotation = true,
+            SpinMax = 360f,
         };
         debris.Bursts.Add(new ParticleBurst(0f, 14));
         effect.AddEmitter(debris);
@@ -152,18 +283,43 @@ public static class ParticlePresets
         effect.Duration = 0.5f;
         var puff = new ParticleEmitterSettings
         {
-            Name = "Puff", MaxParticles = 12, LifetimeMin = 0.6f, LifetimeMax = 1.1f, SpeedMin = 0.4f, SpeedMax = 1.2f,
-            SizeMin = 0.15f, SizeMax = 0.3f, EndSizeFactor = 3f, Drag = 2.5f, GravityModifier = 0.05f,
-            Shape = EmitterShape.Cone, ConeAngle = 40f, StartColor = new Color(0.72f, 0.64f, 0.5f, 0.7f),
-            EndColor = new Color(0.8f, 0.74f, 0.62f, 0f), Look = ParticleLook.Smoke, RandomRotation = true, SpinMax = 45f,
+            Name = "Puff",
+            MaxParticles = 12,
+            LifetimeMin = 0.6f,
+            LifetimeMax = 1.1f,
+            SpeedMin = 0.4f,
+            SpeedMax = 1.2f,
+            SizeMin = 0.15f,
+            SizeMax = 0.3f,
+            EndSizeFactor = 3f,
+            Drag = 2.5f,
+            GravityModifier = 0.05f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 40f,
+            StartColor = new Color(0.72f, 0.64f, 0.5f, 0.7f),
+            EndColor = new Color(0.8f, 0.74f, 0.62f, 0f),
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 45f,
         };
         puff.Bursts.Add(new ParticleBurst(0f, 8));
         effect.AddEmitter(puff);
         var grit = new ParticleEmitterSettings
         {
-            Name = "Grit", MaxParticles = 12, LifetimeMin = 0.3f, LifetimeMax = 0.6f, SpeedMin = 2f, SpeedMax = 4f,
-            SizeMin = 0.02f, SizeMax = 0.04f, GravityModifier = 1f, Shape = EmitterShape.Cone, ConeAngle = 30f,
-            StartColor = new Color(0.45f, 0.38f, 0.28f), EndColor = new Color(0.45f, 0.38f, 0.28f, 0.5f), Look = ParticleLook.Soft,
+            Name = "Grit",
+            MaxParticles = 12,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.6f,
+            SpeedMin = 2f,
+            SpeedMax = 4f,
+            SizeMin = 0.02f,
+            SizeMax = 0.04f,
+            GravityModifier = 1f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 30f,
+            StartColor = new Color(0.45f, 0.38f, 0.28f),
+            EndColor = new Color(0.45f, 0.38f, 0.28f, 0.5f),
+            Look = ParticleLook.Soft,
         };
         grit.Bursts.Add(new ParticleBurst(0f, 10));
         effect.AddEmitter(grit);
@@ -174,18 +330,39 @@ public static class ParticlePresets
         effect.Duration = 0.3f;
         var sparks = new ParticleEmitterSettings
         {
-            Name = "Sparks", MaxParticles = 24, LifetimeMin = 0.2f, LifetimeMax = 0.5f, SpeedMin = 3f, SpeedMax = 7f,
-            SizeMin = 0.03f, SizeMax = 0.05f, GravityModifier = 1f, Shape = EmitterShape.Cone, ConeAngle = 50f,
-            StartColor = new Color(1f, 0.95f, 0.7f), EndColor = new Color(1f, 0.5f, 0.1f, 0f), Look = ParticleLook.Spark,
-            Additive = true, StretchWithSpeed = 0.03f,
+            Name = "Sparks",
+            MaxParticles = 24,
+            LifetimeMin = 0.2f,
+            LifetimeMax = 0.5f,
+            SpeedMin = 3f,
+            SpeedMax = 7f,
+            SizeMin = 0.03f,
+            SizeMax = 0.05f,
+            GravityModifier = 1f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 50f,
+            StartColor = new Color(1f, 0.95f, 0.7f),
+            EndColor = new Color(1f, 0.5f, 0.1f, 0f),
+            Look = ParticleLook.Spark,
+            Additive = true,
+            StretchWithSpeed = 0.03f,
         };
         sparks.Bursts.Add(new ParticleBurst(0f, 16));
         effect.AddEmitter(sparks);
         var flash = new ParticleEmitterSettings
         {
-            Name = "Flash", MaxParticles = 2, LifetimeMin = 0.05f, LifetimeMax = 0.05f, SpeedMin = 0f, SpeedMax = 0f,
-            SizeMin = 0.25f, SizeMax = 0.25f, StartColor = new Color(1f, 0.9f, 0.6f), EndColor = new Color(1f, 0.6f, 0.2f, 0f),
-            Look = ParticleLook.Flash, Additive = true,
+            Name = "Flash",
+            MaxParticles = 2,
+            LifetimeMin = 0.05f,
+            LifetimeMax = 0.05f,
+            SpeedMin = 0f,
+            SpeedMax = 0f,
+            SizeMin = 0.25f,
+            SizeMax = 0.25f,
+            StartColor = new Color(1f, 0.9f, 0.6f),
+            EndColor = new Color(1f, 0.6f, 0.2f, 0f),
+            Look = ParticleLook.Flash,
+            Additive = true,
         };
         flash.Bursts.Add(new ParticleBurst(0f, 1));
         effect.AddEmitter(flash);

@@ -18,14 +18,14 @@ internal static class ShapeTests
                 pointOnSegment = Geometry.ClosestOnSegment(a, b, shape.Center);
                 return shape.SignedDistance(pointOnSegment, out normal);
             case ShapeKind.Capsule:
-            {
-                Geometry.ClosestBetweenSegments(a, b, shape.A, shape.B, out var onSegment, out var onCore);
-                pointOnSegment = onSegment;
-                var offset = onSegment - onCore;
-                var length = offset.Length();
-                normal = length > 1e-7f ? offset / length : Geometry.AnyPerpendicular(shape.B - shape.A);
-                return length - shape.Radius;
-            }
+                {
+                    Geometry.ClosestBetweenSegments(a, b, shape.A, shape.B, out var onSegment, out var onCore);
+                    pointOnSegment = onSegment;
+                    var offset = onSegment - onCore;
+                    var length = offset.Length();
+                    normal = length > 1e-7f ? offset / length : Geometry.AnyPerpendicular(shape.B - shape.A);
+                    return length - shape.Radius;
+                }
             default:
                 return BoxSegmentDistance(shape, a, b, out pointOnSegment, out normal);
         }

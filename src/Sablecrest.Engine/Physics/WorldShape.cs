@@ -82,19 +82,19 @@ internal struct WorldShape
         switch (Kind)
         {
             case ShapeKind.Sphere:
-            {
-                var offset = point - Center;
-                var length = offset.Length();
-                normal = length > 1e-7f ? offset / length : Vector3.UnitY;
-                return length - Radius;
-            }
+                {
+                    var offset = point - Center;
+                    var length = offset.Length();
+                    normal = length > 1e-7f ? offset / length : Vector3.UnitY;
+                    return length - Radius;
+                }
             case ShapeKind.Capsule:
-            {
-                var offset = point - Geometry.ClosestOnSegment(A, B, point);
-                var length = offset.Length();
-                normal = length > 1e-7f ? offset / length : Geometry.AnyPerpendicular(B - A);
-                return length - Radius;
-            }
+                {
+                    var offset = point - Geometry.ClosestOnSegment(A, B, point);
+                    var length = offset.Length();
+                    normal = length > 1e-7f ? offset / length : Geometry.AnyPerpendicular(B - A);
+                    return length - Radius;
+                }
             default:
                 return BoxSignedDistance(point, out normal);
         }

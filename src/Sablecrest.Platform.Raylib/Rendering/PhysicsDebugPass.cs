@@ -64,11 +64,11 @@ public sealed class PhysicsDebugPass : IRenderPass
                 DrawBox(box, color);
                 break;
             case SphereCollider or WheelCollider:
-            {
-                var bounds = collider.Bounds;
-                RL.DrawSphereWires(Point(bounds.Center), bounds.Extents.X, 6, 10, color);
-                break;
-            }
+                {
+                    var bounds = collider.Bounds;
+                    RL.DrawSphereWires(Point(bounds.Center), bounds.Extents.X, 6, 10, color);
+                    break;
+                }
 
             case CapsuleCollider capsule:
                 DrawCapsule(collider, capsule.Radius * RadialScale(capsule), capsule.Direction, color);

@@ -263,7 +263,9 @@ public class ParticleEffectTests
     {
         var settings = new ParticleEmitterSettings
         {
-            StartColor = new Color(1f, 0f, 0f, 1f), EndColor = new Color(0f, 0f, 1f, 0f), EndSizeFactor = 3f,
+            StartColor = new Color(1f, 0f, 0f, 1f),
+            EndColor = new Color(0f, 0f, 1f, 0f),
+            EndSizeFactor = 3f,
         };
         var particle = new Particle { Age = 0.5f, Lifetime = 1f, StartSize = 2f };
 

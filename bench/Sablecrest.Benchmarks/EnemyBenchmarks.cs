@@ -1,0 +1,125 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using CorvaneShooter;
+using Sablecrest.Content;
+using Sablecrest.Content.Enemies;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Navigation;
+using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Timing;
+
+namespace Sablecrest.Benchmarks;
+
+/// <summary>
+/// One headless frame of 100 soldiers and 100 zombies fighting a player who circles the middle of
+/// a walled field, against the same field with only the player in it. The fight has run two seconds
+/// before measuring, so every enemy is patrolling, chasing, shooting or swinging.
+/// </summary>
+[MemoryDiagnoser]
+public class EnemyBenchmarks
+{
+    private HeadlessHost _empty = null!;
+    private HeadlessHost _fight = null!;
+    private HeadlessHost _fightWithoutBullets = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _empty = Field();
+        _fight = Field();
+        Enemies(bullets: true);
+        _fight.RunFrames(120);
+        _fightWithoutBullets = Field();
+        Enemies(bullets: false);
+        _fightWithoutBullets.RunFrames(120);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => PlayerBehaviour.instance = null;
+
+    [Benchmark(Baseline = true)]
+    public void PlayerAloneFrame() => Step(_empty);
+
+    [Benchmark]
+    public void HundredSoldiersAndHundredZombiesFrame() => Step(_fight);
+
+    /// <summary>The same fight with guns that flash but clone no bullets: the enemies' own cost.</summary>
+    [Benchmark]
+    public void FightWithoutBulletClonesFrame() => Step(_fightWithoutBullets);
+
+    private static void Step(HeadlessHost host)
+    {
+        host.World.MakeCurrent();
+        PlayerBehaviour.instance = host.World.Feature<FieldPlayer>().Player;
+        host.Step();
+    }
+
+    private static HeadlessHost Field()
+    {
+        ContentCatalog.DefineLayers();
+        var host = new HeadlessHost();
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(140f, 1f, 140f));
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i * MathF.Tau / 12f;
+            Box(new Vector3(MathF.Cos(angle) * 30f, 1.25f, MathF.Sin(angle) * 30f), new Vector3(4f, 2.5f, 0.5f));
+        }
+
+        var player = new SceneObject("Player") { Layer = LayerMask.NameToLayer(Layers.Player) };
+        var capsule = player.AddComponent<CharacterController>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        player.AddComponent<Circler>();
+        host.World.Feature<FieldPlayer>().Player = player.AddComponent<PlayerBehaviour>();
+        PlayerBehaviour.instance = host.World.Feature<FieldPlayer>().Player;
+        host.Step();
+        var characters = (1 << EnemyParts.BodyLayer) | LayerMask.GetMask(Layers.Player, Layers.EnemyDamagable);
+        NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.4f, AgentHeight = 1.8f, CellSize = 0.5f, LayerMask = ~characters });
+        return host;
+    }
+
+    private static void Enemies(bool bullets)
+    {
+        var random = new Random(7);
+        var looks = Enum.GetValues<SoldierLook>();
+        for (var i = 0; i < 100; i++)
+        {
+            var soldier = EnemySoldiers.Build($"Soldier{i}", looks[i % looks.Length], Ring(random, 12f, 60f), random.NextSingle() * 360f, radarMark: false);
+            if (!bullets)
+                soldier.WeaponSettings.Weapon!.BulletTemplate = null;
+            EnemyZombies.Build($"Zombie{i}", (ZombieLook)(i % 2), Ring(random, 4f, 45f), random.NextSingle() * 360f, radarMark: false);
+        }
+    }
+
+    private static Vector3 Ring(Random random, float inner, float outer)
+    {
+        var angle = random.NextSingle() * MathF.Tau;
+        var radius = inner + (random.NextSingle() * (outer - inner));
+        return new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+    }
+
+    private static void Box(Vector3 position, Vector3 size)
+    {
+        var box = new SceneObject("Box");
+        box.Transform.Position = position;
+        box.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>The player of each field, handed back to the enemies when its world runs.</summary>
+    private sealed class FieldPlayer
+    {
+        public PlayerBehaviour? Player { get; set; }
+    }
+
+    /// <summary>Walks the player around the middle of the field, 6 m out, at a jog.</summary>
+    private sealed class Circler : Behaviour
+    {
+        protected internal override void Update()
+        {
+            var angle = Time.GameTime * 0.5f;
+            Transform.Position = new Vector3(MathF.Cos(angle) * 6f, 0f, MathF.Sin(angle) * 6f);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Sablecrest.Content.Enemies;
+
+/// <summary>The uniforms a soldier can wear.</summary>
+public enum SoldierLook
+{
+    Woodland,
+    Desert,
+    Urban,
+}

@@ -1,0 +1,63 @@
+using Brindle;
+using CorvaneShooter;
+using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Effects;
+using Sablecrest.Engine.Scenes;
+
+namespace Sablecrest;
+
+/// <summary>A soldier's gun: a shot gate reopened after <see cref="ShootFrequency"/>, sound, flash and one bullet per shot.</summary>
+public class EnemyWeapon : Base
+{
+    /// <summary>The bullet cloned per shot; carries an <see cref="EnemyBullet"/>.</summary>
+    public Template? BulletTemplate;
+
+    /// <summary>The muzzle.</summary>
+    public Transform? BulletPosition;
+
+    /// <summary>Time after a shot before the next is allowed, in seconds.</summary>
+    public float ShootFrequency = 0.14f;
+
+    public AudioSource? FireSound;
+
+    public ParticleEffect? FireParticleSystem;
+
+    private Action? _reopen;
+
+    /// <summary>The shot gate.</summary>
+    public bool CanShoot { get; set; } = true;
+
+    /// <summary>Fires at a world point when the gate is open; true when a shot was made.</summary>
+    public bool Fire(System.Numerics.Vector3 point)
+    {
+        if (!CanShoot)
+            return false;
+        CanShoot = false;
+        _reopen ??= () => CanShoot = true;
+        DelayAction(ShootFrequency, _reopen, false);
+
+        if (FireSound is { } sound)
+        {
+            sound.Stop();
+            sound.Play();
+        }
+
+        if (FireParticleSystem is { } flash)
+        {
+            flash.Stop();
+            flash.Play();
+        }
+
+        var muzzle = BulletPosition ?? Transform;
+        muzzle.LookAt(point);
+        if (BulletTemplate is not null)
+        {
+            var bullet = Instantiate(BulletTemplate, muzzle.Position, muzzle.Rotation);
+            if (bullet.GetComponent<EnemyBullet>() is { } enemyBullet)
+                enemyBullet.MasterOfBullet = Transform;
+        }
+
+        return true;
+    }
+}

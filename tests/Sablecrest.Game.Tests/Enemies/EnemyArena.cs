@@ -1,0 +1,171 @@
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Content;
+using Sablecrest.Engine.Animation;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Navigation;
+using Sablecrest.Engine.Physics;
+
+namespace Sablecrest.Game.Tests.Enemies;
+
+/// <summary>
+/// A flat floor with a navigation mesh, the player as a capsule on the player layer, and helpers to
+/// place soldiers, zombies and walls. Disposing it destroys everything it made, so no handler
+/// stays subscribed to the process-wide events.
+/// </summary>
+internal sealed class EnemyArena : IDisposable
+{
+    public const int PlayerLayer = 8;
+    public static readonly int SightLayers = 1 | (1 << PlayerLayer);
+
+    /// <summary>The enemies' own capsules stay out of their line of sight.</summary>
+    public const int BodyLayer = 2;
+
+    private readonly List<SceneObject> _made = [];
+
+    public EnemyArena()
+    {
+        ContentCatalog.DefineLayers();
+        CommonInfo.ResetValues();
+        Host = new HeadlessHost();
+        var floor = Make(new SceneObject("Floor"));
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        Host.Step();
+        NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.4f, AgentHeight = 1.8f, CellSize = 0.5f });
+
+        var playerObject = Make(new SceneObject("Player") { Layer = PlayerLayer });
+        var capsule = playerObject.AddComponent<CharacterController>();
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.Radius = 0.35f;
+        playerObject.AddComponent<Animator>();
+        Player = playerObject.AddComponent<PlayerBehaviour>();
+        PlayerBehaviour.instance = Player;
+        Hooks = EnemyMatchHooks.Current;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PlayerBehaviour Player { get; }
+
+    public EnemyMatchHooks Hooks { get; }
+
+    public void PutPlayer(float x, float z) => Player.Transform.Position = new Vector3(x, 0f, z);
+
+    /// <summary>A soldier on the floor looking along +z unless turned, seeing the default and player layers.</summary>
+    public EnemyBehaviour Soldier(Vector3 position, float yaw = 0f, Action<EnemyBehaviour>? configure = null)
+    {
+        var root = Make(new SceneObject("Soldier") { Layer = BodyLayer });
+        root.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
+        var controller = root.AddComponent<CharacterController>();
+        controller.Height = 1.8f;
+        controller.Center = new Vector3(0f, 0.9f, 0f);
+        controller.Radius = 0.35f;
+        root.AddComponent<Animator>().Controller = Content.Characters.SoldierAnimations.Controller;
+        root.AddComponent<NavMeshAgent>();
+        var eye = new SceneObject("Eye").Transform;
+        eye.SetParent(root.Transform, worldPositionStays: false);
+        eye.LocalPosition = new Vector3(0f, 1.6f, 0f);
+
+        var gun = new SceneObject("Gun");
+        gun.Transform.SetParent(root.Transform, worldPositionStays: false);
+        gun.Transform.LocalPosition = new Vector3(0.2f, 1.4f, 0.4f);
+        var weapon = gun.AddComponent<EnemyWeapon>();
+
+        var enemy = root.AddComponent<EnemyBehaviour>();
+        enemy.VisionSettings.VisionPosition = eye;
+        enemy.VisionSettings.VisionLayers = SightLayers;
+        enemy.WeaponSettings.Weapon = weapon;
+        configure?.Invoke(enemy);
+        return enemy;
+    }
+
+    public ZombieBehaviour Zombie(Vector3 position, float yaw = 0f)
+    {
+        var root = Make(new SceneObject("Zombie") { Layer = BodyLayer });
+        root.Transform.SetPositionAndRotation(position, Angles.FromEuler(0f, yaw, 0f));
+        var controller = root.AddComponent<CharacterController>();
+        controller.Height = 1.8f;
+        controller.Center = new Vector3(0f, 0.9f, 0f);
+        controller.Radius = 0.35f;
+        root.AddComponent<Animator>().Controller = Content.Characters.ZombieAnimations.Controller;
+        root.AddComponent<NavMeshAgent>();
+        var eye = new SceneObject("Eye").Transform;
+        eye.SetParent(root.Transform, worldPositionStays: false);
+        eye.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var zombie = root.AddComponent<ZombieBehaviour>();
+        zombie.visionPosition = eye;
+        zombie.visionLayers = SightLayers;
+        return zombie;
+    }
+
+    /// <summary>A wall across x at depth z, tall enough to hide the player.</summary>
+    public void Wall(float z)
+    {
+        var wall = Make(new SceneObject("Wall"));
+        wall.Transform.Position = new Vector3(0f, 1.5f, z);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 3f, 0.5f);
+    }
+
+    /// <summary>A body part under an enemy, carrying the given receiver.</summary>
+    public static T Part<T>(Component enemy, float multiplier) where T : Behaviour, new()
+    {
+        var part = new SceneObject(typeof(T).Name);
+        part.Transform.SetParent(enemy.Transform, worldPositionStays: false);
+        var receiver = part.AddComponent<T>();
+        switch (receiver)
+        {
+            case EnemyDamagable d: d._damageMultiplier = multiplier; break;
+            case ZombieDamagable z: z._damageMultiplier = multiplier; break;
+        }
+
+        return receiver;
+    }
+
+    public PlayerBullet Bullet(float damage)
+    {
+        var bullet = Make(new SceneObject("Bullet")).AddComponent<PlayerBullet>();
+        bullet.damage = damage;
+        return bullet;
+    }
+
+    public void Dispose()
+    {
+        Host.World.MakeCurrent();
+        foreach (var made in _made)
+        {
+            if (!made.IsDestroyed)
+                Host.World.DestroyImmediate(made);
+        }
+
+        PlayerBehaviour.instance = null;
+        CommonInfo.ResetValues();
+    }
+
+    private SceneObject Make(SceneObject made)
+    {
+        _made.Add(made);
+        return made;
+    }
+}
+
+/// <summary>Stands in for the level set-up, the match flow and the arena manager, recording what they are asked.</summary>
+internal sealed class RecordingMatch : ILevelSetup, IMatchFlow, IArenaManager
+{
+    public bool IsZombie { get; set; }
+
+    public bool IsBomb { get; set; }
+
+    public List<string> Calls { get; } = [];
+
+    public void GameWin() => Calls.Add(nameof(GameWin));
+
+    public void HeadShot() => Calls.Add(nameof(HeadShot));
+
+    public void CheckForMachineGun() => Calls.Add(nameof(CheckForMachineGun));
+
+    public void Dead() => Calls.Add(nameof(Dead));
+}

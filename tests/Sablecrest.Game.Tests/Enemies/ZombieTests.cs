@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Sablecrest.Game.Tests.Enemies;
+
+[Collection(RegistryCollection.Name)]
+public class ZombieTests
+{
+    [Theory]
+    [InlineData(1.0f, true)]
+    [InlineData(1.2f, true)]
+    [InlineData(1.7f, false)]
+    [InlineData(-1.0f, false)]
+    public void The_blow_lands_only_on_a_player_inside_the_sphere_in_front(float playerZ, bool hits)
+    {
+        using var arena = new EnemyArena();
+        arena.PutPlayer(0f, playerZ);
+        var zombie = arena.Zombie(Vector3.Zero);
+        arena.Host.Step();
+
+        Assert.Equal(hits ? arena.Player : null, zombie.FindBlowTarget());
+    }
+
+    [Fact]
+    public void Between_the_radii_an_idle_zombie_waits_and_an_attacking_one_keeps_swinging()
+    {
+        using var arena = new EnemyArena();
+        arena.PutPlayer(0f, 1.5f);
+        var idle = arena.Zombie(Vector3.Zero);
+        arena.Host.RunSeconds(0.5f);
+        Assert.Equal(idle.idleState, idle.currentState);
+        arena.Host.World.DestroyImmediate(idle.SceneObject);
+
+        arena.PutPlayer(0f, 0.9f);
+        var attacker = arena.Zombie(Vector3.Zero);
+        arena.Host.RunSeconds(0.2f);
+        Assert.Equal(attacker.attackState, attacker.currentState);
+
+        arena.PutPlayer(0f, 1.5f);
+        arena.Host.RunSeconds(0.5f);
+        Assert.Equal(attacker.attackState, attacker.currentState);
+        Assert.True(attacker.animator!.GetBool(ZombieBehaviour.AttackHash));
+    }
+
+    [Fact]
+    public void A_zombie_that_hears_the_player_searches_at_any_distance()
+    {
+        using var arena = new EnemyArena();
+        arena.Wall(5f);
+        arena.PutPlayer(0f, 25f);
+        arena.Player.IsDrivingVehicle = true; // heard 30 away
+        var zombie = arena.Zombie(Vector3.Zero);
+        zombie.playerDetectionRadius = 10f;
+        arena.Host.RunSeconds(0.3f);
+
+        Assert.Equal(zombie.searchState, zombie.currentState);
+        Assert.True(zombie.animator!.GetBool(ZombieBehaviour.RunHash));
+    }
+}
