@@ -242,6 +242,7 @@ public abstract class Tween
         CompletedLoops = 0;
         _loopTime = 0f;
         _delayLeft = _delay;
+        RestartPass(); // a nested sequence replays its own items too
     }
 
     private void Die()

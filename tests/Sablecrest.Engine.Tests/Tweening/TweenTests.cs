@@ -353,4 +353,21 @@ public class TweenTests
         Assert.Equal(0, allocated);
         Assert.True(values[^1] > 0f);
     }
+
+    [Fact]
+    public void A_looping_sequence_replays_the_callbacks_of_its_nested_sequences_every_pass()
+    {
+        var steps = new List<string>();
+        _tweens.Sequence()
+            .Append(_tweens.Callback(() => steps.Add("left")))
+            .AppendInterval(0.5f)
+            .Append(_tweens.Callback(() => steps.Add("right")))
+            .AppendInterval(0.5f)
+            .SetLoops(-1);
+
+        for (var frame = 0; frame < 12; frame++)
+            _tweens.Update(0.25f, 0.25f);
+
+        Assert.Equal(["left", "right", "left", "right", "left", "right", "left"], steps.Take(7));
+    }
 }
