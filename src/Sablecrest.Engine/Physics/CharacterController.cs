@@ -246,10 +246,16 @@ public sealed class CharacterController : Collider
         for (var pass = 0; pass < DepenetrationPasses; pass++)
         {
             var pushed = false;
+            var bottom = position + basis.Bottom;
+            var top = position + basis.Top;
+            var margin = new Vector3(radius + SkinWidth);
+            var reach = Bounds.FromMinMax(Vector3.Min(bottom, top) - margin, Vector3.Max(bottom, top) + margin);
             foreach (var other in _candidates)
             {
-                var bottom = position + basis.Bottom;
-                var distance = ShapeTests.SegmentDistance(other.Shape, bottom, position + basis.Top, out var onSegment, out var normal);
+                // Shapes whose box is out of reach are farther than the skin: skip the exact (costly) distance.
+                if (!reach.Intersects(other.Shape.Bounds))
+                    continue;
+                var distance = ShapeTests.SegmentDistance(other.Shape, bottom, top, out var onSegment, out var normal);
                 if (distance >= radius + SkinWidth)
                     continue;
                 if (other.Body is { IsKinematic: false, Sleeping: true } sleeper)
@@ -287,6 +293,9 @@ public sealed class CharacterController : Collider
 
                 position += push;
                 pushed = true;
+                bottom = position + basis.Bottom;
+                top = position + basis.Top;
+                reach = Bounds.FromMinMax(Vector3.Min(bottom, top) - margin, Vector3.Max(bottom, top) + margin);
             }
 
             if (!pushed)

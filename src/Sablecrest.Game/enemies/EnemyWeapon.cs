@@ -53,7 +53,7 @@ public class EnemyWeapon : Base
         muzzle.LookAt(point);
         if (BulletTemplate is not null)
         {
-            var bullet = Instantiate(BulletTemplate, muzzle.Position, muzzle.Rotation);
+            var bullet = BulletPool.Of(World.Current).Fire(BulletTemplate, muzzle.Position, muzzle.Rotation);
             if (bullet.GetComponent<EnemyBullet>() is { } enemyBullet)
                 enemyBullet.MasterOfBullet = Transform;
         }

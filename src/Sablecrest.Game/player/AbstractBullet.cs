@@ -25,12 +25,30 @@ public abstract class AbstractBullet : Behaviour
     /// <summary>Hands the hit over to what was struck; decals and removal are the base's.</summary>
     public abstract void OnBulletCollision(RaycastHit hit);
 
+    /// <summary>The pool this bullet returns to when spent, or null for a bullet that is destroyed instead.</summary>
+    internal BulletPool? Pool { get; set; }
+
+    internal Sablecrest.Engine.Scenes.Template? PoolTemplate { get; set; }
+
     protected override void Awake()
+    {
+        if (World.Current.Feature<BulletPool>() is { Building: { } template } pool)
+        {
+            Pool = pool;
+            PoolTemplate = template;
+        }
+
+        Launch();
+    }
+
+    /// <summary>Starts the flight from the current pose; a pooled bullet is launched again on every shot.</summary>
+    internal void Launch()
     {
         _startShootTime = GameTime.GameTime;
         _startPosition = Transform.Position;
         _startDirection = Transform.Forward;
-        Destroy(SceneObject, lifeTime);
+        if (Pool is null)
+            Destroy(SceneObject, lifeTime);
     }
 
     protected override void Update()
@@ -40,12 +58,18 @@ public abstract class AbstractBullet : Behaviour
         {
             PlaceDecals(hit);
             OnBulletCollision(hit);
-            Destroy(SceneObject);
+            if (Pool is { } pool)
+                pool.Retire(this);
+            else
+                Destroy(SceneObject);
             Enabled = false;
             return;
         }
 
         Transform.Position = next;
+        // A pooled bullet keeps its life itself: it goes back at the end of the frame its life runs out, as a destroyed one would.
+        if (Pool is { } pooled && _startShootTime + lifeTime <= GameTime.GameTime)
+            pooled.Retire(this);
     }
 
     /// <summary>The struck object: the rigid body's when the collider belongs to one, else the collider's.</summary>

@@ -1,0 +1,86 @@
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Scenes;
+
+namespace Sablecrest.Game.Tests.Player;
+
+public sealed class BulletPoolTests
+{
+    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly Template _template;
+    private int _built;
+
+    public BulletPoolTests()
+    {
+        _template = new Template("Bullet", root =>
+        {
+            _built++;
+            var bullet = root.AddComponent<EnemyBullet>();
+            bullet.speed = 100f;
+            bullet.lifeTime = 0.1f;
+            bullet.hitLayers = ~0;
+        });
+    }
+
+    private SceneObject Fire(Vector3 from) => BulletPool.Of(_host.World).Fire(_template, from, Quaternion.Identity);
+
+    [Fact]
+    public void A_spent_bullet_leaves_on_the_frame_a_destroyed_one_would_then_flies_again_from_the_next_shot()
+    {
+        var pooled = Fire(Vector3.Zero);
+        var destroyed = Component.Instantiate(_template, Vector3.Zero, Quaternion.Identity);
+        for (var frame = 0; frame < 10 && !destroyed.IsDestroyed; frame++)
+        {
+            _host.RunFrames(1);
+            Assert.Equal(!destroyed.IsDestroyed, pooled.ActiveSelf);
+            Assert.Equal(destroyed.Transform.Position, pooled.Transform.Position);
+        }
+
+        Assert.True(destroyed.IsDestroyed);
+        Assert.False(pooled.IsDestroyed);
+
+        var second = Fire(new Vector3(5f, 0f, 0f));
+        Assert.Same(pooled, second);
+        Assert.Equal(2, _built);
+        _host.RunFrames(1);
+        Assert.Equal(5f, second.Transform.Position.X, 3);
+        Assert.Equal(2f, second.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_bullet_that_hits_goes_back_at_the_end_of_the_frame_and_a_second_shot_meanwhile_gets_a_fresh_copy()
+    {
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 3f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.5f);
+        var first = Fire(Vector3.Zero);
+        _host.RunFrames(2); // hits the wall in its second step
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, BulletPool.Of(_host.World).FreeCount(_template));
+
+        var reused = Fire(new Vector3(0f, 0f, -10f));
+        var fresh = Fire(new Vector3(0f, 0f, -10f));
+        Assert.Same(first, reused);
+        Assert.NotSame(first, fresh);
+        Assert.Equal(2, _built);
+        _host.RunFrames(1);
+        Assert.True(reused.ActiveSelf);
+        Assert.True(reused.GetComponent<EnemyBullet>()!.Enabled);
+        Assert.Equal(-8f, reused.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Pooled_bullets_of_a_destroyed_scene_are_not_handed_out()
+    {
+        var first = Fire(Vector3.Zero);
+        _host.RunFrames(6);
+        Component.Destroy(first);
+        _host.RunFrames(1);
+        var next = Fire(Vector3.Zero);
+        Assert.NotSame(first, next);
+        Assert.Equal(2, _built);
+    }
+}
