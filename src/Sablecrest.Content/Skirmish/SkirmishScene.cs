@@ -106,12 +106,12 @@ public static class SkirmishScene
         BuildPen(concrete, surfaces);
         var (player, holder, scope) = BuildPlayerAndCamera();
         AddPickUps(player, holder, scope);
-        AddSoldiers();
-        AddZombies();
-
+        // The HUD and its announcement come before the enemies, so the radar is shown and awake when their marks start.
         var hud = CombatHud.Build();
         hud.Radar.radarRadius = RadarRange;
         new SceneObject("MatchStart").AddComponent<SkirmishMatchStart>();
+        AddSoldiers();
+        AddZombies();
         var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
         hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
         hint.ScreenAnchor = new Vector2(0.5f, 0.97f);
@@ -139,7 +139,7 @@ public static class SkirmishScene
         foreach (var weapon in player.weaponSettings.AllWeapons)
         {
             if (weapon is not null)
-                weapon.ScopeSettings.CameraPosition = scope;
+                AimFrom(weapon, scope);
         }
 
         // Digits 1 to 9 switch demo scenes, so this scene selects slots from the keypad.
@@ -159,7 +159,7 @@ public static class SkirmishScene
         for (var i = 0; i < PickUps.Length; i++)
         {
             var weapon = WeaponBuilder.Build(PickUps[i], socket, scopeHolder);
-            weapon.ScopeSettings.CameraPosition = scopeSpot;
+            AimFrom(weapon, scopeSpot);
             weapon.Transform.SetParent(null, worldPositionStays: false);
             weapon.Transform.SetPositionAndRotation(spots[i], Angles.FromEuler(0f, 35f + (i * 70f), 90f));
             WeaponBuilder.MakePickUp(weapon, socket);
@@ -198,6 +198,13 @@ public static class SkirmishScene
         Solid("PenGate", gate, surfaces.Metal, new Vector3(-16.15f, 1f, 13f), new Vector3(2.3f, 2f, 0.15f));
         Solid("PenPostA", concrete, surfaces.Concrete, new Vector3(-17.3f, 1.1f, 13f), new Vector3(0.3f, 2.2f, 0.3f));
         Solid("PenPostB", concrete, surfaces.Concrete, new Vector3(-15f, 1.1f, 13f), new Vector3(0.3f, 2.2f, 0.3f));
+    }
+
+    /// <summary>Aiming closes the camera in over the shoulder, the weapon staying in the hands.</summary>
+    private static void AimFrom(PlayerWeapon weapon, Transform scopeSpot)
+    {
+        weapon.ScopeSettings.CameraPosition = scopeSpot;
+        weapon.ScopeSettings.IsFPS = false;
     }
 
     private static Transform Child(string name, Transform parent, Vector3 localPosition)
