@@ -27,6 +27,10 @@ public static class SkirmishScene
     /// <summary>How far the radar reaches, in metres.</summary>
     public const float RadarRange = 30f;
 
+    /// <summary>Seconds between a compound soldier's shots, and his aim before the first.</summary>
+    public const float SoldierShotInterval = 0.9f;
+    public const float SoldierAimTime = 0.5f;
+
     private static readonly Color Sky = Color.FromBytes(186, 200, 212);
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
@@ -172,10 +176,18 @@ public static class SkirmishScene
         var north = EnemySoldiers.Route("NorthRoute", new(-4f, 0f, 18f), new(6f, 0f, 18f), new(4f, 0f, 14.5f));
         var yard = EnemySoldiers.Route("YardRoute", new(2f, 0f, 4f), new(-3f, 0f, 1f), new(-8f, 0f, 2f));
         var east = EnemySoldiers.Route("EastRoute", new(18f, 0f, 2f), new(18f, 0f, 17f));
-        EnemySoldiers.Build("SoldierWoodland", SoldierLook.Woodland, new Vector3(-4f, 0f, 18f), 90f, north);
-        EnemySoldiers.Build("SoldierDesert", SoldierLook.Desert, new Vector3(2f, 0f, 4f), 250f, yard);
-        EnemySoldiers.Build("SoldierUrban", SoldierLook.Urban, new Vector3(18f, 0f, 2f), 0f, east);
-        EnemySoldiers.Build("SoldierGuard", SoldierLook.Woodland, new Vector3(12f, 1.4f, -5f), 20f);
+        Steady(EnemySoldiers.Build("SoldierWoodland", SoldierLook.Woodland, new Vector3(-4f, 0f, 18f), 90f, north));
+        Steady(EnemySoldiers.Build("SoldierDesert", SoldierLook.Desert, new Vector3(2f, 0f, 4f), 250f, yard));
+        Steady(EnemySoldiers.Build("SoldierUrban", SoldierLook.Urban, new Vector3(18f, 0f, 2f), 0f, east));
+        Steady(EnemySoldiers.Build("SoldierGuard", SoldierLook.Woodland, new Vector3(12f, 1.4f, -5f), 20f));
+    }
+
+    /// <summary>Compound soldiers fire in slower, aimed shots, so one player can take on several at once.</summary>
+    private static void Steady(EnemyBehaviour soldier)
+    {
+        soldier.WeaponSettings.TimeBeforeShot = SoldierAimTime;
+        if (soldier.WeaponSettings.Weapon is { } weapon)
+            weapon.ShootFrequency = SoldierShotInterval;
     }
 
     /// <summary>Zombies shut in the pen in the north-west corner, two of them shuffling along its fence.</summary>
