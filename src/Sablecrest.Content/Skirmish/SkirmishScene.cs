@@ -170,7 +170,7 @@ public static class SkirmishScene
         }
     }
 
-    /// <summary>Patrols round the buildings and the yard in three uniforms, and a guard on the loading deck.</summary>
+    /// <summary>Patrols round the buildings and a pair in the yard, in three uniforms, and a guard on the loading deck.</summary>
     private static void AddSoldiers()
     {
         var north = EnemySoldiers.Route("NorthRoute", new(-4f, 0f, 18f), new(6f, 0f, 18f), new(4f, 0f, 14.5f));
@@ -178,6 +178,7 @@ public static class SkirmishScene
         var east = EnemySoldiers.Route("EastRoute", new(18f, 0f, 2f), new(18f, 0f, 17f));
         Steady(EnemySoldiers.Build("SoldierWoodland", SoldierLook.Woodland, new Vector3(-4f, 0f, 18f), 90f, north));
         Steady(EnemySoldiers.Build("SoldierDesert", SoldierLook.Desert, new Vector3(2f, 0f, 4f), 250f, yard));
+        Steady(EnemySoldiers.Build("SoldierDesertMate", SoldierLook.Urban, new Vector3(3.4f, 0f, 5.2f), 250f, yard));
         Steady(EnemySoldiers.Build("SoldierUrban", SoldierLook.Urban, new Vector3(18f, 0f, 2f), 0f, east));
         Steady(EnemySoldiers.Build("SoldierGuard", SoldierLook.Woodland, new Vector3(12f, 1.4f, -5f), 20f));
     }
