@@ -53,6 +53,7 @@ public sealed class SkirmishFightTests : IDisposable
         run.Host.RunUntil(() => !soldier.IsAlive(), 320);
         Assert.False(soldier.IsAlive());
         Assert.True(headshots >= 1, "head shots are announced");
+        Assert.True(SceneObject.FindObjectOfType<EnemyHeadshot>(includeInactive: true)!.SceneObject.ActiveSelf, "the head-shot label shows");
         Assert.Contains("PlayerFire", run.Raised);
         Assert.True(run.Weapon.BulletsInMag < run.Weapon.MagCapacity);
     }
@@ -90,7 +91,7 @@ public sealed class SkirmishFightTests : IDisposable
     }
 
     [Fact]
-    public void The_compound_s_soldiers_notice_the_player_and_shoot_him_down_with_hit_markers()
+    public void The_compound_s_soldiers_notice_the_player_and_shoot_him_down()
     {
         var run = _run = new SkirmishRun(withEnemies: true);
         var hits = 0;
