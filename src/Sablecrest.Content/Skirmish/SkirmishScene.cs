@@ -194,9 +194,9 @@ public static class SkirmishScene
     /// <summary>Zombies shut in the pen in the north-west corner, two of them shuffling along its fence.</summary>
     private static void AddZombies()
     {
-        var round = EnemySoldiers.Route("PenRoute", new(-19.5f, 0f, 15.5f), new(-15f, 0f, 20f));
+        var round = EnemySoldiers.Route("PenRoute", new(-19.5f, 0f, 16.5f), new(-15f, 0f, 20.5f));
         EnemyZombies.Build("ZombieShambler", ZombieLook.Shambler, new Vector3(-18f, 0f, 18f), 150f);
-        EnemyZombies.Build("ZombieRotten", ZombieLook.Rotten, new Vector3(-19.5f, 0f, 15.5f), 45f, round);
+        EnemyZombies.Build("ZombieRotten", ZombieLook.Rotten, new Vector3(-19.5f, 0f, 16.5f), 45f, round);
         EnemyZombies.Build("ZombieRottenB", ZombieLook.Rotten, new Vector3(-15.5f, 0f, 19f), 200f);
     }
 
@@ -205,12 +205,12 @@ public static class SkirmishScene
     {
         var fence = new Material("Fence", Color.FromBytes(92, 86, 76), TextureGenerator.MetalPlate(64, 9));
         var gate = new Material("Gate", Color.FromBytes(140, 62, 44), TextureGenerator.MetalPlate(64, 12));
-        Solid("PenEast", fence, surfaces.Metal, new Vector3(-13f, 1f, 17.5f), new Vector3(0.25f, 2f, 9f));
-        Solid("PenSouthA", fence, surfaces.Metal, new Vector3(-19.5f, 1f, 13f), new Vector3(4.4f, 2f, 0.25f));
-        Solid("PenSouthB", fence, surfaces.Metal, new Vector3(-14f, 1f, 13f), new Vector3(2f, 2f, 0.25f));
-        Solid("PenGate", gate, surfaces.Metal, new Vector3(-16.15f, 1f, 13f), new Vector3(2.3f, 2f, 0.15f));
-        Solid("PenPostA", concrete, surfaces.Concrete, new Vector3(-17.3f, 1.1f, 13f), new Vector3(0.3f, 2.2f, 0.3f));
-        Solid("PenPostB", concrete, surfaces.Concrete, new Vector3(-15f, 1.1f, 13f), new Vector3(0.3f, 2.2f, 0.3f));
+        Solid("PenEast", fence, surfaces.Metal, new Vector3(-13f, 1f, 18.5f), new Vector3(0.25f, 2f, 7f));
+        Solid("PenSouthA", fence, surfaces.Metal, new Vector3(-19.5f, 1f, 15f), new Vector3(4.4f, 2f, 0.25f));
+        Solid("PenSouthB", fence, surfaces.Metal, new Vector3(-14f, 1f, 15f), new Vector3(2f, 2f, 0.25f));
+        Solid("PenGate", gate, surfaces.Metal, new Vector3(-16.15f, 1f, 15f), new Vector3(2.3f, 2f, 0.15f));
+        Solid("PenPostA", concrete, surfaces.Concrete, new Vector3(-17.3f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
+        Solid("PenPostB", concrete, surfaces.Concrete, new Vector3(-15f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
     }
 
     /// <summary>Aiming closes the camera in over the shoulder, the weapon staying in the hands.</summary>

@@ -110,4 +110,22 @@ public sealed class SkirmishFightTests : IDisposable
         Assert.True(hits >= 1, "hits are reported to the hit markers");
         Assert.Contains("PlayerChangedHP", run.Raised);
     }
+
+    [Fact]
+    public void Zombies_drawn_to_the_player_at_the_pen_gate_stay_behind_it()
+    {
+        var run = _run = new SkirmishRun(withEnemies: true);
+        // In the lane between the pen and the barracks, in plain reach of the pen's zombies were the gate open.
+        run.Player.Transform.Position = new Vector3(-16f, 0f, 13.2f);
+        run.Host.RunSeconds(8f);
+
+        var zombies = new List<ZombieBehaviour>();
+        SceneObject.FindObjectsOfType(zombies);
+        Assert.NotEmpty(zombies);
+        foreach (var zombie in zombies)
+        {
+            var at = zombie.Transform.Position;
+            Assert.True(at.X < -13f && at.Z > 15f, $"{zombie.Name} left the pen: {at}");
+        }
+    }
 }
