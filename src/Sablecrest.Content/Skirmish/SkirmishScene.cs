@@ -1,6 +1,8 @@
 using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content.Characters;
+using Sablecrest.Content.Enemies;
+using Sablecrest.Content.Hud;
 using Sablecrest.Content.Player;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
@@ -22,6 +24,13 @@ public static class SkirmishScene
     public const int BuildIndex = 5;
     public static readonly Vector3 PlayerStart = new(0f, 0f, -14f);
 
+    /// <summary>How far the radar reaches, in metres.</summary>
+    public const float RadarRange = 30f;
+
+    /// <summary>Seconds between a compound soldier's shots, and his aim before the first.</summary>
+    public const float SoldierShotInterval = 0.9f;
+    public const float SoldierAimTime = 0.5f;
+
     private static readonly Color Sky = Color.FromBytes(186, 200, 212);
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
@@ -37,6 +46,8 @@ public static class SkirmishScene
     private static void Build(Scene scene)
     {
         ContentCatalog.DefineLayers();
+        // First, so the walkable area exists before any soldier starts walking.
+        new SceneObject("Navigation").AddComponent<SkirmishNavigation>();
         var world = World.Current;
         Physics.IgnoreLayerCollision(LayerMask.NameToLayer(Layers.Player), GrenadeTemplate.GrenadeLayer);
         world.Feature<RenderScene>().Lighting = new SceneLighting
@@ -96,48 +107,125 @@ public static class SkirmishScene
         Solid("SandbagsC", sandbag, surfaces.Dirt, new Vector3(0f, 0.45f, 14f), new Vector3(5f, 0.9f, 0.9f));
         Solid("Barrier", concrete, surfaces.Concrete, new Vector3(-14f, 0.6f, -8f), new Vector3(0.6f, 1.2f, 4f));
 
+        BuildPen(concrete, surfaces);
+        var (player, holder, scope) = BuildPlayerAndCamera();
+        AddPickUps(player, holder, scope);
+        // The HUD and its announcement come before the enemies, so the radar is shown and awake when their marks start.
+        var hud = CombatHud.Build();
+        hud.Radar.radarRadius = RadarRange;
+        new SceneObject("MatchStart").AddComponent<SkirmishMatchStart>();
+        AddSoldiers();
+        AddZombies();
+        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
+        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
+        hint.ScreenAnchor = new Vector2(0.5f, 0.97f);
+        hint.RelativeSize = 0.02f;
+    }
+
+    /// <summary>The player with keyboard and mouse, and the over-the-shoulder camera rig following it; every weapon aims from the rig's scope spot.</summary>
+    private static (PlayerBehaviour Player, Transform ScopeHolder, Transform ScopeSpot) BuildPlayerAndCamera()
+    {
+        var rigNode = new SceneObject("CameraRig");
+        rigNode.Transform.Position = PlayerStart;
+        var pivot = Child("Pivot", rigNode.Transform, new Vector3(0f, 1.55f, 0f));
+        var container = Child("CameraContainer", pivot, new Vector3(0.8f, 0.2f, -3.1f));
+        var scope = Child("ScopeCameraPosition", pivot, new Vector3(0.65f, 0.15f, -1.9f));
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.SetParent(container, worldPositionStays: false);
         var view = camera.AddComponent<Camera>();
         view.BackgroundColor = Sky;
         view.FieldOfView = 60f;
         view.NearClipPlane = 0.05f;
-        var lookAt = new SceneObject("AimTarget");
-        lookAt.Transform.SetParent(camera.Transform, worldPositionStays: false);
-        lookAt.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
-        var holder = new SceneObject("ScopeHolder");
-        holder.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        var lookAt = Child("AimTarget", camera.Transform, new Vector3(0f, 0f, 40f));
+        var holder = Child("ScopeHolder", camera.Transform, Vector3.Zero);
 
-        var player = PlayerCharacter.Build(PlayerStart, 0f, lookAt.Transform, holder.Transform);
-        var follow = camera.AddComponent<SkirmishCamera>();
-        follow.Player = player;
+        var player = PlayerCharacter.Build(PlayerStart, 0f, lookAt, holder);
+        foreach (var weapon in player.weaponSettings.AllWeapons)
+        {
+            if (weapon is not null)
+                AimFrom(weapon, scope);
+        }
 
+        // Digits 1 to 9 switch demo scenes, so this scene selects slots from the keypad.
+        var input = player.SceneObject.AddComponent<DesktopInput>();
+        input.swapWeaponKeyCodes =
+            [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+
+        var rig = rigNode.AddComponent<CorvaneCamera>();
+        (rig.target, rig.pivot, rig.cameraContainer, rig.cameraTransform) = (player.Transform, pivot, container, camera.Transform);
+        return (player, holder, scope);
+    }
+
+    private static void AddPickUps(PlayerBehaviour player, Transform scopeHolder, Transform scopeSpot)
+    {
         var socket = player.Transform.FindDeep(HumanoidBoneNames.WeaponSocket)!;
         Vector3[] spots = [new(-8f, 0.15f, -6f), new(8f, 0.15f, 4f), new(0f, 0.15f, 10f)];
         for (var i = 0; i < PickUps.Length; i++)
         {
-            var weapon = WeaponBuilder.Build(PickUps[i], socket, holder.Transform);
+            var weapon = WeaponBuilder.Build(PickUps[i], socket, scopeHolder);
+            AimFrom(weapon, scopeSpot);
             weapon.Transform.SetParent(null, worldPositionStays: false);
             weapon.Transform.SetPositionAndRotation(spots[i], Angles.FromEuler(0f, 35f + (i * 70f), 90f));
             WeaponBuilder.MakePickUp(weapon, socket);
         }
+    }
 
-        // Digits 1 to 5 switch demo scenes, so this scene selects slots from the keypad.
-        var input = new SceneObject("DesktopInput").AddComponent<DesktopInput>();
-        input.swapWeaponKeyCodes =
-            [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+    /// <summary>Patrols round the buildings and a pair in the yard, in three uniforms, and a guard on the loading deck.</summary>
+    private static void AddSoldiers()
+    {
+        var north = EnemySoldiers.Route("NorthRoute", new(-4f, 0f, 18f), new(6f, 0f, 18f), new(4f, 0f, 14.5f));
+        var yard = EnemySoldiers.Route("YardRoute", new(2f, 0f, 4f), new(-3f, 0f, 1f), new(-8f, 0f, 2f));
+        var east = EnemySoldiers.Route("EastRoute", new(18f, 0f, 2f), new(18f, 0f, 17f));
+        Steady(EnemySoldiers.Build("SoldierWoodland", SoldierLook.Woodland, new Vector3(-4f, 0f, 18f), 90f, north));
+        Steady(EnemySoldiers.Build("SoldierDesert", SoldierLook.Desert, new Vector3(2f, 0f, 4f), 250f, yard));
+        Steady(EnemySoldiers.Build("SoldierDesertMate", SoldierLook.Urban, new Vector3(3.4f, 0f, 5.2f), 250f, yard));
+        Steady(EnemySoldiers.Build("SoldierUrban", SoldierLook.Urban, new Vector3(18f, 0f, 2f), 0f, east));
+        Steady(EnemySoldiers.Build("SoldierGuard", SoldierLook.Woodland, new Vector3(12f, 1.4f, -5f), 20f));
+    }
 
-        var status = new SceneObject("Status").AddComponent<SkirmishStatus>();
-        status.Player = player;
-        status.Label = status.SceneObject.AddComponent<ScreenLabel>();
-        status.Label.ScreenAnchor = new Vector2(0.82f, 0.06f);
-        status.Label.RelativeSize = 0.03f;
-        var crosshair = new SceneObject("Crosshair").AddComponent<ScreenLabel>();
-        crosshair.Text = "+";
-        crosshair.RelativeSize = 0.04f;
-        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
-        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
-        hint.ScreenAnchor = new Vector2(0.5f, 0.96f);
-        hint.RelativeSize = 0.022f;
+    /// <summary>Compound soldiers fire in slower, aimed shots, so one player can take on several at once.</summary>
+    private static void Steady(EnemyBehaviour soldier)
+    {
+        soldier.WeaponSettings.TimeBeforeShot = SoldierAimTime;
+        if (soldier.WeaponSettings.Weapon is { } weapon)
+            weapon.ShootFrequency = SoldierShotInterval;
+    }
+
+    /// <summary>Zombies shut in the pen in the north-west corner, two of them shuffling along its fence.</summary>
+    private static void AddZombies()
+    {
+        var round = EnemySoldiers.Route("PenRoute", new(-19.5f, 0f, 16.5f), new(-15f, 0f, 20.5f));
+        EnemyZombies.Build("ZombieShambler", ZombieLook.Shambler, new Vector3(-18f, 0f, 18f), 150f);
+        EnemyZombies.Build("ZombieRotten", ZombieLook.Rotten, new Vector3(-19.5f, 0f, 16.5f), 45f, round);
+        EnemyZombies.Build("ZombieRottenB", ZombieLook.Rotten, new Vector3(-15.5f, 0f, 19f), 200f);
+    }
+
+    /// <summary>A fenced pen against the north-west corner of the wall, its gate shut across a gap in the south fence.</summary>
+    private static void BuildPen(Material concrete, SurfaceMaterials surfaces)
+    {
+        var fence = new Material("Fence", Color.FromBytes(92, 86, 76), TextureGenerator.MetalPlate(64, 9));
+        var gate = new Material("Gate", Color.FromBytes(140, 62, 44), TextureGenerator.MetalPlate(64, 12));
+        Solid("PenEast", fence, surfaces.Metal, new Vector3(-13f, 1f, 18.5f), new Vector3(0.25f, 2f, 7f));
+        Solid("PenSouthA", fence, surfaces.Metal, new Vector3(-19.5f, 1f, 15f), new Vector3(4.4f, 2f, 0.25f));
+        Solid("PenSouthB", fence, surfaces.Metal, new Vector3(-14f, 1f, 15f), new Vector3(2f, 2f, 0.25f));
+        Solid("PenGate", gate, surfaces.Metal, new Vector3(-16.15f, 1f, 15f), new Vector3(2.3f, 2f, 0.15f));
+        Solid("PenPostA", concrete, surfaces.Concrete, new Vector3(-17.3f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
+        Solid("PenPostB", concrete, surfaces.Concrete, new Vector3(-15f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
+    }
+
+    /// <summary>Aiming closes the camera in over the shoulder, the weapon staying in the hands.</summary>
+    private static void AimFrom(PlayerWeapon weapon, Transform scopeSpot)
+    {
+        weapon.ScopeSettings.CameraPosition = scopeSpot;
+        weapon.ScopeSettings.IsFPS = false;
+    }
+
+    private static Transform Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var node = new SceneObject(name).Transform;
+        node.SetParent(parent, worldPositionStays: false);
+        node.LocalPosition = localPosition;
+        return node;
     }
 
     private static void Building(string name, Vector3 corner, Vector2 size, float height, Material walls, Material roof, SurfaceMaterials surfaces)

@@ -257,7 +257,7 @@ public sealed class PlayerScenarioTests : IDisposable
     {
         var run = Start();
         // The keyboard would overwrite the stick value every frame.
-        Sablecrest.Engine.Core.SceneObject.Find("DesktopInput")!.SetActive(false);
+        run.Player.GetComponent<DesktopInput>()!.Enabled = false;
         var start = run.Player.Transform.Position;
         InputController.VerticalMovement = 0.5f;
         try

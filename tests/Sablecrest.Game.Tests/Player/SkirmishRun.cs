@@ -2,24 +2,32 @@ using Brindle;
 using CorvaneShooter;
 using Sablecrest.Content;
 using Sablecrest.Content.Skirmish;
+using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Game.Tests.Player;
 
-/// <summary>The Skirmish compound loaded in a headless world, driven by a scripted input source, with a log of player events.</summary>
+/// <summary>
+/// The Skirmish compound loaded in a headless world, driven by a scripted input source, with a log of player events;
+/// without <c>withEnemies</c> the soldiers and zombies are removed so nothing but the script touches the player.
+/// </summary>
 internal sealed class SkirmishRun : IDisposable
 {
     private readonly List<Action> _unsubscribe = [];
 
-    public SkirmishRun(string script = "")
+    public SkirmishRun(string script = "", bool withEnemies = false)
     {
         Host.World.Input = new InputSystem(ScriptedInputSource.FromText(script));
         ContentCatalog.DefineLayers();
         Host.World.Scenes.Register(SkirmishScene.Definition);
         Host.World.Scenes.Load(SkirmishScene.Name);
-        Host.RunFrames(2);
+        // The scene loads at the end of the first frame; the enemies go before they wake.
+        Host.RunFrames(1);
+        if (!withEnemies)
+            RemoveEnemies();
+        Host.RunFrames(1);
         Player = PlayerBehaviour.instance ?? throw new InvalidOperationException("no player in the scene");
         foreach (var e in new[]
                  {
@@ -45,6 +53,16 @@ internal sealed class SkirmishRun : IDisposable
     public List<string> Raised { get; } = [];
 
     public PlayerWeapon Weapon => Player.CurrentWeaponBehaviour ?? throw new InvalidOperationException("unarmed");
+
+    private void RemoveEnemies()
+    {
+        var soldiers = new List<EnemyBehaviour>();
+        SceneObject.FindObjectsOfType(soldiers, includeInactive: true);
+        var zombies = new List<ZombieBehaviour>();
+        SceneObject.FindObjectsOfType(zombies, includeInactive: true);
+        foreach (var enemy in soldiers.Cast<Component>().Concat(zombies))
+            Component.Destroy(enemy.SceneObject);
+    }
 
     private void Listen(Event e)
     {
