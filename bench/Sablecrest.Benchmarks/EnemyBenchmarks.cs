@@ -114,12 +114,15 @@ public class EnemyBenchmarks
     }
 
     /// <summary>Walks the player around the middle of the field, 6 m out, at a jog.</summary>
+    /// <summary>Walks the player round in a circle and keeps it alive, so every measured frame is a running fight.</summary>
     private sealed class Circler : Behaviour
     {
         protected internal override void Update()
         {
             var angle = Time.GameTime * 0.5f;
             Transform.Position = new Vector3(MathF.Cos(angle) * 6f, 0f, MathF.Sin(angle) * 6f);
+            if (GetComponent<PlayerBehaviour>() is { } player && player.hp < 50f)
+                player.IncreaseHP(PlayerBehaviour.MaxHP);
         }
     }
 }
