@@ -11,7 +11,9 @@ namespace Brindle;
 public sealed class PoolsManager : IAutoLoadable
 {
     /// <summary>The pools of the running game, by concrete element type.</summary>
+#pragma warning disable IDE1006 // the pool map keeps the name the game's code knows it by
     public static IReadOnlyDictionary<Type, Pool> pools => State.Pools;
+#pragma warning restore IDE1006
 
     private static PoolsState State => World.Current.Feature<PoolsState>();
 
