@@ -213,13 +213,24 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 Separation(Vector3 position)
     {
         var push = Vector3.Zero;
-        foreach (var other in NavigationWorld.Of(World.Current).AgentList)
+        var agents = NavigationWorld.Of(World.Current).AgentList;
+        var radius = Radius;
+        for (var i = 0; i < agents.Count; i++)
         {
+            var other = agents[i];
             if (other == this)
                 continue;
-            var offset = Flat(position - other.Transform.Position);
-            var touching = Radius + other.Radius;
+            var there = other.Transform.Position;
+            var dx = position.X - there.X;
+            var dz = position.Z - there.Z;
+            var touching = radius + other.Radius;
             var reach = touching * 1.5f;
+            // Most agents are far off: reject them on the squared distance, with a little slack so that
+            // the exact test below still decides every case near the edge.
+            var squared = (dx * dx) + (dz * dz);
+            if (squared > reach * reach * 1.001f)
+                continue;
+            var offset = new Vector3(dx, 0f, dz);
             var distance = offset.Length();
             if (distance >= reach || distance < 1e-4f)
                 continue;

@@ -159,16 +159,17 @@ public sealed class CharacterController : Collider
         var reach = basis.Radius + SkinWidth + StepOffset;
         var bounds = Bounds.FromMinMax(Vector3.Min(start + basis.Bottom, start + basis.Bottom + motion) - new Vector3(reach),
             Vector3.Max(start + basis.Top, start + basis.Top + motion) + new Vector3(reach));
-        space.Candidates(bounds, _candidates);
-        var own = Owner!.Transform;
-        var layer = Owner.Layer;
-        for (var i = _candidates.Count - 1; i >= 0; i--)
+        space.SolidCandidates(bounds, Owner!.Layer, _candidates);
+        var own = Owner.Transform;
+        var kept = 0;
+        for (var i = 0; i < _candidates.Count; i++)
         {
             var other = _candidates[i];
-            if (other == this || !other.IsSolid || other is WheelCollider || !space.LayersCollide(layer, other.Owner!.Layer) ||
-                other.Transform.IsChildOf(own))
-                _candidates.RemoveAt(i);
+            if (other != this && !other.Transform.IsChildOf(own))
+                _candidates[kept++] = other;
         }
+
+        _candidates.RemoveRange(kept, _candidates.Count - kept);
     }
 
     private Vector3 MoveHorizontally(Vector3 position, Vector3 motion, bool mayStep, (Vector3 Bottom, Vector3 Top, float Radius) basis,

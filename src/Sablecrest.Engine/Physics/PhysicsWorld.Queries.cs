@@ -122,6 +122,19 @@ public sealed partial class PhysicsWorld
         _movingTree.Overlap(bounds, ref visitor);
     }
 
+    /// <summary>
+    /// The solid colliders (no wheels) in the box that collide with <paramref name="layer"/>, in tree order.
+    /// Filtering while visiting keeps crowds of hit boxes nearby out of the list altogether.
+    /// </summary>
+    internal void SolidCandidates(in Bounds bounds, int layer, List<Collider> results)
+    {
+        EnsureMembership();
+        results.Clear();
+        var visitor = new CollectSolid { Results = results, LayerCollisions = _layerCollisions[layer & 31] };
+        _staticTree.Overlap(bounds, ref visitor);
+        _movingTree.Overlap(bounds, ref visitor);
+    }
+
     private bool HitsTriggers(QueryTriggerInteraction triggers) =>
         triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
 
@@ -296,6 +309,19 @@ public sealed partial class PhysicsWorld
         public readonly bool Visit(Collider collider, ref float maxDistance)
         {
             Results.Add(collider);
+            return true;
+        }
+    }
+
+    private struct CollectSolid : ITreeVisitor
+    {
+        public List<Collider> Results;
+        public int LayerCollisions;
+
+        public readonly bool Visit(Collider collider, ref float maxDistance)
+        {
+            if (collider.IsSolid && collider is not WheelCollider && (LayerCollisions & (1 << (collider.Owner!.Layer & 31))) != 0)
+                Results.Add(collider);
             return true;
         }
     }

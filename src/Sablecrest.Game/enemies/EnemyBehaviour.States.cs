@@ -181,12 +181,12 @@ public partial class EnemyBehaviour
         public Vector3 playerStandOffset = new(0f, 1.5f, 0f);
         public Vector3 playerCrouchOffset = new(0f, 1f, 0f);
 
-        private readonly Action _freezeAim;
+        private readonly ShotTimer _freezeAim;
 
         public AttackState(EnemyBehaviour host)
             : base(host)
         {
-            _freezeAim = () => canLookAtPlayer = false;
+            _freezeAim = new ShotTimer(host, () => canLookAtPlayer = false);
         }
 
         public override void OnEnter()
@@ -228,7 +228,7 @@ public partial class EnemyBehaviour
             if (host.WeaponSettings.Weapon is not { } weapon || !weapon.Fire(lastShootPoint))
                 return;
             canLookAtPlayer = true;
-            host.DelayAction(weapon.ShootFrequency - host.WeaponSettings.TimeBeforeShot, _freezeAim, false);
+            _freezeAim.Arm(weapon.ShootFrequency - host.WeaponSettings.TimeBeforeShot);
         }
     }
 

@@ -23,7 +23,7 @@ public class EnemyWeapon : Base
 
     public ParticleEffect? FireParticleSystem;
 
-    private Action? _reopen;
+    private ShotTimer? _reopen;
 
     /// <summary>The shot gate.</summary>
     public bool CanShoot { get; set; } = true;
@@ -34,8 +34,8 @@ public class EnemyWeapon : Base
         if (!CanShoot)
             return false;
         CanShoot = false;
-        _reopen ??= () => CanShoot = true;
-        DelayAction(ShootFrequency, _reopen, false);
+        _reopen ??= new ShotTimer(this, () => CanShoot = true);
+        _reopen.Arm(ShootFrequency);
 
         if (FireSound is { } sound)
         {
