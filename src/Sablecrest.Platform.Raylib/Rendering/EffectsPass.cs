@@ -15,7 +15,7 @@ namespace Sablecrest.Platform.Raylib.Rendering;
 /// </summary>
 public sealed unsafe class EffectsPass : IRenderPass, IDisposable
 {
-    private readonly Dictionary<TextureData, (Texture2D Texture, int Version)> _textures = [];
+    private readonly GpuTextures _textures = new(TextureWrap.Clamp);
 
     public RenderStage Stage => RenderStage.World;
 
@@ -49,9 +49,7 @@ public sealed unsafe class EffectsPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
-        foreach (var (texture, _) in _textures.Values)
-            RL.UnloadTexture(texture);
-        _textures.Clear();
+        _textures.Dispose();
     }
 
     private void DrawDecals(EffectsScene scene)
@@ -60,7 +58,7 @@ public sealed unsafe class EffectsPass : IRenderPass, IDisposable
         foreach (var decal in scene.Decals)
         {
             decal.GetCorners(corners);
-            Rlgl.SetTexture(decal.Texture is null ? Rlgl.GetTextureIdDefault() : TextureOf(decal.Texture).Id);
+            Rlgl.SetTexture(decal.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(decal.Texture).Id);
             Rlgl.Begin((int)DrawMode.Quads);
             SetColor(decal.Color);
             Vertex(corners[0], 0f, 1f);
@@ -131,7 +129,7 @@ public sealed unsafe class EffectsPass : IRenderPass, IDisposable
                 var settings = emitter.Settings;
                 if (settings.Additive != additive || emitter.Count == 0)
                     continue;
-                Rlgl.SetTexture(TextureOf(textures.For(settings.Look)).Id);
+                Rlgl.SetTexture(_textures.Get(textures.For(settings.Look)).Id);
                 Rlgl.Begin((int)DrawMode.Quads);
                 foreach (ref readonly var particle in emitter.Particles)
                 {
@@ -195,33 +193,6 @@ public sealed unsafe class EffectsPass : IRenderPass, IDisposable
     {
         var (r, g, b, a) = color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
-    }
-
-    private Texture2D TextureOf(TextureData data)
-    {
-        if (_textures.TryGetValue(data, out var entry) && entry.Version == data.Version)
-            return entry.Texture;
-        if (entry.Texture.Id != 0)
-            RL.UnloadTexture(entry.Texture);
-        Texture2D texture;
-        fixed (byte* pixels = data.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = data.Width,
-                Height = data.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = RL.LoadTextureFromImage(image);
-        }
-
-        RL.GenTextureMipmaps(&texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        _textures[data] = (texture, data.Version);
-        return texture;
     }
 
     private readonly struct View(CameraView camera)

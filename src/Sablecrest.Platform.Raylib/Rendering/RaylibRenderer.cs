@@ -74,7 +74,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         """;
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<TextureData, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuTextures _textures = new(TextureWrap.Repeat, anisotropic: true);
     private readonly Shader _shader;
     private readonly RlMaterial _material;
     private readonly Texture2D _whiteTexture;
@@ -213,10 +213,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Frees the GPU copy of a texture; it is uploaded again if drawn later.</summary>
     public void Release(TextureData texture)
     {
-        if (_textures.Remove(texture, out var gpu))
-        {
-            Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
-        }
+        _textures.Release(texture);
     }
 
     /// <summary>Frees every uploaded mesh and texture, e.g. when a level unloads.</summary>
@@ -227,13 +224,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
         }
 
-        foreach (var gpu in _textures.Values)
-        {
-            Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
-        }
-
         _meshes.Clear();
-        _textures.Clear();
+        _textures.ReleaseAll();
     }
 
     public void Dispose()
@@ -300,27 +292,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var material = item.Material;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
-            material.Texture is null ? _whiteTexture : GetTexture(material.Texture);
+            material.Texture is null ? _whiteTexture : _textures.Get(material.Texture);
         SetVec4(_materialColorLoc, material.Color.ToVector4());
         SetVec4(_materialParamsLoc, new Vector4(material.Emission, material.TextureScale.X, material.TextureScale.Y, 0f));
         Raylib_cs.Raylib.DrawMesh(gpuMesh.Mesh, _material, RightHandedSpace.ToRaylib(item.LocalToWorld));
         LastDrawCount++;
-    }
-
-    private Texture2D GetTexture(TextureData data)
-    {
-        ref var gpu = ref CollectionsMarshal.GetValueRefOrAddDefault(_textures, data, out var exists);
-        if (!exists || gpu.Version != data.Version)
-        {
-            if (exists)
-            {
-                Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
-            }
-
-            gpu = new GpuTexture(Upload(data), data.Version);
-        }
-
-        return gpu.Texture;
     }
 
     private static RlMesh Upload(EngineMesh mesh)
@@ -367,29 +343,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return rl;
     }
 
-    private static Texture2D Upload(TextureData data)
-    {
-        Texture2D texture;
-        fixed (byte* pixels = data.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = data.Width,
-                Height = data.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib_cs.Raylib.GenTextureMipmaps(&texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Anisotropic4X);
-        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
-    }
-
     private static T* Alloc<T>(int count)
         where T : unmanaged => (T*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(T)));
 
@@ -403,5 +356,4 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly record struct GpuMesh(RlMesh Mesh, int Version);
 
-    private readonly record struct GpuTexture(Texture2D Texture, int Version);
 }

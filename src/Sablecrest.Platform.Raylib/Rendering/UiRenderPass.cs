@@ -13,7 +13,7 @@ namespace Sablecrest.Platform.Raylib.Rendering;
 public sealed class UiRenderPass : IRenderPass, IDisposable
 {
     private readonly UiFont _font = new();
-    private readonly UiTextures _textures = new();
+    private readonly GpuTextures _textures = new(TextureWrap.Clamp);
 
     public RenderStage Stage => RenderStage.Overlay;
 
@@ -84,7 +84,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     private void DrawQuad(in UiDrawCommand command, int height)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(command.Texture is { } texture ? _textures.Get(texture) : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(command.Texture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         var (r, g, b, a) = command.Color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
@@ -101,7 +101,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     {
         var triangles = vertices.Slice(command.VertexStart, command.VertexCount);
         Rlgl.CheckRenderBatchLimit(triangles.Length / 3 * 4);
-        Rlgl.SetTexture(command.Texture is { } texture ? _textures.Get(texture) : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(command.Texture is { } texture ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         var (r, g, b, a) = command.Color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
