@@ -161,14 +161,7 @@ public partial class EnemyBehaviour : Base
         spine.Rotate(SettingsIK.SpineRotation, Space.Self);
     }
 
-    private void ApplyGravity()
-    {
-        if (_characterController is not { Enabled: true } controller || controller.IsGrounded)
-            return;
-        var dt = Time.DeltaTime;
-        var s = (PhysicsQueries.Gravity.Y * dt) - MathF.Min(0f, controller.Velocity.Y);
-        controller.Move(new Vector3(0f, s, 0f) * dt);
-    }
+    private void ApplyGravity() => EnemyMotion.ApplyGravity(_characterController);
 
     public void ChangeState(EnemyBehaviourState? state)
     {
@@ -180,13 +173,7 @@ public partial class EnemyBehaviour : Base
     }
 
     /// <summary>Turns the body part of the way toward a point: a blend of Δt × rate from the current rotation.</summary>
-    public void LookAtLerp(Vector3 target, float rate)
-    {
-        var r0 = Transform.Rotation;
-        Transform.LookAt(target);
-        var r1 = Transform.Rotation;
-        Transform.Rotation = Quaternion.Lerp(r0, r1, Time.DeltaTime * rate);
-    }
+    public void LookAtLerp(Vector3 target, float rate) => EnemyMotion.LookAtLerp(Transform, target, rate);
 
     public void SetForwardAnimatorParameter(float value)
     {

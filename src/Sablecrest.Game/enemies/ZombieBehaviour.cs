@@ -156,14 +156,7 @@ public partial class ZombieBehaviour : Base
         ApplyGravity();
     }
 
-    private void ApplyGravity()
-    {
-        if (characterController is not { Enabled: true } controller || controller.IsGrounded)
-            return;
-        var dt = Time.DeltaTime;
-        var s = (PhysicsQueries.Gravity.Y * dt) - MathF.Min(0f, controller.Velocity.Y);
-        controller.Move(new Vector3(0f, s, 0f) * dt);
-    }
+    private void ApplyGravity() => EnemyMotion.ApplyGravity(characterController);
 
     public void ChangeState(ZombieBehaviourState? state)
     {
@@ -174,13 +167,7 @@ public partial class ZombieBehaviour : Base
         state.OnEnter();
     }
 
-    public void LookAtLerp(Vector3 target, float rate)
-    {
-        var r0 = Transform.Rotation;
-        Transform.LookAt(target);
-        var r1 = Transform.Rotation;
-        Transform.Rotation = Quaternion.Lerp(r0, r1, Time.DeltaTime * rate);
-    }
+    public void LookAtLerp(Vector3 target, float rate) => EnemyMotion.LookAtLerp(Transform, target, rate);
 
     public void StopNavigationAgent()
     {
