@@ -40,27 +40,25 @@ public static class DemoYardScene
 
     private static void AddSun()
     {
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        SceneParts.Sun(new Vector3(52f, -35f, 0f));
     }
 
     private static void AddGround(YardMaterials materials)
     {
-        Part("Ground", PrimitiveMeshes.Plane, materials.Sand, Vector3.Zero, new Vector3(12f, 1f, 12f));
+        SceneParts.Part("Ground", PrimitiveMeshes.Plane, materials.Sand, Vector3.Zero, new Vector3(12f, 1f, 12f));
     }
 
     private static void AddWalls(YardMaterials materials)
     {
         const float half = 18f;
         var walls = new SceneObject("Walls");
-        Part("NorthWall", PrimitiveMeshes.Box, materials.Concrete, new Vector3(0f, 1.5f, half), new Vector3(36f, 3f, 0.8f), walls);
-        Part("SouthWallWest", PrimitiveMeshes.Box, materials.Concrete, new Vector3(-11f, 1.5f, -half), new Vector3(14f, 3f, 0.8f), walls);
-        Part("SouthWallEast", PrimitiveMeshes.Box, materials.Concrete, new Vector3(11f, 1.5f, -half), new Vector3(14f, 3f, 0.8f), walls);
-        Part("WestWall", PrimitiveMeshes.Box, materials.Bricks, new Vector3(-half, 1.5f, 0f), new Vector3(0.8f, 3f, 36f), walls);
-        Part("EastWall", PrimitiveMeshes.Box, materials.Bricks, new Vector3(half, 1.5f, 0f), new Vector3(0.8f, 3f, 36f), walls);
-        Part("Bunker", PrimitiveMeshes.Box, materials.Concrete, new Vector3(-10f, 1.6f, 10f), new Vector3(7f, 3.2f, 5f), walls);
-        Part("BunkerRoof", PrimitiveMeshes.Box, materials.Steel, new Vector3(-10f, 3.3f, 10f), new Vector3(7.6f, 0.25f, 5.6f), walls);
+        SceneParts.Part("NorthWall", PrimitiveMeshes.Box, materials.Concrete, new Vector3(0f, 1.5f, half), new Vector3(36f, 3f, 0.8f), walls);
+        SceneParts.Part("SouthWallWest", PrimitiveMeshes.Box, materials.Concrete, new Vector3(-11f, 1.5f, -half), new Vector3(14f, 3f, 0.8f), walls);
+        SceneParts.Part("SouthWallEast", PrimitiveMeshes.Box, materials.Concrete, new Vector3(11f, 1.5f, -half), new Vector3(14f, 3f, 0.8f), walls);
+        SceneParts.Part("WestWall", PrimitiveMeshes.Box, materials.Bricks, new Vector3(-half, 1.5f, 0f), new Vector3(0.8f, 3f, 36f), walls);
+        SceneParts.Part("EastWall", PrimitiveMeshes.Box, materials.Bricks, new Vector3(half, 1.5f, 0f), new Vector3(0.8f, 3f, 36f), walls);
+        SceneParts.Part("Bunker", PrimitiveMeshes.Box, materials.Concrete, new Vector3(-10f, 1.6f, 10f), new Vector3(7f, 3.2f, 5f), walls);
+        SceneParts.Part("BunkerRoof", PrimitiveMeshes.Box, materials.Steel, new Vector3(-10f, 3.3f, 10f), new Vector3(7.6f, 0.25f, 5.6f), walls);
     }
 
     private static void AddCrates(YardMaterials materials)
@@ -79,7 +77,7 @@ public static class DemoYardScene
         for (var i = 0; i < layout.Length; i++)
         {
             var (position, size, yaw) = layout[i];
-            var crate = Part($"Crate{i}", PrimitiveMeshes.Box, materials.Crate, position, new Vector3(size), crates);
+            var crate = SceneParts.Part($"Crate{i}", PrimitiveMeshes.Box, materials.Crate, position, new Vector3(size), crates);
             crate.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         }
     }
@@ -87,8 +85,8 @@ public static class DemoYardScene
     private static void AddRampAndPlatform(YardMaterials materials)
     {
         var platform = new SceneObject("Platform");
-        Part("Ramp", PrimitiveMeshes.Ramp, materials.Steel, new Vector3(10f, 0.75f, 1f), new Vector3(3f, 1.5f, 5f), platform);
-        Part("Deck", PrimitiveMeshes.Box, materials.Steel, new Vector3(10f, 0.75f, 6f), new Vector3(3f, 1.5f, 5f), platform);
+        SceneParts.Part("Ramp", PrimitiveMeshes.Ramp, materials.Steel, new Vector3(10f, 0.75f, 1f), new Vector3(3f, 1.5f, 5f), platform);
+        SceneParts.Part("Deck", PrimitiveMeshes.Box, materials.Steel, new Vector3(10f, 0.75f, 6f), new Vector3(3f, 1.5f, 5f), platform);
     }
 
     private static void AddBarrels(YardMaterials materials)
@@ -96,7 +94,7 @@ public static class DemoYardScene
         var barrels = new SceneObject("Barrels");
         Vector3[] spots = [new(-2f, 0.6f, 8f), new(-1f, 0.6f, 8.6f), new(-1.6f, 0.6f, 7.4f), new(14f, 0.6f, -3f)];
         for (var i = 0; i < spots.Length; i++)
-            Part($"Barrel{i}", PrimitiveMeshes.Cylinder, materials.Olive, spots[i], new Vector3(0.9f, 0.6f, 0.9f), barrels);
+            SceneParts.Part($"Barrel{i}", PrimitiveMeshes.Cylinder, materials.Olive, spots[i], new Vector3(0.9f, 0.6f, 0.9f), barrels);
     }
 
     private static void AddCamera()
@@ -117,18 +115,6 @@ public static class DemoYardScene
         label.Text = text;
         label.ScreenAnchor = anchor;
         label.RelativeSize = size;
-    }
-
-    private static SceneObject Part(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, SceneObject? parent = null)
-    {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent?.Transform, worldPositionStays: false);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return part;
     }
 
     private sealed class YardMaterials

@@ -44,9 +44,7 @@ public static class EffectsDemoScene
         };
 
         var materials = new EffectsDemoMaterials();
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        SceneParts.Sun(new Vector3(50f, -30f, 0f));
         Part("Ground", PrimitiveMeshes.Plane, materials.Sand, Vector3.Zero, new Vector3(10f, 1f, 10f));
         var wall = Part("Wall", PrimitiveMeshes.Box, materials.Concrete, new Vector3(-3f, 1.5f, 9f), new Vector3(8f, 3f, 0.6f));
         var plate = Part("SteelPlate", PrimitiveMeshes.Box, materials.Steel, new Vector3(4.5f, 1.2f, 8.5f), new Vector3(2.4f, 2.4f, 0.2f));

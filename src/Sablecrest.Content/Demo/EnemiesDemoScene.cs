@@ -36,32 +36,30 @@ public static class EnemiesDemoScene
             FogStart = 45f,
             FogEnd = 130f,
         };
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        SceneParts.Sun(new Vector3(50f, -30f, 0f));
 
         var concrete = new Material("Concrete", Color.White, TextureGenerator.Concrete(128, 5)) { TextureScale = new Vector2(4f, 1f) };
         var sand = new Material("Sand", Color.White, TextureGenerator.Sand(128, 3)) { TextureScale = new Vector2(12f, 12f) };
         var wood = new Material("Crate", Color.FromBytes(150, 112, 70));
         var fence = new Material("Fence", Color.FromBytes(96, 90, 80));
 
-        Solid("Ground", sand, new Vector3(0f, -0.5f, 0f), new Vector3(64f, 1f, 64f));
-        Solid("North", concrete, new Vector3(0f, 1.25f, 26f), new Vector3(52f, 2.5f, 0.6f));
-        Solid("South", concrete, new Vector3(0f, 1.25f, -26f), new Vector3(52f, 2.5f, 0.6f));
-        Solid("West", concrete, new Vector3(-26f, 1.25f, 0f), new Vector3(0.6f, 2.5f, 52f));
-        Solid("East", concrete, new Vector3(26f, 1.25f, 0f), new Vector3(0.6f, 2.5f, 52f));
-        Solid("Barrack", concrete, new Vector3(-12f, 1.6f, 12f), new Vector3(8f, 3.2f, 5f));
-        Solid("Depot", concrete, new Vector3(10f, 1.6f, 14f), new Vector3(6f, 3.2f, 6f));
+        SceneParts.Solid("Ground", sand, new Vector3(0f, -0.5f, 0f), new Vector3(64f, 1f, 64f));
+        SceneParts.Solid("North", concrete, new Vector3(0f, 1.25f, 26f), new Vector3(52f, 2.5f, 0.6f));
+        SceneParts.Solid("South", concrete, new Vector3(0f, 1.25f, -26f), new Vector3(52f, 2.5f, 0.6f));
+        SceneParts.Solid("West", concrete, new Vector3(-26f, 1.25f, 0f), new Vector3(0.6f, 2.5f, 52f));
+        SceneParts.Solid("East", concrete, new Vector3(26f, 1.25f, 0f), new Vector3(0.6f, 2.5f, 52f));
+        SceneParts.Solid("Barrack", concrete, new Vector3(-12f, 1.6f, 12f), new Vector3(8f, 3.2f, 5f));
+        SceneParts.Solid("Depot", concrete, new Vector3(10f, 1.6f, 14f), new Vector3(6f, 3.2f, 6f));
         (Vector3 At, float Size)[] crates = [(new(-3f, 0.6f, 6f), 1.2f), (new(4f, 0.6f, 3f), 1.2f), (new(-8f, 0.5f, -2f), 1f), (new(9f, 0.7f, 4f), 1.4f), (new(0f, 0.6f, -6f), 1.2f)];
         foreach (var (at, size) in crates)
-            Solid("Crate", wood, at, new Vector3(size));
+            SceneParts.Solid("Crate", wood, at, new Vector3(size));
 
         // The pen: a low fence with a gap on the side facing the compound.
-        Solid("PenNorth", fence, new Vector3(14f, 0.6f, -10f), new Vector3(12f, 1.2f, 0.3f));
-        Solid("PenSouth", fence, new Vector3(14f, 0.6f, -22f), new Vector3(12f, 1.2f, 0.3f));
-        Solid("PenEast", fence, new Vector3(20f, 0.6f, -16f), new Vector3(0.3f, 1.2f, 12f));
-        Solid("PenWestA", fence, new Vector3(8f, 0.6f, -12.5f), new Vector3(0.3f, 1.2f, 5f));
-        Solid("PenWestB", fence, new Vector3(8f, 0.6f, -20.5f), new Vector3(0.3f, 1.2f, 3f));
+        SceneParts.Solid("PenNorth", fence, new Vector3(14f, 0.6f, -10f), new Vector3(12f, 1.2f, 0.3f));
+        SceneParts.Solid("PenSouth", fence, new Vector3(14f, 0.6f, -22f), new Vector3(12f, 1.2f, 0.3f));
+        SceneParts.Solid("PenEast", fence, new Vector3(20f, 0.6f, -16f), new Vector3(0.3f, 1.2f, 12f));
+        SceneParts.Solid("PenWestA", fence, new Vector3(8f, 0.6f, -12.5f), new Vector3(0.3f, 1.2f, 5f));
+        SceneParts.Solid("PenWestB", fence, new Vector3(8f, 0.6f, -20.5f), new Vector3(0.3f, 1.2f, 3f));
 
         AddTarget();
         AddSoldiers();
@@ -120,18 +118,6 @@ public static class EnemiesDemoScene
         var pen = EnemySoldiers.Route("PenRoute", new(11f, 0f, -19f), new(17f, 0f, -13f));
         EnemyZombies.Build("ZombieC", ZombieLook.Rotten, new Vector3(11f, 0f, -19f), 45f, pen, radarMark: false);
         EnemyZombies.Build("ZombieD", ZombieLook.Shambler, new Vector3(17f, 0f, -20f), -120f, radarMark: false);
-    }
-
-    private static SceneObject Solid(string name, Material material, Vector3 position, Vector3 size)
-    {
-        var part = new SceneObject(name);
-        part.Transform.Position = position;
-        part.Transform.LocalScale = size;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMeshes.Box;
-        renderer.Material = material;
-        part.AddComponent<BoxCollider>();
-        return part;
     }
 
     private static void Recolor(Transform node, Material from, Material to)

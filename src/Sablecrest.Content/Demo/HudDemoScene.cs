@@ -38,9 +38,7 @@ public static class HudDemoScene
             FogStart = 30f,
             FogEnd = 95f,
         };
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -40f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        SceneParts.Sun(new Vector3(50f, -40f, 0f));
 
         var materials = new Materials();
         BuildYard(materials);
@@ -59,7 +57,7 @@ public static class HudDemoScene
 
     private static void BuildYard(Materials m)
     {
-        var ground = Part("Ground", PrimitiveMeshes.Plane, m.Sand, Vector3.Zero, new Vector3(8f, 1f, 8f));
+        var ground = SceneParts.Part("Ground", PrimitiveMeshes.Plane, m.Sand, Vector3.Zero, new Vector3(8f, 1f, 8f));
         var floor = ground.AddComponent<BoxCollider>();
         (floor.Center, floor.Size) = (new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
 
@@ -75,7 +73,7 @@ public static class HudDemoScene
             ("Wall piece", new(9f, 1.2f, 10.5f), new(5f, 2.4f, 0.6f), true),
         ];
         foreach (var (name, position, size, brick) in walls)
-            Solid(name, brick ? m.Bricks : m.Concrete, position, size);
+            SceneParts.Solid(name, brick ? m.Bricks : m.Concrete, position, size);
 
         (Vector3 Position, float Size, float Yaw)[] crates =
         [
@@ -88,7 +86,7 @@ public static class HudDemoScene
         ];
         for (var i = 0; i < crates.Length; i++)
         {
-            var crate = Solid($"Crate{i}", m.Crate, crates[i].Position, new Vector3(crates[i].Size));
+            var crate = SceneParts.Solid($"Crate{i}", m.Crate, crates[i].Position, new Vector3(crates[i].Size));
             crate.Transform.EulerAngles = new Vector3(0f, crates[i].Yaw, 0f);
         }
     }
@@ -165,24 +163,6 @@ public static class HudDemoScene
         node.SetParent(parent, worldPositionStays: false);
         node.LocalPosition = localPosition;
         return node;
-    }
-
-    private static SceneObject Solid(string name, Material material, Vector3 position, Vector3 size)
-    {
-        var part = Part(name, PrimitiveMeshes.Box, material, position, size);
-        part.AddComponent<BoxCollider>();
-        return part;
-    }
-
-    private static SceneObject Part(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var part = new SceneObject(name);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return part;
     }
 
     /// <summary>Walks a circle, facing along it, with the walk cycle playing.</summary>

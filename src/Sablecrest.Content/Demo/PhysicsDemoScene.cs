@@ -33,31 +33,29 @@ public static class PhysicsDemoScene
             FogStart = 40f,
             FogEnd = 120f,
         };
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        SceneParts.Sun(new Vector3(50f, -30f, 0f));
 
         var concrete = new Material("Concrete", Color.White, TextureGenerator.Concrete(128, 5)) { TextureScale = new Vector2(3f, 1f) };
         var sand = new Material("Sand", Color.White, TextureGenerator.Sand(128, 3)) { TextureScale = new Vector2(10f, 10f) };
         var steel = new Material("Steel", Color.FromBytes(170, 176, 182), TextureGenerator.MetalPlate(128, 4));
 
-        Solid("Ground", PrimitiveMeshes.Box, sand, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
-        Solid("North", PrimitiveMeshes.Box, concrete, new Vector3(0f, 1f, 16f), new Vector3(32f, 2f, 0.6f));
-        Solid("South", PrimitiveMeshes.Box, concrete, new Vector3(0f, 1f, -16f), new Vector3(32f, 2f, 0.6f));
-        Solid("West", PrimitiveMeshes.Box, concrete, new Vector3(-16f, 1f, 0f), new Vector3(0.6f, 2f, 32f));
-        Solid("East", PrimitiveMeshes.Box, concrete, new Vector3(16f, 1f, 0f), new Vector3(0.6f, 2f, 32f));
+        SceneParts.Solid("Ground", sand, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        SceneParts.Solid("North", concrete, new Vector3(0f, 1f, 16f), new Vector3(32f, 2f, 0.6f));
+        SceneParts.Solid("South", concrete, new Vector3(0f, 1f, -16f), new Vector3(32f, 2f, 0.6f));
+        SceneParts.Solid("West", concrete, new Vector3(-16f, 1f, 0f), new Vector3(0.6f, 2f, 32f));
+        SceneParts.Solid("East", concrete, new Vector3(16f, 1f, 0f), new Vector3(0.6f, 2f, 32f));
 
         // A hut in the middle with a doorway on its south side, and a long wall to walk around.
-        Solid("HutNorth", PrimitiveMeshes.Box, concrete, new Vector3(0f, 1.25f, 3f), new Vector3(8f, 2.5f, 0.4f));
-        Solid("HutWest", PrimitiveMeshes.Box, concrete, new Vector3(-4f, 1.25f, 0f), new Vector3(0.4f, 2.5f, 6f));
-        Solid("HutEast", PrimitiveMeshes.Box, concrete, new Vector3(4f, 1.25f, 0f), new Vector3(0.4f, 2.5f, 6f));
-        Solid("HutSouthA", PrimitiveMeshes.Box, concrete, new Vector3(-2.6f, 1.25f, -3f), new Vector3(2.8f, 2.5f, 0.4f));
-        Solid("HutSouthB", PrimitiveMeshes.Box, concrete, new Vector3(2.6f, 1.25f, -3f), new Vector3(2.8f, 2.5f, 0.4f));
-        Solid("LongWall", PrimitiveMeshes.Box, concrete, new Vector3(-7f, 1f, -9f), new Vector3(12f, 2f, 0.5f));
+        SceneParts.Solid("HutNorth", concrete, new Vector3(0f, 1.25f, 3f), new Vector3(8f, 2.5f, 0.4f));
+        SceneParts.Solid("HutWest", concrete, new Vector3(-4f, 1.25f, 0f), new Vector3(0.4f, 2.5f, 6f));
+        SceneParts.Solid("HutEast", concrete, new Vector3(4f, 1.25f, 0f), new Vector3(0.4f, 2.5f, 6f));
+        SceneParts.Solid("HutSouthA", concrete, new Vector3(-2.6f, 1.25f, -3f), new Vector3(2.8f, 2.5f, 0.4f));
+        SceneParts.Solid("HutSouthB", concrete, new Vector3(2.6f, 1.25f, -3f), new Vector3(2.8f, 2.5f, 0.4f));
+        SceneParts.Solid("LongWall", concrete, new Vector3(-7f, 1f, -9f), new Vector3(12f, 2f, 0.5f));
 
-        Solid("Deck", PrimitiveMeshes.Box, steel, new Vector3(10f, 0.6f, 9f), new Vector3(5f, 1.2f, 5f));
+        SceneParts.Solid("Deck", steel, new Vector3(10f, 0.6f, 9f), new Vector3(5f, 1.2f, 5f));
         var slope = MathF.Atan2(1.2f, 5f);
-        var ramp = Solid("Ramp", PrimitiveMeshes.Box, steel, new Vector3(10f, 0.5f, 4f), new Vector3(3f, 0.2f, MathF.Sqrt(25f + 1.44f)));
+        var ramp = SceneParts.Solid("Ramp", steel, new Vector3(10f, 0.5f, 4f), new Vector3(3f, 0.2f, MathF.Sqrt(25f + 1.44f)));
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
         ramp.Transform.Position = new Vector3(10f, 0.6f - (0.1f / MathF.Cos(slope)), 4f);
 
@@ -123,18 +121,6 @@ public static class PhysicsDemoScene
         var look = Visual(runner, PrimitiveMeshes.Capsule, material, new Vector3(0.7f, 0.9f, 0.7f));
         look.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         runner.AddComponent<PhysicsDemoRunner>().Target = target;
-    }
-
-    private static SceneObject Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
-    {
-        var part = new SceneObject(name);
-        part.Transform.Position = position;
-        part.Transform.LocalScale = size;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        part.AddComponent<BoxCollider>();
-        return part;
     }
 
     private static SceneObject Visual(SceneObject parent, Mesh mesh, Material material, Vector3 scale)

@@ -32,9 +32,7 @@ public static class RigDemoScene
             FogStart = 30f,
             FogEnd = 90f,
         };
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, 25f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        SceneParts.Sun(new Vector3(48f, 25f, 0f), 1.1f);
 
         var ground = new SceneObject("Ground");
         var renderer = ground.AddComponent<MeshRenderer>();

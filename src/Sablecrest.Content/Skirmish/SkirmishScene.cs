@@ -58,9 +58,7 @@ public static class SkirmishScene
             FogStart = 45f,
             FogEnd = 140f,
         };
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        SceneParts.Sun(new Vector3(48f, -35f, 0f), 1.1f);
 
         var surfaces = world.Feature<SurfaceMaterials>();
         var dirt = new Material("Dirt", Color.White, TextureGenerator.Sand(128, 11)) { TextureScale = new Vector2(14f, 14f) };
@@ -70,42 +68,42 @@ public static class SkirmishScene
         var crate = new Material("Crate", Color.White, TextureGenerator.Crate(128, 2));
         var sandbag = new Material("Sandbag", Color.FromBytes(196, 176, 130), TextureGenerator.Noise(64, 4));
 
-        Solid("Ground", dirt, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
+        SceneParts.Solid("Ground", dirt, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
 
         // The compound wall, 3 m high, with a gate gap in the south side.
-        Solid("WallNorth", concrete, surfaces.Concrete, new Vector3(0f, 1.5f, 22f), new Vector3(44f, 3f, 0.6f));
-        Solid("WallWest", concrete, surfaces.Concrete, new Vector3(-22f, 1.5f, 0f), new Vector3(0.6f, 3f, 44f));
-        Solid("WallEast", concrete, surfaces.Concrete, new Vector3(22f, 1.5f, 0f), new Vector3(0.6f, 3f, 44f));
-        Solid("WallSouthA", concrete, surfaces.Concrete, new Vector3(-12.5f, 1.5f, -22f), new Vector3(19f, 3f, 0.6f));
-        Solid("WallSouthB", concrete, surfaces.Concrete, new Vector3(12.5f, 1.5f, -22f), new Vector3(19f, 3f, 0.6f));
+        SceneParts.Solid("WallNorth", concrete, surfaces.Concrete, new Vector3(0f, 1.5f, 22f), new Vector3(44f, 3f, 0.6f));
+        SceneParts.Solid("WallWest", concrete, surfaces.Concrete, new Vector3(-22f, 1.5f, 0f), new Vector3(0.6f, 3f, 44f));
+        SceneParts.Solid("WallEast", concrete, surfaces.Concrete, new Vector3(22f, 1.5f, 0f), new Vector3(0.6f, 3f, 44f));
+        SceneParts.Solid("WallSouthA", concrete, surfaces.Concrete, new Vector3(-12.5f, 1.5f, -22f), new Vector3(19f, 3f, 0.6f));
+        SceneParts.Solid("WallSouthB", concrete, surfaces.Concrete, new Vector3(12.5f, 1.5f, -22f), new Vector3(19f, 3f, 0.6f));
 
         Building("Barracks", new Vector3(-11f, 0f, 8f), new Vector2(10f, 7f), 3.2f, bricks, steel, surfaces);
         Building("Office", new Vector3(11f, 0f, 10f), new Vector2(8f, 8f), 3.6f, concrete, steel, surfaces);
 
         // Loading deck with a ramp up from the south.
-        Solid("Deck", steel, surfaces.Metal, new Vector3(12f, 0.7f, -6f), new Vector3(6f, 1.4f, 5f));
+        SceneParts.Solid("Deck", steel, surfaces.Metal, new Vector3(12f, 0.7f, -6f), new Vector3(6f, 1.4f, 5f));
         var slope = MathF.Atan2(1.4f, 5f);
-        var ramp = Solid("Ramp", steel, surfaces.Metal, Vector3.Zero, new Vector3(3f, 0.2f, MathF.Sqrt(25f + 1.96f)));
+        var ramp = SceneParts.Solid("Ramp", steel, surfaces.Metal, Vector3.Zero, new Vector3(3f, 0.2f, MathF.Sqrt(25f + 1.96f)));
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
         ramp.Transform.Position = new Vector3(12f, 0.7f - (0.1f / MathF.Cos(slope)), -11f);
 
         // Crates: stacks of heavy ones, and loose small ones a bullet or a blast pushes.
-        Solid("CrateStackA", crate, surfaces.Wood, new Vector3(-4f, 0.75f, -4f), new Vector3(1.5f, 1.5f, 1.5f));
-        Solid("CrateStackB", crate, surfaces.Wood, new Vector3(-4f, 2.1f, -4f), new Vector3(1.2f, 1.2f, 1.2f));
-        Solid("CrateStackC", crate, surfaces.Wood, new Vector3(-2.5f, 0.75f, -4.2f), new Vector3(1.5f, 1.5f, 1.5f));
-        Solid("CrateBig", crate, surfaces.Wood, new Vector3(4f, 0.9f, 2f), new Vector3(1.8f, 1.8f, 1.8f));
+        SceneParts.Solid("CrateStackA", crate, surfaces.Wood, new Vector3(-4f, 0.75f, -4f), new Vector3(1.5f, 1.5f, 1.5f));
+        SceneParts.Solid("CrateStackB", crate, surfaces.Wood, new Vector3(-4f, 2.1f, -4f), new Vector3(1.2f, 1.2f, 1.2f));
+        SceneParts.Solid("CrateStackC", crate, surfaces.Wood, new Vector3(-2.5f, 0.75f, -4.2f), new Vector3(1.5f, 1.5f, 1.5f));
+        SceneParts.Solid("CrateBig", crate, surfaces.Wood, new Vector3(4f, 0.9f, 2f), new Vector3(1.8f, 1.8f, 1.8f));
         for (var i = 0; i < 6; i++)
         {
             var position = new Vector3(-1.5f + (i % 3 * 0.9f), 0.35f + (i / 3 * 0.72f), 6f);
-            var loose = Solid($"CrateLoose{i}", crate, surfaces.Wood, position, new Vector3(0.7f));
+            var loose = SceneParts.Solid($"CrateLoose{i}", crate, surfaces.Wood, position, new Vector3(0.7f));
             loose.AddComponent<Rigidbody>().Mass = 12f;
         }
 
         // Sandbag cover across the yard.
-        Solid("SandbagsA", sandbag, surfaces.Dirt, new Vector3(-6f, 0.45f, -10f), new Vector3(4f, 0.9f, 0.9f));
-        Solid("SandbagsB", sandbag, surfaces.Dirt, new Vector3(5f, 0.45f, -8f), new Vector3(3.5f, 0.9f, 0.9f));
-        Solid("SandbagsC", sandbag, surfaces.Dirt, new Vector3(0f, 0.45f, 14f), new Vector3(5f, 0.9f, 0.9f));
-        Solid("Barrier", concrete, surfaces.Concrete, new Vector3(-14f, 0.6f, -8f), new Vector3(0.6f, 1.2f, 4f));
+        SceneParts.Solid("SandbagsA", sandbag, surfaces.Dirt, new Vector3(-6f, 0.45f, -10f), new Vector3(4f, 0.9f, 0.9f));
+        SceneParts.Solid("SandbagsB", sandbag, surfaces.Dirt, new Vector3(5f, 0.45f, -8f), new Vector3(3.5f, 0.9f, 0.9f));
+        SceneParts.Solid("SandbagsC", sandbag, surfaces.Dirt, new Vector3(0f, 0.45f, 14f), new Vector3(5f, 0.9f, 0.9f));
+        SceneParts.Solid("Barrier", concrete, surfaces.Concrete, new Vector3(-14f, 0.6f, -8f), new Vector3(0.6f, 1.2f, 4f));
 
         BuildPen(concrete, surfaces);
         var (player, holder, scope) = BuildPlayerAndCamera();
@@ -205,12 +203,12 @@ public static class SkirmishScene
     {
         var fence = new Material("Fence", Color.FromBytes(92, 86, 76), TextureGenerator.MetalPlate(64, 9));
         var gate = new Material("Gate", Color.FromBytes(140, 62, 44), TextureGenerator.MetalPlate(64, 12));
-        Solid("PenEast", fence, surfaces.Metal, new Vector3(-13f, 1f, 18.5f), new Vector3(0.25f, 2f, 7f));
-        Solid("PenSouthA", fence, surfaces.Metal, new Vector3(-19.5f, 1f, 15f), new Vector3(4.4f, 2f, 0.25f));
-        Solid("PenSouthB", fence, surfaces.Metal, new Vector3(-14f, 1f, 15f), new Vector3(2f, 2f, 0.25f));
-        Solid("PenGate", gate, surfaces.Metal, new Vector3(-16.15f, 1f, 15f), new Vector3(2.3f, 2f, 0.15f));
-        Solid("PenPostA", concrete, surfaces.Concrete, new Vector3(-17.3f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
-        Solid("PenPostB", concrete, surfaces.Concrete, new Vector3(-15f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
+        SceneParts.Solid("PenEast", fence, surfaces.Metal, new Vector3(-13f, 1f, 18.5f), new Vector3(0.25f, 2f, 7f));
+        SceneParts.Solid("PenSouthA", fence, surfaces.Metal, new Vector3(-19.5f, 1f, 15f), new Vector3(4.4f, 2f, 0.25f));
+        SceneParts.Solid("PenSouthB", fence, surfaces.Metal, new Vector3(-14f, 1f, 15f), new Vector3(2f, 2f, 0.25f));
+        SceneParts.Solid("PenGate", gate, surfaces.Metal, new Vector3(-16.15f, 1f, 15f), new Vector3(2.3f, 2f, 0.15f));
+        SceneParts.Solid("PenPostA", concrete, surfaces.Concrete, new Vector3(-17.3f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
+        SceneParts.Solid("PenPostB", concrete, surfaces.Concrete, new Vector3(-15f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
     }
 
     /// <summary>Aiming closes the camera in over the shoulder, the weapon staying in the hands.</summary>
@@ -233,26 +231,15 @@ public static class SkirmishScene
         var (w, d) = (size.X, size.Y);
         var c = corner;
         var y = height * 0.5f;
-        Solid($"{name}Back", walls, surfaces.Concrete, c + new Vector3(0f, y, d * 0.5f), new Vector3(w, height, 0.4f));
-        Solid($"{name}Left", walls, surfaces.Concrete, c + new Vector3(-w * 0.5f, y, 0f), new Vector3(0.4f, height, d));
-        Solid($"{name}Right", walls, surfaces.Concrete, c + new Vector3(w * 0.5f, y, 0f), new Vector3(0.4f, height, d));
+        SceneParts.Solid($"{name}Back", walls, surfaces.Concrete, c + new Vector3(0f, y, d * 0.5f), new Vector3(w, height, 0.4f));
+        SceneParts.Solid($"{name}Left", walls, surfaces.Concrete, c + new Vector3(-w * 0.5f, y, 0f), new Vector3(0.4f, height, d));
+        SceneParts.Solid($"{name}Right", walls, surfaces.Concrete, c + new Vector3(w * 0.5f, y, 0f), new Vector3(0.4f, height, d));
         // The front has a 2 m doorway in the middle.
         var side = (w - 2f) * 0.5f;
-        Solid($"{name}FrontA", walls, surfaces.Concrete, c + new Vector3(-(1f + (side * 0.5f)), y, -d * 0.5f), new Vector3(side, height, 0.4f));
-        Solid($"{name}FrontB", walls, surfaces.Concrete, c + new Vector3(1f + (side * 0.5f), y, -d * 0.5f), new Vector3(side, height, 0.4f));
-        Solid($"{name}Lintel", walls, surfaces.Concrete, c + new Vector3(0f, height - 0.3f, -d * 0.5f), new Vector3(2f, 0.6f, 0.4f));
-        Solid($"{name}Roof", roof, surfaces.Metal, c + new Vector3(0f, height + 0.1f, 0f), new Vector3(w + 0.6f, 0.2f, d + 0.6f));
+        SceneParts.Solid($"{name}FrontA", walls, surfaces.Concrete, c + new Vector3(-(1f + (side * 0.5f)), y, -d * 0.5f), new Vector3(side, height, 0.4f));
+        SceneParts.Solid($"{name}FrontB", walls, surfaces.Concrete, c + new Vector3(1f + (side * 0.5f), y, -d * 0.5f), new Vector3(side, height, 0.4f));
+        SceneParts.Solid($"{name}Lintel", walls, surfaces.Concrete, c + new Vector3(0f, height - 0.3f, -d * 0.5f), new Vector3(2f, 0.6f, 0.4f));
+        SceneParts.Solid($"{name}Roof", roof, surfaces.Metal, c + new Vector3(0f, height + 0.1f, 0f), new Vector3(w + 0.6f, 0.2f, d + 0.6f));
     }
 
-    private static SceneObject Solid(string name, Material material, PhysicMaterial surface, Vector3 position, Vector3 size)
-    {
-        var part = new SceneObject(name);
-        part.Transform.Position = position;
-        part.Transform.LocalScale = size;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMeshes.Box;
-        renderer.Material = material;
-        part.AddComponent<BoxCollider>().Material = surface;
-        return part;
-    }
 }

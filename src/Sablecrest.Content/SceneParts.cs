@@ -1,0 +1,47 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Rendering;
+
+namespace Sablecrest.Content;
+
+/// <summary>The building blocks scene builders lay out: a drawn part, a solid box, the sun.</summary>
+public static class SceneParts
+{
+    /// <summary>A mesh drawn at a local pose, optionally under a parent.</summary>
+    public static SceneObject Part(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, SceneObject? parent = null)
+    {
+        var part = new SceneObject(name);
+        part.Transform.SetParent(parent?.Transform, worldPositionStays: false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return part;
+    }
+
+    /// <summary>A drawn box that also collides, of the given size at a world position.</summary>
+    public static SceneObject Solid(string name, Material material, Vector3 position, Vector3 size) =>
+        Solid(name, material, null, position, size);
+
+    /// <summary>A solid box whose collider has a surface (for bullet decals and footsteps).</summary>
+    public static SceneObject Solid(string name, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size)
+    {
+        var part = Part(name, PrimitiveMeshes.Box, material, position, size);
+        var collider = part.AddComponent<BoxCollider>();
+        if (surface is not null)
+            collider.Material = surface;
+        return part;
+    }
+
+    /// <summary>The scene's directional light, turned by Euler angles in degrees.</summary>
+    public static DirectionalLight Sun(Vector3 eulerDegrees, float intensity = 1.05f)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = eulerDegrees;
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = intensity;
+        return light;
+    }
+}
