@@ -32,6 +32,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>Called after the object moved to another layer.</summary>
+    internal virtual void OnLayerChanged() { }
+
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -45,7 +45,11 @@ public sealed class SceneObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, LayerMask.LayerCount);
+            if (_layer == value)
+                return;
             _layer = value;
+            foreach (var component in _components)
+                component.OnLayerChanged();
         }
     }
 

@@ -38,6 +38,9 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>Casts skip whole subtrees by layer, so the trees are built again for the new one.</summary>
+    internal override void OnLayerChanged() => Space?.MembershipChanged();
+
     /// <summary>The surface material; null means the default (friction 0.6, no bounce).</summary>
     public PhysicMaterial? Material
     {

@@ -90,6 +90,8 @@ internal sealed class ColliderTree
         {
             var index = stack[--top];
             ref var node = ref _nodes[index];
+            if ((node.Layers & visitor.Layers) == 0)
+                continue;
             var box = radius > 0f ? node.Box.Expanded(radius) : node.Box;
             if (!Geometry.RayBounds(origin, inverse, maxDistance, box, out _))
                 continue;
@@ -130,7 +132,7 @@ internal sealed class ColliderTree
         while (top > 0)
         {
             ref var node = ref _nodes[stack[--top]];
-            if (!node.Box.Intersects(bounds))
+            if ((node.Layers & visitor.Layers) == 0 || !node.Box.Intersects(bounds))
                 continue;
             if (node.Item >= 0)
             {
@@ -166,6 +168,7 @@ internal sealed class ColliderTree
                 Right = -1,
                 Parent = parent,
                 Item = item,
+                Layers = 1 << (collider.Owner!.Layer & 31),
             };
             collider.TreeLeaf = index;
             return index;
@@ -184,7 +187,15 @@ internal sealed class ColliderTree
         var right = Build(middle, end, index);
         var box = _nodes[left].Box;
         box.Encapsulate(_nodes[right].Box);
-        _nodes[index] = new Node { Box = box, Left = left, Right = right, Parent = parent, Item = -1 };
+        _nodes[index] = new Node
+        {
+            Box = box,
+            Left = left,
+            Right = right,
+            Parent = parent,
+            Item = -1,
+            Layers = _nodes[left].Layers | _nodes[right].Layers,
+        };
         return index;
     }
 
@@ -195,5 +206,8 @@ internal sealed class ColliderTree
         public int Right;
         public int Parent;
         public int Item;
+
+        /// <summary>One bit for each layer found in the subtree.</summary>
+        public int Layers;
     }
 }

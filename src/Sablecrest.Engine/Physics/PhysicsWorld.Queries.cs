@@ -221,6 +221,8 @@ public sealed partial class PhysicsWorld
 
     private readonly struct QueryFilter(int layerMask, bool triggers, Collider? ignore, Rigidbody? ignoreBody = null, bool solidOnly = false)
     {
+        public int Layers => layerMask;
+
         public bool Accepts(Collider collider) =>
             (layerMask & (1 << collider.Owner!.Layer)) != 0 && (triggers || !collider.IsTrigger) && collider != ignore &&
             (!solidOnly || (collider.IsSolid && collider is not WheelCollider && (ignoreBody is null || collider.Body != ignoreBody)));
@@ -228,6 +230,8 @@ public sealed partial class PhysicsWorld
 
     private struct NearestCast : ITreeVisitor
     {
+        public readonly int Layers => Filter.Layers;
+
         public Vector3 Origin;
         public Vector3 Direction;
         public float Radius;
@@ -256,6 +260,8 @@ public sealed partial class PhysicsWorld
 
     private struct AllCast : ITreeVisitor
     {
+        public readonly int Layers => Filter.Layers;
+
         public Vector3 Origin;
         public Vector3 Direction;
         public float Radius;
@@ -272,6 +278,8 @@ public sealed partial class PhysicsWorld
 
     private struct AllOverlap : ITreeVisitor
     {
+        public readonly int Layers => Filter.Layers;
+
         public WorldShape Shape;
         public QueryFilter Filter;
         public List<Collider> Results;
@@ -286,6 +294,8 @@ public sealed partial class PhysicsWorld
 
     private struct AnyOverlap : ITreeVisitor
     {
+        public readonly int Layers => Filter.Layers;
+
         public WorldShape Shape;
         public QueryFilter Filter;
         public bool Found;
@@ -304,6 +314,8 @@ public sealed partial class PhysicsWorld
 
     private struct CollectBounds : ITreeVisitor
     {
+        public readonly int Layers => ~0;
+
         public List<Collider> Results;
 
         public readonly bool Visit(Collider collider, ref float maxDistance)
@@ -317,6 +329,8 @@ public sealed partial class PhysicsWorld
     {
         public List<Collider> Results;
         public int LayerCollisions;
+
+        public readonly int Layers => LayerCollisions;
 
         public readonly bool Visit(Collider collider, ref float maxDistance)
         {

@@ -222,6 +222,12 @@ public class PhysicsQueryTests : PhysicsFixture
         Assert.Equal(0, PhysicsFacade.OverlapSphereNonAlloc(Target, 0.1f, found, without8));
         Assert.True(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f, 1 << 8));
 
+        // Another layer after the queries above have built the trees.
+        collider.SceneObject.Layer = 3;
+        Assert.False(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f, 1 << 8));
+        Assert.True(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f, 1 << 3));
+        collider.SceneObject.Layer = 8;
+
         collider.IsTrigger = true;
         Assert.False(PhysicsFacade.Raycast(origin, Vector3.UnitZ, 100f));
         Assert.False(PhysicsFacade.SphereCast(origin, 0.5f, Vector3.UnitZ, out _, 100f));
