@@ -27,12 +27,17 @@ public class EnemyBenchmarks
     public void Setup()
     {
         _empty = Field();
-        _fight = Field();
-        Enemies(bullets: true);
-        _fight.RunFrames(120);
-        _fightWithoutBullets = Field();
-        Enemies(bullets: false);
-        _fightWithoutBullets.RunFrames(120);
+        _fight = Fight(bullets: true);
+        _fightWithoutBullets = Fight(bullets: false);
+    }
+
+    /// <summary>A field with the 200 enemies, two seconds into their fight; the same fight every time.</summary>
+    public static HeadlessHost Fight(bool bullets)
+    {
+        var host = Field();
+        Enemies(bullets);
+        host.RunFrames(120);
+        return host;
     }
 
     [GlobalCleanup]
@@ -48,7 +53,7 @@ public class EnemyBenchmarks
     [Benchmark]
     public void FightWithoutBulletClonesFrame() => Step(_fightWithoutBullets);
 
-    private static void Step(HeadlessHost host)
+    public static void Step(HeadlessHost host)
     {
         host.World.MakeCurrent();
         PlayerBehaviour.instance = host.World.Feature<FieldPlayer>().Player;
@@ -113,7 +118,6 @@ public class EnemyBenchmarks
         public PlayerBehaviour? Player { get; set; }
     }
 
-    /// <summary>Walks the player around the middle of the field, 6 m out, at a jog.</summary>
     /// <summary>Walks the player round in a circle and keeps it alive, so every measured frame is a running fight.</summary>
     private sealed class Circler : Behaviour
     {

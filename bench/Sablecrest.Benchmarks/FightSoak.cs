@@ -1,34 +1,34 @@
 using System.Diagnostics;
+using CorvaneShooter;
 
 namespace Sablecrest.Benchmarks;
 
 /// <summary>
-/// Runs the enemy fight for many frames outside the benchmark harness, for profilers and quick
-/// before/after checks: prints the mean time and bytes per frame of the fight and of the empty field.
+/// Runs the enemy fight outside the benchmark harness, for profilers and quick before/after checks.
+/// Every round builds the same fight afresh and times the same frames of it, so rounds differ only by
+/// noise (and the first by the JIT's warming up).
 /// </summary>
 public static class FightSoak
 {
     public static void Run(int frames)
     {
-        var bench = new EnemyBenchmarks();
-        bench.Setup();
-        for (var round = 0; round < 3; round++)
+        var best = double.MaxValue;
+        for (var round = 0; round < 4; round++)
         {
-            var (emptyMs, emptyBytes) = Measure(bench.PlayerAloneFrame, frames / 4);
-            var (fightMs, fightBytes) = Measure(bench.HundredSoldiersAndHundredZombiesFrame, frames);
-            Console.WriteLine($"round {round}: fight {fightMs:F3} ms {fightBytes:F0} B/frame, empty {emptyMs:F3} ms {emptyBytes:F0} B/frame, enemies {fightMs - emptyMs:F3} ms");
+            var host = EnemyBenchmarks.Fight(bullets: true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++)
+                EnemyBenchmarks.Step(host);
+            watch.Stop();
+            var ms = watch.Elapsed.TotalMilliseconds / frames;
+            var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
+            if (round > 0)
+                best = Math.Min(best, ms);
+            Console.WriteLine($"round {round}: {ms:F3} ms, {perFrame:F0} B per frame over {frames} frames");
         }
 
-        bench.Cleanup();
-    }
-
-    private static (double Ms, double Bytes) Measure(Action frame, int frames)
-    {
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-            frame();
-        watch.Stop();
-        return (watch.Elapsed.TotalMilliseconds / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
+        Console.WriteLine($"best of the warm rounds: {best:F3} ms");
+        PlayerBehaviour.instance = null;
     }
 }

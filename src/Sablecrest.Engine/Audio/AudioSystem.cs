@@ -17,6 +17,7 @@ public sealed class AudioSystem : IFrameSystem
     private AudioVoice[] _voices;
     private long[] _startedAt;
     private long _starts;
+    private bool _toldOfCuts;
     private IAudioBackend _backend = new NullAudioBackend();
     private float _listenerVolume = 1f;
     private bool _registered;
@@ -206,8 +207,13 @@ public sealed class AudioSystem : IFrameSystem
                 oldest = voice;
         }
 
-        // All busy: cut the oldest one-shot, else the oldest sound.
-        Log.Warning($"All {_voices.Length} voices are busy; the oldest sound is cut.");
+        // All busy: cut the oldest one-shot, else the oldest sound. A big fight does this every frame, so say it once.
+        if (!_toldOfCuts)
+        {
+            _toldOfCuts = true;
+            Log.Warning($"All {_voices.Length} voices are busy; the oldest sound is cut (further cuts are not logged).");
+        }
+
         Release(oldest!);
         return oldest!;
     }

@@ -9,7 +9,10 @@ public sealed class MeshRenderer : Behaviour
 
     public Material? Material { get; set; }
 
-    protected internal override void OnEnable() => World.Current.Feature<RenderScene>().Renderers.Add(this);
+    /// <summary>Where this renderer sits in its scene's list while enabled.</summary>
+    internal int SceneIndex { get; set; } = -1;
 
-    protected internal override void OnDisable() => World.Current.Feature<RenderScene>().Renderers.Remove(this);
+    protected internal override void OnEnable() => World.Current.Feature<RenderScene>().AddRenderer(this);
+
+    protected internal override void OnDisable() => World.Current.Feature<RenderScene>().RemoveRenderer(this);
 }
