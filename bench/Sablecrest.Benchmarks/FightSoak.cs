@@ -10,17 +10,20 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class FightSoak
 {
-    public static void Run(int frames)
+    public static void Run(int frames, bool sampleAllocations = false)
     {
+        using var sampler = sampleAllocations ? new AllocationSampler() : null;
         var best = double.MaxValue;
         for (var round = 0; round < 4; round++)
         {
             var host = EnemyBenchmarks.Fight(bullets: true);
+            sampler?.Measure(on: round == 1);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
                 EnemyBenchmarks.Step(host);
             watch.Stop();
+            sampler?.Measure(on: false);
             var ms = watch.Elapsed.TotalMilliseconds / frames;
             var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
             if (round > 0)
@@ -29,6 +32,8 @@ public static class FightSoak
         }
 
         Console.WriteLine($"best of the warm rounds: {best:F3} ms");
+        foreach (var (type, bytes) in sampler?.Top(15) ?? [])
+            Console.WriteLine($"  sampled {bytes,10} B  {type}");
         PlayerBehaviour.instance = null;
     }
 }

@@ -8,7 +8,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--fight-soak")
         {
-            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"));
             return;
         }
 

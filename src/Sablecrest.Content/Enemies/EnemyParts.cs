@@ -28,6 +28,7 @@ public static class EnemyParts
 
     public static void AddMover(SceneObject root, float speed)
     {
+        KeepBodyPartsOutOfMoves();
         root.Layer = BodyLayer;
         var capsule = root.AddComponent<CharacterController>();
         capsule.Radius = 0.35f;
@@ -37,6 +38,18 @@ public static class EnemyParts
         agent.Radius = 0.4f;
         agent.Speed = speed;
         agent.UpdateRotation = false;
+    }
+
+    /// <summary>
+    /// Hit boxes are for bullets and blasts: characters walk against each other's capsules, so a crowd's
+    /// hundreds of swinging limbs neither snag anyone nor cost every capsule move a look at them.
+    /// </summary>
+    public static void KeepBodyPartsOutOfMoves()
+    {
+        var parts = LayerMask.NameToLayer(Layers.EnemyDamagable);
+        Physics.IgnoreLayerCollision(parts, parts);
+        Physics.IgnoreLayerCollision(parts, BodyLayer);
+        Physics.IgnoreLayerCollision(parts, LayerMask.NameToLayer(Layers.Player));
     }
 
     /// <summary>Hit boxes on the bones: a head receiver, the trunk at 1 and the limbs below 1.</summary>

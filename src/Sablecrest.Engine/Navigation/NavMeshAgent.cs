@@ -164,7 +164,7 @@ public sealed class NavMeshAgent : Behaviour
     private NavMeshData? Data()
     {
         var world = World.Current;
-        return NavigationWorld.Of(world).Current(world, new NavMeshBuildSettings { AgentRadius = Radius, AgentHeight = Height });
+        return NavigationWorld.Of(world).Current(world, Radius, Height);
     }
 
     private void AdvanceCorners(Vector3 position)

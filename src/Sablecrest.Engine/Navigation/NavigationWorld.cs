@@ -16,11 +16,12 @@ public sealed class NavigationWorld
     public NavMeshData? Data { get; set; }
 
     /// <summary>The walkable area of the active scene, baked now if there is none yet or it belongs to an earlier scene.</summary>
-    public NavMeshData Current(World world, NavMeshBuildSettings settings)
+    /// <summary>The active scene's walkable area, baked for an agent of this size if it has none yet.</summary>
+    public NavMeshData Current(World world, float agentRadius, float agentHeight)
     {
         var scene = world.Scenes.Active;
         if (Data is null || (_bakedFor is not null && scene != _bakedFor))
-            Bake(world, settings);
+            Bake(world, new NavMeshBuildSettings { AgentRadius = agentRadius, AgentHeight = agentHeight });
         return Data!;
     }
 

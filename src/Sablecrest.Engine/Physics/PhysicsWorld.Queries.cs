@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
         var reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         _staticTree.Cast(origin, direction, radius, reach, ref visitor);
         _movingTree.Cast(origin, direction, radius, reach, ref visitor);
-        CollectionsMarshal.AsSpan(_hitBuffer).Sort(new NearestFirst());
+        CollectionsMarshal.AsSpan(_hitBuffer).Sort(NearestFirst.Instance);
         if (RecordQueries)
             Remember(origin, direction, radius, maxDistance, _hitBuffer.Count > 0, _hitBuffer.Count > 0 ? _hitBuffer[0] : default);
     }
@@ -340,8 +340,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly struct NearestFirst : IComparer<RaycastHit>
+    /// <summary>One shared instance: sorting a span through the comparer interface would box a struct on every call.</summary>
+    private sealed class NearestFirst : IComparer<RaycastHit>
     {
+        public static readonly NearestFirst Instance = new();
+
         public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
     }
 }

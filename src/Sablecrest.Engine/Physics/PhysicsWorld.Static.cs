@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             Results = results,
         };
         _staticTree.Cast(origin, direction, 0f, maxDistance, ref visitor);
-        CollectionsMarshal.AsSpan(results).Sort(new NearestFirst());
+        CollectionsMarshal.AsSpan(results).Sort(NearestFirst.Instance);
     }
 
     /// <summary>Whether a capsule touches any static solid collider on the mask.</summary>
