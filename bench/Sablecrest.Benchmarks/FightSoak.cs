@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CorvaneShooter;
+using Sablecrest;
 
 namespace Sablecrest.Benchmarks;
 
@@ -14,26 +15,42 @@ public static class FightSoak
     {
         using var sampler = sampleAllocations ? new AllocationSampler() : null;
         var best = double.MaxValue;
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 6; round++)
         {
             var host = EnemyBenchmarks.Fight(bullets: true);
             sampler?.Measure(on: round == 1);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var times = new double[frames];
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
+            {
+                var start = watch.Elapsed.TotalMilliseconds;
                 EnemyBenchmarks.Step(host);
+                times[i] = watch.Elapsed.TotalMilliseconds - start;
+            }
+
             watch.Stop();
+            Array.Sort(times);
             sampler?.Measure(on: false);
             var ms = watch.Elapsed.TotalMilliseconds / frames;
             var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
             if (round > 0)
-                best = Math.Min(best, ms);
-            Console.WriteLine($"round {round}: {ms:F3} ms, {perFrame:F0} B per frame over {frames} frames");
+                best = Math.Min(best, times[frames / 2]);
+            Console.WriteLine($"round {round}: mean {ms:F3} ms, median {times[frames / 2]:F3} ms, {perFrame:F0} B per frame over {frames} frames; alive at the end: {Alive()}");
         }
 
-        Console.WriteLine($"best of the warm rounds: {best:F3} ms");
+        Console.WriteLine($"best median of the warm rounds: {best:F3} ms");
         foreach (var (type, bytes) in sampler?.Top(15) ?? [])
             Console.WriteLine($"  sampled {bytes,10} B  {type}");
         PlayerBehaviour.instance = null;
+    }
+
+    private static string Alive()
+    {
+        var soldiers = new List<EnemyBehaviour>();
+        var zombies = new List<ZombieBehaviour>();
+        Engine.Core.SceneObject.FindObjectsOfType(soldiers);
+        Engine.Core.SceneObject.FindObjectsOfType(zombies);
+        return $"{soldiers.Count(s => s.IsAlive())} soldiers, {zombies.Count(z => z.hp > 0f)} zombies";
     }
 }

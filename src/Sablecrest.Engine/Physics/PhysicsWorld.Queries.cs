@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
         var reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         _staticTree.Cast(origin, direction, radius, reach, ref visitor);
         _movingTree.Cast(origin, direction, radius, reach, ref visitor);
-        CollectionsMarshal.AsSpan(_hitBuffer).Sort(NearestFirst.Instance);
+        CollectionsMarshal.AsSpan(_hitBuffer).Sort(NearestFirst);
         if (RecordQueries)
             Remember(origin, direction, radius, maxDistance, _hitBuffer.Count > 0, _hitBuffer.Count > 0 ? _hitBuffer[0] : default);
     }
@@ -340,11 +340,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>One shared instance: sorting a span through the comparer interface would box a struct on every call.</summary>
-    private sealed class NearestFirst : IComparer<RaycastHit>
-    {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
+    /// <summary>One shared delegate: sorting a span through a comparer makes a new delegate on every call.</summary>
+    private static readonly Comparison<RaycastHit> NearestFirst = (x, y) => x.Distance.CompareTo(y.Distance);
 }

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             Results = results,
         };
         _staticTree.Cast(origin, direction, 0f, maxDistance, ref visitor);
-        CollectionsMarshal.AsSpan(results).Sort(NearestFirst.Instance);
+        CollectionsMarshal.AsSpan(results).Sort(NearestFirst);
     }
 
     /// <summary>Whether a capsule touches any static solid collider on the mask.</summary>
