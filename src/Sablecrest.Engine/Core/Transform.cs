@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sablecrest.Engine.Mathematics;
 
 namespace Sablecrest.Engine.Core;
@@ -309,7 +310,7 @@ public sealed class Transform : Component
         if (_worldDirty)
             return;
         _worldDirty = true;
-        foreach (var child in _children)
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
             child.MarkDirty();
     }
 
@@ -317,8 +318,7 @@ public sealed class Transform : Component
     {
         if (!_worldDirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix();
         if (_parent is null)
         {
             _localToWorld = local;
@@ -331,6 +331,26 @@ public sealed class Transform : Component
         }
 
         _worldDirty = false;
+    }
+
+    /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, the position in the last row.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = _localPosition.X;
+        m.M42 = _localPosition.Y;
+        m.M43 = _localPosition.Z;
+        return m;
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
