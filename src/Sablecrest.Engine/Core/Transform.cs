@@ -17,6 +17,7 @@ public sealed class Transform : Component
     private Transform? _parent;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
     private bool _worldDirty;
 
     internal Transform() { }
@@ -95,7 +96,15 @@ public sealed class Transform : Component
     }
 
     /// <summary>The scale relative to the world, exact when no parent is rotated and non-uniformly scaled.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _worldScale;
+        }
+    }
+
 
     public Vector3 Forward
     {
@@ -323,11 +332,13 @@ public sealed class Transform : Component
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _worldScale = _localScale;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldScale = _parent._worldScale * _localScale;
         }
 
         _worldDirty = false;
