@@ -21,6 +21,7 @@ public static class FightSoak
             sampler?.Measure(on: round == 1);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var times = new double[frames];
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
             {
@@ -30,13 +31,14 @@ public static class FightSoak
             }
 
             watch.Stop();
+            var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             Array.Sort(times);
             sampler?.Measure(on: false);
             var ms = watch.Elapsed.TotalMilliseconds / frames;
             var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
             if (round > 0)
                 best = Math.Min(best, times[frames / 2]);
-            Console.WriteLine($"round {round}: mean {ms:F3} ms, median {times[frames / 2]:F3} ms, {perFrame:F0} B per frame over {frames} frames; alive at the end: {Alive()}");
+            Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F0} B per frame over {frames} frames; alive at the end: {Alive()}");
         }
 
         Console.WriteLine($"best median of the warm rounds: {best:F3} ms");
