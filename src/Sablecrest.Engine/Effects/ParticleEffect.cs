@@ -113,12 +113,13 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Runs the effect forward (normally done by the world each frame).</summary>
     public void Simulate(float deltaTime, Vector3 gravity)
     {
-        if (deltaTime <= 0f)
-            return;
+        if (deltaTime <= 0f || (!IsPlaying && !IsAlive))
+            return; // idle: every muzzle flash of a crowd waits here between shots
         // Move the living first, then add the newborn untouched: every particle is drawn at least
         // once as it was born, however short its life against the frame.
+        var felt = SimulateInWorldSpace ? gravity : LocalGravity(gravity);
         foreach (var emitter in _emitters)
-            emitter.Simulate(deltaTime, SimulateInWorldSpace ? gravity : LocalGravity(gravity));
+            emitter.Simulate(deltaTime, felt);
         if (IsEmitting)
             EmitFor(deltaTime);
         if (IsPlaying && !IsEmitting && !IsAlive)
