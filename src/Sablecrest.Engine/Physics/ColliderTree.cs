@@ -168,21 +168,15 @@ internal sealed class ColliderTree
                 Right = -1,
                 Parent = parent,
                 Item = item,
-                Layers = 1 << (collider.Owner!.Layer & 31),
+                Layers = 1 << LayerOf(item),
             };
             collider.TreeLeaf = index;
             return index;
         }
 
-        var spread = Bounds.FromMinMax(_centroids[_order[start]], _centroids[_order[start]]);
-        for (var i = start + 1; i < end; i++)
-            spread.Encapsulate(_centroids[_order[i]]);
-        var size = spread.Size;
-        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        for (var i = start; i < end; i++)
-            _keys[i] = _centroids[_order[i]][axis];
-        Array.Sort(_keys, _order, start, end - start);
-        var middle = (start + end) / 2;
+        var middle = SplitByLayer(start, end);
+        if (middle < 0)
+            middle = SplitBySpace(start, end);
         var left = Build(start, middle, index);
         var right = Build(middle, end, index);
         var box = _nodes[left].Box;
@@ -197,6 +191,49 @@ internal sealed class ColliderTree
             Layers = _nodes[left].Layers | _nodes[right].Layers,
         };
         return index;
+    }
+
+    /// <summary>
+    /// Colliders of several layers are first parted by layer (the commonest one against the rest), so a query
+    /// masked to other layers skips a crowd's hit boxes at one node. Returns -1 when all share a layer.
+    /// </summary>
+    private int SplitByLayer(int start, int end)
+    {
+        Span<int> counts = stackalloc int[32];
+        for (var i = start; i < end; i++)
+            counts[LayerOf(_order[i])]++;
+        var commonest = 0;
+        for (var layer = 1; layer < 32; layer++)
+        {
+            if (counts[layer] > counts[commonest])
+                commonest = layer;
+        }
+
+        if (counts[commonest] == end - start)
+            return -1;
+        var middle = start;
+        for (var i = start; i < end; i++)
+        {
+            if (LayerOf(_order[i]) == commonest)
+                (_order[middle], _order[i]) = (_order[i], _order[middle++]);
+        }
+
+        return middle;
+    }
+
+    private int LayerOf(int item) => _items[item].Owner!.Layer & 31;
+
+    private int SplitBySpace(int start, int end)
+    {
+        var spread = Bounds.FromMinMax(_centroids[_order[start]], _centroids[_order[start]]);
+        for (var i = start + 1; i < end; i++)
+            spread.Encapsulate(_centroids[_order[i]]);
+        var size = spread.Size;
+        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        for (var i = start; i < end; i++)
+            _keys[i] = _centroids[_order[i]][axis];
+        Array.Sort(_keys, _order, start, end - start);
+        return (start + end) / 2;
     }
 
     private struct Node
