@@ -209,28 +209,23 @@ public sealed class NavMeshAgent : Behaviour
         return false;
     }
 
-    /// <summary>A push away from agents closer than the sum of their radii and a margin.</summary>
+    /// <summary>
+    /// A push away from agents closer than the sum of their radii and a margin, as the others stood when the
+    /// frame's agents began to move (so the push does not depend on who moved first).
+    /// </summary>
     private Vector3 Separation(Vector3 position)
     {
         var push = Vector3.Zero;
-        var agents = NavigationWorld.Of(World.Current).AgentList;
+        var navigation = NavigationWorld.Of(World.Current);
+        var grid = navigation.Grid;
         var radius = Radius;
-        for (var i = 0; i < agents.Count; i++)
+        var near = grid.Near(navigation.AgentList, Time.FrameCount, this, position.X, position.Z);
+        foreach (var index in near)
         {
-            var other = agents[i];
-            if (other == this)
-                continue;
-            var there = other.Transform.Position;
-            var dx = position.X - there.X;
-            var dz = position.Z - there.Z;
-            var touching = radius + other.Radius;
+            var there = grid.PositionAt(index);
+            var offset = new Vector3(position.X - there.X, 0f, position.Z - there.Y);
+            var touching = radius + grid.AgentAt(index).Radius;
             var reach = touching * 1.5f;
-            // Most agents are far off: reject them on the squared distance, with a little slack so that
-            // the exact test below still decides every case near the edge.
-            var squared = (dx * dx) + (dz * dz);
-            if (squared > reach * reach * 1.001f)
-                continue;
-            var offset = new Vector3(dx, 0f, dz);
             var distance = offset.Length();
             if (distance >= reach || distance < 1e-4f)
                 continue;

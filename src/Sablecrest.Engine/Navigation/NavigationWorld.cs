@@ -15,8 +15,7 @@ public sealed class NavigationWorld
     /// <summary>The built walkable area, or null until <see cref="Bake"/> runs (agents bake on first use).</summary>
     public NavMeshData? Data { get; set; }
 
-    /// <summary>The walkable area of the active scene, baked now if there is none yet or it belongs to an earlier scene.</summary>
-    /// <summary>The active scene's walkable area, baked for an agent of this size if it has none yet.</summary>
+    /// <summary>The walkable area of the active scene, baked now for an agent of this size if there is none yet or it belongs to an earlier scene.</summary>
     public NavMeshData Current(World world, float agentRadius, float agentHeight)
     {
         var scene = world.Scenes.Active;
@@ -39,7 +38,17 @@ public sealed class NavigationWorld
         return Data;
     }
 
-    internal void Add(NavMeshAgent agent) => _agents.Add(agent);
+    internal AgentGrid Grid { get; } = new();
 
-    internal void Remove(NavMeshAgent agent) => _agents.Remove(agent);
+    internal void Add(NavMeshAgent agent)
+    {
+        _agents.Add(agent);
+        Grid.Invalidate();
+    }
+
+    internal void Remove(NavMeshAgent agent)
+    {
+        _agents.Remove(agent);
+        Grid.Invalidate();
+    }
 }

@@ -218,6 +218,39 @@ public class NavigationTests : PhysicsFixture
     }
 
     [Fact]
+    public void The_agent_grid_finds_exactly_the_agents_within_pushing_reach()
+    {
+        // Spread far enough that cells share hash buckets, with mixed sizes and a tight cluster across cell borders.
+        var random = new Random(3);
+        var agents = new List<NavMeshAgent>();
+        for (var i = 0; i < 400; i++)
+        {
+            var spot = i < 40 ? new Vector3((random.NextSingle() - 0.5f) * 2f, 0f, (random.NextSingle() - 0.5f) * 2f)
+                : new Vector3((random.NextSingle() - 0.5f) * 400f, 0f, (random.NextSingle() - 0.5f) * 400f);
+            var agent = Agent(spot, withCapsule: false, name: $"a{i}");
+            agent.Radius = 0.1f + (random.NextSingle() * 0.9f);
+            agents.Add(agent);
+        }
+
+        Host.Step();
+        var navigation = NavigationWorld.Of(Host.World);
+        var grid = new AgentGrid();
+        foreach (var self in agents)
+        {
+            var at = self.Transform.Position;
+            var expected = navigation.AgentList.Select((other, index) => (other, index))
+                .Where(p => p.other != self && Vector2.Distance(new(at.X, at.Z), new(p.other.Transform.Position.X, p.other.Transform.Position.Z)) < (self.Radius + p.other.Radius) * 1.5f)
+                .Select(p => p.other).ToList();
+            var near = grid.Near(navigation.AgentList, 1, self, at.X, at.Z).ToArray();
+            var found = near.Select(grid.AgentAt)
+                .Where(other => Vector2.Distance(new(at.X, at.Z), new(other.Transform.Position.X, other.Transform.Position.Z)) < (self.Radius + other.Radius) * 1.5f)
+                .ToList();
+            Assert.Equal(expected, found);
+            Assert.Equal(near.Length, near.Distinct().Count());
+        }
+    }
+
+    [Fact]
     public void Warm_path_queries_allocate_nothing()
     {
         Ground(40f);
