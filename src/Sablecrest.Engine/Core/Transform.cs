@@ -34,6 +34,12 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Counts the times the world pose was worked out anew: unchanged and not dirty means the pose is as it was.</summary>
+    internal int PoseVersion { get; private set; }
+
+    /// <summary>Whether the world pose is still the one read when <see cref="PoseVersion"/> was <paramref name="version"/>.</summary>
+    internal bool IsPoseUnchangedSince(int version) => !_worldDirty && PoseVersion == version;
+
     /// <summary>Set whenever the pose changes; users clear it after reacting.</summary>
     public bool HasChanged { get; set; }
 
@@ -342,6 +348,7 @@ public sealed class Transform : Component
         }
 
         _worldDirty = false;
+        PoseVersion++;
     }
 
     /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, the position in the last row.</summary>

@@ -19,6 +19,9 @@ public abstract class Collider : Behaviour
     internal SceneObject? Owner;
     internal Rigidbody? Body;
     internal int TreeLeaf = -1;
+
+    /// <summary>The transform's pose version when <see cref="Pose"/> was read.</summary>
+    internal int SyncedPoseVersion = -1;
     internal int Id;
     internal bool InDynamicTree;
 
@@ -111,6 +114,7 @@ public abstract class Collider : Behaviour
     {
         var transform = Transform;
         Pose = transform.LocalToWorld;
+        SyncedPoseVersion = transform.PoseVersion;
         Shape = ComputeShape(Pose, transform.Rotation, Vector3.Abs(transform.LossyScale));
     }
 

@@ -157,13 +157,13 @@ public sealed partial class PhysicsWorld
         EnsureMembership();
         foreach (var collider in _moving)
         {
-            if (collider.Transform.LocalToWorld != collider.Pose)
+            if (HasMoved(collider))
                 Moved(collider);
         }
 
         foreach (var collider in _static)
         {
-            if (collider.Transform.LocalToWorld != collider.Pose)
+            if (HasMoved(collider))
             {
                 collider.Moved = true;
                 _membershipDirty = true;
@@ -173,6 +173,18 @@ public sealed partial class PhysicsWorld
         EnsureMembership();
         if (_movingTree.Refits > (2 * _moving.Count) + 32)
             _movingTree.Rebuild(_moving);
+    }
+
+    /// <summary>Whether the collider's transform now stands elsewhere than when its shape was last worked out.</summary>
+    private static bool HasMoved(Collider collider)
+    {
+        var transform = collider.Transform;
+        if (transform.IsPoseUnchangedSince(collider.SyncedPoseVersion))
+            return false;
+        if (transform.LocalToWorld != collider.Pose)
+            return true;
+        collider.SyncedPoseVersion = transform.PoseVersion; // touched but put back where it was
+        return false;
     }
 
     private void RebuildMembership()

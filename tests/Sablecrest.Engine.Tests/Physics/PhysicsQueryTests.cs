@@ -379,13 +379,17 @@ public class PhysicsQueryTests : PhysicsFixture
         Assert.Equal(0, mismatches);
     }
 
-    [Fact]
-    public void A_static_collider_moved_by_a_script_is_found_at_its_new_place_after_a_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_moved_by_a_script_is_found_at_its_new_place_after_a_frame(bool readBackFirst)
     {
         var wall = Box("wall", Target, new Vector3(2f));
         Host.Step();
 
         wall.Transform.Position = new Vector3(20f, 0f, 10f);
+        if (readBackFirst)
+            _ = wall.Transform.LocalToWorld; // the new pose is worked out before the physics looks
         Host.Step();
 
         Assert.False(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
