@@ -58,8 +58,10 @@ public static class EnemyParts
         where THead : EnemyDamagable, new()
     {
         var bones = root.Transform;
-        var head = Part(bones, HumanoidBoneNames.Head, new Vector3(0f, 0.12f, 0.01f));
-        head.AddComponent<SphereCollider>().Radius = 0.15f;
+        var head = Part(bones, HumanoidBoneNames.Head, new Vector3(0f, 0.12f, 0.01f), out var headCenter);
+        var skull = head.AddComponent<SphereCollider>();
+        skull.Radius = 0.15f;
+        skull.Center = headCenter;
         head.AddComponent<THead>()._damageMultiplier = HeadMultiplier;
 
         Body<TBody>(bones, HumanoidBoneNames.Chest, new Vector3(0f, 0.12f, 0f), new Vector3(0.42f, 0.34f, 0.26f), 1f);
@@ -93,20 +95,34 @@ public static class EnemyParts
         image.RectTransform.SizeDelta = new Vector2(10f, 10f);
     });
 
-    private static SceneObject Part(Transform bones, string bone, Vector3 offset)
+    /// <summary>
+    /// The bone itself carries its hit box, the shape set off by <paramref name="offset"/>: a separate child
+    /// object would add a transform per part for every pose to work out. A missing bone gets a part under the root.
+    /// </summary>
+    private static SceneObject Part(Transform bones, string bone, Vector3 offset, out Vector3 center)
     {
-        var parent = bones.FindDeep(bone) ?? bones;
-        var part = new SceneObject($"{bone}Hit") { Layer = LayerMask.NameToLayer(Layers.EnemyDamagable) };
-        part.Transform.SetParent(parent, worldPositionStays: false);
+        var layer = LayerMask.NameToLayer(Layers.EnemyDamagable);
+        if (bones.FindDeep(bone) is { } found && found != bones)
+        {
+            found.SceneObject.Layer = layer;
+            center = offset;
+            return found.SceneObject;
+        }
+
+        var part = new SceneObject($"{bone}Hit") { Layer = layer };
+        part.Transform.SetParent(bones, worldPositionStays: false);
         part.Transform.LocalPosition = offset;
+        center = Vector3.Zero;
         return part;
     }
 
     private static void Body<T>(Transform bones, string bone, Vector3 offset, Vector3 size, float multiplier)
         where T : Behaviour, new()
     {
-        var part = Part(bones, bone, offset);
-        part.AddComponent<BoxCollider>().Size = size;
+        var part = Part(bones, bone, offset, out var center);
+        var box = part.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
         switch (part.AddComponent<T>())
         {
             case EnemyDamagable receiver:
