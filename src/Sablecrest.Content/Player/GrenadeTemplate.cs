@@ -7,6 +7,7 @@ using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.UI;
 
 namespace Sablecrest.Content.Player;
 
@@ -20,6 +21,8 @@ public sealed class GrenadeTemplate
     {
         var body = new Material("GrenadeBody", Color.FromBytes(74, 86, 54));
         var lever = new Material("GrenadeLever", Color.FromBytes(150, 150, 140));
+        var fuseBack = new Material("GrenadeFuseBack", Color.FromBytes(30, 30, 30));
+        var fuseFill = new Material("GrenadeFuseFill", Color.FromBytes(240, 150, 40)) { Emission = 0.6f };
         var boom = World.Current.Feature<SoundLibrary>().Get(SoundNames.Explosion);
         Template = new Template("Grenade", root =>
         {
@@ -43,6 +46,7 @@ public sealed class GrenadeTemplate
             source.MaxDistance = 80f;
 
             var grenade = root.AddComponent<PlayerGrenade>();
+            (grenade.fillImage, grenade.infoText) = Countdown(root, fuseBack, fuseFill);
             grenade.delay = 3f;
             grenade.explosionRadius = 5f;
             grenade.explosionForce = 1000f;
@@ -53,7 +57,33 @@ public sealed class GrenadeTemplate
 
     public Template Template { get; }
 
-    private static void Look(SceneObject root, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    /// <summary>
+    /// The fuse over the grenade: a bar whose fill runs down (drawn like an enemy's health bar) and the
+    /// seconds left. The holder is a sibling in spirit: it follows the ball's position, not its spin.
+    /// </summary>
+    private static (Image Fill, Text Seconds) Countdown(SceneObject root, Material back, Material fillMaterial)
+    {
+        var holder = new SceneObject("Fuse") { Layer = GrenadeLayer };
+        holder.Transform.SetParent(root.Transform, worldPositionStays: false);
+        Look(holder, PrimitiveMeshes.Box, back, Vector3.Zero, new Vector3(0.32f, 0.05f, 0.01f));
+        var fillBox = Look(holder, PrimitiveMeshes.Box, fillMaterial, new Vector3(0f, 0f, 0.008f), new Vector3(0.3f, 0.035f, 0.01f));
+        var fill = holder.AddComponent<Image>();
+        fill.Type = Engine.UI.ImageType.Filled;
+        var quad = holder.AddComponent<Enemies.HealthBarQuad>();
+        quad.Fill = fill;
+        quad.FillBox = fillBox;
+        quad.Width = 0.3f;
+        var seconds = holder.AddComponent<Text>();
+        var label = holder.AddComponent<ScreenLabel>();
+        label.RelativeSize = 0.03f;
+        var countdown = holder.AddComponent<GrenadeCountdown>();
+        countdown.Grenade = root.Transform;
+        countdown.Seconds = seconds;
+        countdown.Label = label;
+        return (fill, seconds);
+    }
+
+    private static Transform Look(SceneObject root, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
         var look = new SceneObject("Look") { Layer = GrenadeLayer };
         look.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -62,5 +92,6 @@ public sealed class GrenadeTemplate
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        return look.Transform;
     }
 }

@@ -72,6 +72,13 @@ public sealed class SkirmishFightTests : IDisposable
         // A group gathers round it just before the fuse runs out.
         run.Host.RunUntil(() => grenade.currentDelay < 0.25f, 60 * 6);
         Assert.False(grenade.IsDestroyed);
+        // Its fuse runs down over it, upright whatever the ball's spin, the seconds drawn where it is seen.
+        Assert.Equal("01s", grenade.infoText!.Content);
+        Assert.InRange(grenade.fillImage!.FillAmount, 0f, 0.1f);
+        var fuse = grenade.fillImage.Transform;
+        Assert.True(Vector3.Distance(fuse.Position, grenade.Transform.Position + new Vector3(0f, 0.35f, 0f)) < 0.05f);
+        Assert.True(fuse.Up.Y > 0.99f, "the fuse stands upright");
+        Assert.Equal("01s", fuse.SceneObject.GetComponent<ScreenLabel>()!.Text);
         var landed = grenade.Transform.Position with { Y = 0f };
         Assert.True(Vector3.Distance(landed, run.Player.Transform.Position with { Y = 0f }) > 4f, "thrown well away from the player");
         var group = new[]
