@@ -53,6 +53,7 @@ public partial class EnemyBehaviour
 
         private readonly Action _walkOn;
         private bool _waiting;
+        private Sequence? _wait;
 
         public PatrolState(EnemyBehaviour host)
             : base(host)
@@ -100,7 +101,9 @@ public partial class EnemyBehaviour
             host.SetForwardAnimatorParameter(0f);
             host.SetDestination(Waypoints[destinationIndex].Destination.Position);
             _waiting = true;
-            host.Sequence(host.Delay(wait), host.OnFinish(_walkOn)).SetId(WaitSequenceID);
+            // One kept sequence serves every wait: refilled, it calls back on the frame the wait runs out.
+            var sequence = _wait is null ? _wait = host.KeptSequence() : host.ReplaySequence(_wait).Clear();
+            sequence.AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
         }
 
         private void WalkOn()
@@ -240,6 +243,7 @@ public partial class EnemyBehaviour
         public string attackMotionSequence = "at";
 
         private readonly Action _step;
+        private Sequence? _strafe;
 
         public StrafeAttackState(EnemyBehaviour host)
             : base(host)
@@ -251,8 +255,10 @@ public partial class EnemyBehaviour
         {
             base.OnEnter();
             host.updateSpineIK = false;
-            if (host.AI_Behaviour.AttackMotion == AttackMotion.Strafe)
-                host.Sequence().AppendCallback(_step).AppendInterval(strafeTime).SetLoops(-1).SetId(attackMotionSequence);
+            if (host.AI_Behaviour.AttackMotion != AttackMotion.Strafe)
+                return;
+            var sequence = _strafe is null ? _strafe = host.KeptSequence() : host.ReplaySequence(_strafe).Clear();
+            sequence.AppendCallback(_step).AppendInterval(strafeTime).SetLoops(-1).SetId(attackMotionSequence);
         }
 
         public override void OnUpdate()

@@ -53,6 +53,7 @@ public partial class ZombieBehaviour
 
         private readonly Action _walkOn;
         private bool _waiting;
+        private Sequence? _wait;
 
         public PatrolState(ZombieBehaviour host)
             : base(host)
@@ -97,7 +98,9 @@ public partial class ZombieBehaviour
             host.SetBool(WalkHash, false);
             host.SetDestination(waypoints[destinationIndex].Destination.Position);
             _waiting = true;
-            host.Sequence(host.Delay(wait), host.OnFinish(_walkOn)).SetId(WaitSequenceID);
+            // One kept sequence serves every wait: refilled, it calls back on the frame the wait runs out.
+            var sequence = _wait is null ? _wait = host.KeptSequence() : host.ReplaySequence(_wait).Clear();
+            sequence.AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
         }
 
         private void WalkOn()
