@@ -53,12 +53,15 @@ public partial class EnemyBehaviour
 
         private readonly Action _walkOn;
         private bool _waiting;
-        private Sequence? _wait;
+        private readonly Sequence _wait;
 
         public PatrolState(EnemyBehaviour host)
             : base(host)
         {
             _walkOn = WalkOn;
+            // Built with the state and stopped until the first wait; every wait replays it.
+            _wait = host.KeptSequence();
+            _wait.Kill();
         }
 
         private List<WaypointBase> Waypoints => host.PatrollingSettings.Waypoints;
@@ -101,9 +104,8 @@ public partial class EnemyBehaviour
             host.SetForwardAnimatorParameter(0f);
             host.SetDestination(Waypoints[destinationIndex].Destination.Position);
             _waiting = true;
-            // One kept sequence serves every wait: refilled, it calls back on the frame the wait runs out.
-            var sequence = _wait is null ? _wait = host.KeptSequence() : host.ReplaySequence(_wait).Clear();
-            sequence.AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
+            // Refilled, the kept sequence calls back on the frame the wait runs out.
+            host.ReplaySequence(_wait).Clear().AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
         }
 
         private void WalkOn()
@@ -190,6 +192,7 @@ public partial class EnemyBehaviour
             : base(host)
         {
             _freezeAim = new ShotTimer(host, () => canLookAtPlayer = false);
+            _freezeAim.Prepare(); // made with the soldier, so the first shot allocates nothing
         }
 
         public override void OnEnter()
@@ -243,12 +246,14 @@ public partial class EnemyBehaviour
         public string attackMotionSequence = "at";
 
         private readonly Action _step;
-        private Sequence? _strafe;
+        private readonly Sequence _strafe;
 
         public StrafeAttackState(EnemyBehaviour host)
             : base(host)
         {
             _step = Step;
+            _strafe = host.KeptSequence();
+            _strafe.Kill();
         }
 
         public override void OnEnter()
@@ -257,8 +262,7 @@ public partial class EnemyBehaviour
             host.updateSpineIK = false;
             if (host.AI_Behaviour.AttackMotion != AttackMotion.Strafe)
                 return;
-            var sequence = _strafe is null ? _strafe = host.KeptSequence() : host.ReplaySequence(_strafe).Clear();
-            sequence.AppendCallback(_step).AppendInterval(strafeTime).SetLoops(-1).SetId(attackMotionSequence);
+            host.ReplaySequence(_strafe).Clear().AppendCallback(_step).AppendInterval(strafeTime).SetLoops(-1).SetId(attackMotionSequence);
         }
 
         public override void OnUpdate()

@@ -28,9 +28,11 @@ public class EnemyWeapon : Base
     /// <summary>The shot gate.</summary>
     public bool CanShoot { get; set; } = true;
 
-    /// <summary>Bullets for every shot the gun can have in flight are built before the fight, not during it.</summary>
+    /// <summary>The gate's timer and bullets for every shot the gun can have in flight are made before the fight, not during it.</summary>
     protected override void Start()
     {
+        _reopen ??= new ShotTimer(this, () => CanShoot = true);
+        _reopen.Prepare();
         if (BulletTemplate is not null)
             BulletPool.Of(World.Current).Reserve(BulletTemplate, ShootFrequency);
     }
