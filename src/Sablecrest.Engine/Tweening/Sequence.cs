@@ -72,6 +72,29 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Empties a sequence that has not started yet (typically a kept one just restarted), keeping
+    /// its storage, so it can be filled again without allocating. The removed tweens die.
+    /// </summary>
+    public Sequence Clear()
+    {
+        ThrowIfStarted();
+        foreach (var entry in _entries)
+        {
+            if (entry.Tween is { } tween)
+            {
+                tween.Parent = null;
+                tween.KillSilently();
+            }
+        }
+
+        _entries.Clear();
+        _end = 0f;
+        _lastAppendStart = 0f;
+        Duration = 0f;
+        return this;
+    }
+
     private void Add(Tween tween, float start)
     {
         ArgumentNullException.ThrowIfNull(tween);
@@ -143,6 +166,18 @@ public sealed class Sequence : Tween
         {
             var entry = _entries[i];
             entry.Tween?.Rewind();
+            entry.Played = 0f;
+            entry.Done = false;
+            _entries[i] = entry;
+        }
+    }
+
+    private protected override void OnRevive()
+    {
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            entry.Tween?.Revive();
             entry.Played = 0f;
             entry.Done = false;
             _entries[i] = entry;

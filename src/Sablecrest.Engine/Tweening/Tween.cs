@@ -7,6 +7,8 @@ namespace Sablecrest.Engine.Tweening;
 /// Something that plays over time: a value tween or a sequence. It starts playing when created
 /// (after its delay), is killed automatically when it completes, and from then on does nothing.
 /// A tween appended to a sequence is played by that sequence and cannot be controlled on its own.
+/// A tween marked <see cref="KeepAfterCompletion"/> can be played again with <see cref="Restart"/>,
+/// so code that replays the same motion over and over builds it once.
 /// </summary>
 public abstract class Tween
 {
@@ -74,6 +76,15 @@ public abstract class Tween
     /// <summary>Delay plus every pass; infinity for endless loops.</summary>
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : _delay + (Duration * Loops);
 
+    /// <summary>
+    /// Keeps the tween usable after it completes or is killed: it still stops there and leaves the
+    /// engine, but <see cref="Restart"/> can play it again with all its settings and callbacks.
+    /// </summary>
+    public bool KeepAfterCompletion { get; set; }
+
+    /// <summary>Which registration with the engine is the current one; older list entries are stale.</summary>
+    internal int Registration { get; set; }
+
     public event Action? Started;
 
     /// <summary>After every advance while playing.</summary>
@@ -138,6 +149,39 @@ public abstract class Tween
 
         Die();
     }
+
+    /// <summary>
+    /// Plays a kept tween again from the start, as if just created: its delay runs again and value
+    /// tweens read their start value again when it ends. A tween still running is killed where it
+    /// stands first (raising <see cref="Killed"/>). Like a new tween, it is advanced from the next
+    /// engine update on, even when restarted by a callback during one.
+    /// </summary>
+    public void Restart()
+    {
+        if (!KeepAfterCompletion)
+            throw new InvalidOperationException("Only a tween kept after completion can be restarted.");
+        if (Parent is not null)
+            throw new InvalidOperationException("A tween inside a sequence restarts with its sequence.");
+        Die();
+        Revive();
+        Engine.Register(this);
+    }
+
+    /// <summary>Back to the state of a freshly built tween, settings kept.</summary>
+    internal void Revive()
+    {
+        IsActive = true;
+        IsPlaying = true;
+        IsComplete = false;
+        CompletedLoops = 0;
+        _loopTime = 0f;
+        _delayLeft = _delay;
+        _started = false;
+        OnRevive();
+    }
+
+    /// <summary>A kept tween is about to play again; a sequence revives its items.</summary>
+    private protected virtual void OnRevive() { }
 
     internal bool IsRoot => Parent is null;
 

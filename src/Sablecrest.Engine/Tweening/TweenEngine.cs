@@ -16,13 +16,15 @@ public sealed class TweenEngine : IFrameSystem
     public const int DefaultTweenCapacity = 500;
     public const int DefaultSequenceCapacity = 100;
 
-    private readonly List<Tween> _roots;
+    // A restarted tween is listed again at the end; its older entry goes stale instead of moving,
+    // so a walk in progress neither skips nor repeats anything.
+    private readonly List<Entry> _roots;
     private bool _registered;
     private bool _warnedCapacity;
 
     public TweenEngine()
     {
-        _roots = new List<Tween>(DefaultTweenCapacity + DefaultSequenceCapacity);
+        _roots = new List<Entry>(DefaultTweenCapacity + DefaultSequenceCapacity);
     }
 
     /// <summary>The world's engine, registered with the world's frame on first use.</summary>
@@ -57,9 +59,9 @@ public sealed class TweenEngine : IFrameSystem
         get
         {
             var count = 0;
-            foreach (var tween in _roots)
+            foreach (var entry in _roots)
             {
-                if (tween.IsActive && tween.IsRoot)
+                if (IsLive(entry))
                     count++;
             }
 
@@ -115,9 +117,9 @@ public sealed class TweenEngine : IFrameSystem
         var killed = 0;
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
-            if (i < _roots.Count && IsLive(_roots[i]) && _roots[i].Id == id)
+            if (i < _roots.Count && IsLive(_roots[i]) && _roots[i].Tween.Id == id)
             {
-                _roots[i].Kill(complete);
+                _roots[i].Tween.Kill(complete);
                 killed++;
             }
         }
@@ -132,9 +134,9 @@ public sealed class TweenEngine : IFrameSystem
         var killed = 0;
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
-            if (i < _roots.Count && IsLive(_roots[i]) && ReferenceEquals(_roots[i].Target, target))
+            if (i < _roots.Count && IsLive(_roots[i]) && ReferenceEquals(_roots[i].Tween.Target, target))
             {
-                _roots[i].Kill(complete);
+                _roots[i].Tween.Kill(complete);
                 killed++;
             }
         }
@@ -149,7 +151,7 @@ public sealed class TweenEngine : IFrameSystem
         {
             if (i < _roots.Count && IsLive(_roots[i]))
             {
-                _roots[i].Kill(complete);
+                _roots[i].Tween.Kill(complete);
                 killed++;
             }
         }
@@ -170,9 +172,9 @@ public sealed class TweenEngine : IFrameSystem
     /// <summary>Whether a live tween (playing or paused) has this id.</summary>
     public bool IsTweening(string id)
     {
-        foreach (var tween in _roots)
+        foreach (var entry in _roots)
         {
-            if (IsLive(tween) && tween.Id == id)
+            if (IsLive(entry) && entry.Tween.Id == id)
                 return true;
         }
 
@@ -181,9 +183,9 @@ public sealed class TweenEngine : IFrameSystem
 
     public bool IsTweening(object target)
     {
-        foreach (var tween in _roots)
+        foreach (var entry in _roots)
         {
-            if (IsLive(tween) && ReferenceEquals(tween.Target, target))
+            if (IsLive(entry) && ReferenceEquals(entry.Tween.Target, target))
                 return true;
         }
 
@@ -199,8 +201,9 @@ public sealed class TweenEngine : IFrameSystem
         var count = _roots.Count;
         for (var i = 0; i < count; i++)
         {
-            var tween = _roots[i];
-            if (!IsLive(tween) || !tween.IsPlaying)
+            var entry = _roots[i];
+            var tween = entry.Tween;
+            if (!IsLive(entry) || !tween.IsPlaying)
                 continue;
             if (tween.TargetIsGone)
             {
@@ -231,18 +234,24 @@ public sealed class TweenEngine : IFrameSystem
             Log.Warning($"More than {TweenCapacity + SequenceCapacity} tweens and sequences are running; the tween list grows.");
         }
 
-        _roots.Add(tween);
+        tween.Registration++;
+        _roots.Add(new Entry(tween, tween.Registration));
         return tween;
     }
 
-    private static bool IsLive(Tween tween) => tween.IsActive && tween.IsRoot;
+    /// <summary>Lists a restarted kept tween again, as a new one would be.</summary>
+    internal void Register(Tween tween) => Add(tween);
+
+    private static bool IsLive(Entry entry) =>
+        entry.Registration == entry.Tween.Registration && entry.Tween.IsActive && entry.Tween.IsRoot;
 
     private int SetPlaying(string? id, bool playing)
     {
         var changed = 0;
-        foreach (var tween in _roots)
+        foreach (var entry in _roots)
         {
-            if (!IsLive(tween) || tween.IsPlaying == playing || (id is not null && tween.Id != id))
+            var tween = entry.Tween;
+            if (!IsLive(entry) || tween.IsPlaying == playing || (id is not null && tween.Id != id))
                 continue;
             if (playing)
                 tween.Play();
@@ -259,12 +268,14 @@ public sealed class TweenEngine : IFrameSystem
         var kept = 0;
         for (var i = 0; i < _roots.Count; i++)
         {
-            var tween = _roots[i];
-            if (IsLive(tween))
-                _roots[kept++] = tween;
+            var entry = _roots[i];
+            if (IsLive(entry))
+                _roots[kept++] = entry;
         }
 
         if (kept < _roots.Count)
             _roots.RemoveRange(kept, _roots.Count - kept);
     }
+
+    private readonly record struct Entry(Tween Tween, int Registration);
 }

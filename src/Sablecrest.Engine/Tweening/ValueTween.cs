@@ -49,6 +49,13 @@ public sealed class ValueTween<T> : Tween
         To = to;
     }
 
+    /// <summary>Plays a kept tween again toward a new end value (see <see cref="Tween.Restart"/>).</summary>
+    public void Restart(T to)
+    {
+        Restart();
+        To = to;
+    }
+
     private protected override void OnBegin()
     {
         if (!_hasFrom)

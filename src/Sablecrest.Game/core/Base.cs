@@ -176,6 +176,29 @@ public class Base : Behaviour
         return sequence;
     }
 
+    /// <summary>
+    /// Like <see cref="Sequence"/>, but the sequence is kept once it completes or is killed, so that
+    /// <see cref="ReplaySequence"/> can play it again instead of building a new one each time.
+    /// </summary>
+    public virtual TweenSequence KeptSequence(params Tween[] tweens)
+    {
+        var sequence = Sequence(tweens);
+        sequence.KeepAfterCompletion = true;
+        return sequence;
+    }
+
+    /// <summary>
+    /// Plays a sequence made by <see cref="KeptSequence"/> from its start again, owned by this
+    /// component until it completes or is killed, as a new one would be. A running one is killed where it stands first.
+    /// </summary>
+    public virtual TweenSequence ReplaySequence(TweenSequence sequence)
+    {
+        ArgumentNullException.ThrowIfNull(sequence);
+        sequence.Restart();
+        sequences.Add(sequence);
+        return sequence;
+    }
+
     public virtual void PauseSequence(string id)
     {
         foreach (var sequence in sequences)

@@ -53,11 +53,15 @@ public partial class EnemyBehaviour
 
         private readonly Action _walkOn;
         private bool _waiting;
+        private readonly Sequence _wait;
 
         public PatrolState(EnemyBehaviour host)
             : base(host)
         {
             _walkOn = WalkOn;
+            // Built with the state and stopped until the first wait; every wait replays it.
+            _wait = host.KeptSequence();
+            _wait.Kill();
         }
 
         private List<WaypointBase> Waypoints => host.PatrollingSettings.Waypoints;
@@ -100,7 +104,8 @@ public partial class EnemyBehaviour
             host.SetForwardAnimatorParameter(0f);
             host.SetDestination(Waypoints[destinationIndex].Destination.Position);
             _waiting = true;
-            host.Sequence(host.Delay(wait), host.OnFinish(_walkOn)).SetId(WaitSequenceID);
+            // Refilled, the kept sequence calls back on the frame the wait runs out.
+            host.ReplaySequence(_wait).Clear().AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
         }
 
         private void WalkOn()
@@ -187,6 +192,7 @@ public partial class EnemyBehaviour
             : base(host)
         {
             _freezeAim = new ShotTimer(host, () => canLookAtPlayer = false);
+            _freezeAim.Prepare(); // made with the soldier, so the first shot allocates nothing
         }
 
         public override void OnEnter()
@@ -240,19 +246,23 @@ public partial class EnemyBehaviour
         public string attackMotionSequence = "at";
 
         private readonly Action _step;
+        private readonly Sequence _strafe;
 
         public StrafeAttackState(EnemyBehaviour host)
             : base(host)
         {
             _step = Step;
+            _strafe = host.KeptSequence();
+            _strafe.Kill();
         }
 
         public override void OnEnter()
         {
             base.OnEnter();
             host.updateSpineIK = false;
-            if (host.AI_Behaviour.AttackMotion == AttackMotion.Strafe)
-                host.Sequence().AppendCallback(_step).AppendInterval(strafeTime).SetLoops(-1).SetId(attackMotionSequence);
+            if (host.AI_Behaviour.AttackMotion != AttackMotion.Strafe)
+                return;
+            host.ReplaySequence(_strafe).Clear().AppendCallback(_step).AppendInterval(strafeTime).SetLoops(-1).SetId(attackMotionSequence);
         }
 
         public override void OnUpdate()

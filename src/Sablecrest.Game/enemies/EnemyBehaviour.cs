@@ -86,6 +86,10 @@ public partial class EnemyBehaviour : Base
     private Action<float>? _setForward;
     private Func<float>? _getStrafe;
     private Action<float>? _setStrafe;
+    private Sequence? _forwardSequence;
+    private ValueTween<float>? _forwardTween;
+    private Sequence? _strafeSequence;
+    private ValueTween<float>? _strafeTween;
     private readonly List<Rigidbody> _bodies = [];
 
     internal Animator? AnimatorComponent => _animator;
@@ -182,7 +186,7 @@ public partial class EnemyBehaviour : Base
             return;
         _getForward ??= () => _animator!.GetFloat(AnimatorParameters.ForwardHash);
         _setForward ??= v => _animator!.SetFloat(AnimatorParameters.ForwardHash, v);
-        Sequence(Tweens.To(_getForward, _setForward, value, ParameterTweenTime)).SetId(forwardAnimParamSequenceID);
+        TweenParameter(ref _forwardSequence, ref _forwardTween, _getForward, _setForward, value, forwardAnimParamSequenceID);
     }
 
     public void SetStrafeAnimatorParameter(float value)
@@ -192,7 +196,23 @@ public partial class EnemyBehaviour : Base
             return;
         _getStrafe ??= () => _animator!.GetFloat(AnimatorParameters.StrafeHash);
         _setStrafe ??= v => _animator!.SetFloat(AnimatorParameters.StrafeHash, v);
-        Sequence(Tweens.To(_getStrafe, _setStrafe, value, ParameterTweenTime)).SetId(strafeAnimParamSequenceID);
+        TweenParameter(ref _strafeSequence, ref _strafeTween, _getStrafe, _setStrafe, value, strafeAnimParamSequenceID);
+    }
+
+    // Parameters change many times a second per soldier: each keeps one sequence of one tween and
+    // replays it toward the new value, from wherever the parameter stands.
+    private void TweenParameter(ref Sequence? sequence, ref ValueTween<float>? tween, Func<float> getter, Action<float> setter,
+        float value, string id)
+    {
+        if (sequence is null || tween is null)
+        {
+            tween = Tweens.To(getter, setter, value, ParameterTweenTime);
+            sequence = KeptSequence(tween).SetId(id);
+            return;
+        }
+
+        ReplaySequence(sequence).SetId(id);
+        tween.SetTo(value);
     }
 
     public void StopNavigationAgent()

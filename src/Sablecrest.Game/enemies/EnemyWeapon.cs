@@ -28,6 +28,15 @@ public class EnemyWeapon : Base
     /// <summary>The shot gate.</summary>
     public bool CanShoot { get; set; } = true;
 
+    /// <summary>The gate's timer and bullets for every shot the gun can have in flight are made before the fight, not during it.</summary>
+    protected override void Start()
+    {
+        _reopen ??= new ShotTimer(this, () => CanShoot = true);
+        _reopen.Prepare();
+        if (BulletTemplate is not null)
+            BulletPool.Of(World.Current).Reserve(BulletTemplate, ShootFrequency);
+    }
+
     /// <summary>Fires at a world point when the gate is open; true when a shot was made.</summary>
     public bool Fire(System.Numerics.Vector3 point)
     {

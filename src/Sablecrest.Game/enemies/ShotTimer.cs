@@ -30,6 +30,15 @@ public sealed class ShotTimer
 
     public bool IsPending => _pending && _routine is { IsRunning: true };
 
+    /// <summary>Starts the long-lived routine ahead of the first <see cref="Arm"/>, so that arming allocates nothing.</summary>
+    public void Prepare()
+    {
+        if (_routine is { IsRunning: true })
+            return;
+        _pending = false;
+        _routine = _owner.StartRoutine(_loop);
+    }
+
     /// <summary>Calls the action once <paramref name="delay"/> seconds of game time have run out.</summary>
     public void Arm(float delay)
     {

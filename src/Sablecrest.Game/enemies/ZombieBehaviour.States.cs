@@ -53,11 +53,15 @@ public partial class ZombieBehaviour
 
         private readonly Action _walkOn;
         private bool _waiting;
+        private readonly Sequence _wait;
 
         public PatrolState(ZombieBehaviour host)
             : base(host)
         {
             _walkOn = WalkOn;
+            // Built with the state and stopped until the first wait; every wait replays it.
+            _wait = host.KeptSequence();
+            _wait.Kill();
         }
 
         public override void OnEnter()
@@ -97,7 +101,8 @@ public partial class ZombieBehaviour
             host.SetBool(WalkHash, false);
             host.SetDestination(waypoints[destinationIndex].Destination.Position);
             _waiting = true;
-            host.Sequence(host.Delay(wait), host.OnFinish(_walkOn)).SetId(WaitSequenceID);
+            // Refilled, the kept sequence calls back on the frame the wait runs out.
+            host.ReplaySequence(_wait).Clear().AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
         }
 
         private void WalkOn()

@@ -10,7 +10,13 @@ namespace CorvaneShooter;
 /// </summary>
 public sealed class BulletPool : IFrameSystem
 {
+    /// <summary>Bullets one gun can reserve at most, however fast it fires.</summary>
+    public const int MaxReservedPerGun = 32;
+
     private readonly Dictionary<Template, Stack<AbstractBullet>> _free = [];
+    private readonly Dictionary<Template, Reservation> _reservations = [];
+    private readonly List<Reservation> _toBuild = [];
+    private readonly List<SceneObject> _waking = [];
     private readonly List<AbstractBullet> _spent = [];
     private World? _world;
 
@@ -54,6 +60,13 @@ public sealed class BulletPool : IFrameSystem
             }
         }
 
+        if (_reservations.TryGetValue(template, out var reservation))
+            reservation.Built++;
+        return Build(template, position, rotation);
+    }
+
+    private SceneObject Build(Template template, Vector3 position, Quaternion rotation)
+    {
         // The copy wakes inside Instantiate: it joins the pool there, before it would schedule its own destruction.
         Building = template;
         try
@@ -64,6 +77,49 @@ public sealed class BulletPool : IFrameSystem
         {
             Building = null;
         }
+    }
+
+    /// <summary>Puts a copy built ahead of any shot straight into the pool; a copy that cannot be pooled is destroyed.</summary>
+    private AbstractBullet? Park(SceneObject copy)
+    {
+        if (copy.GetComponent<AbstractBullet>() is not { PoolTemplate: { } template } bullet)
+        {
+            Component.Destroy(copy);
+            return null;
+        }
+
+        copy.SetActive(false);
+        if (!_free.TryGetValue(template, out var stack))
+            _free[template] = stack = new Stack<AbstractBullet>();
+        stack.Push(bullet);
+        return bullet;
+    }
+
+    /// <summary>
+    /// Makes room for one more gun firing <paramref name="template"/> at most once every
+    /// <paramref name="shotInterval"/> seconds: by the end of the frame the pool holds enough bullets
+    /// for every shot such a gun can have in flight at once, so its shots never build a copy
+    /// mid-fight. A template whose bullets cannot be pooled reserves nothing.
+    /// </summary>
+    public void Reserve(Template template, float shotInterval)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_reservations.TryGetValue(template, out var reservation))
+        {
+            // The first copy tells whether the template is poolable and how long its bullets fly.
+            var sample = Park(Build(template, Vector3.Zero, Quaternion.Identity));
+            _reservations[template] = reservation = new Reservation(template, sample?.lifeTime);
+            reservation.Built = sample is null ? 0 : 1;
+        }
+
+        if (reservation.LifeTime is not { } lifeTime)
+            return;
+        var inFlight = float.IsFinite(shotInterval) && shotInterval > 0f
+            ? Math.Min(MaxReservedPerGun, (int)MathF.Ceiling(lifeTime / shotInterval) + 1)
+            : MaxReservedPerGun;
+        reservation.Wanted += Math.Max(1, inFlight);
+        if (!_toBuild.Contains(reservation))
+            _toBuild.Add(reservation);
     }
 
     /// <summary>The template of the copy being built for this pool, while it is built.</summary>
@@ -85,5 +141,34 @@ public sealed class BulletPool : IFrameSystem
         }
 
         _spent.Clear();
+        BuildReserved();
+    }
+
+    // After the frame is drawn and before the next one runs: the copies are all awake at once,
+    // so the world's lists of live objects and renderers grow now to hold them, not mid-fight.
+    private void BuildReserved()
+    {
+        foreach (var reservation in _toBuild)
+        {
+            for (; reservation.Built < reservation.Wanted; reservation.Built++)
+                _waking.Add(Build(reservation.Template, Vector3.Zero, Quaternion.Identity));
+        }
+
+        _toBuild.Clear();
+        foreach (var copy in _waking)
+            Park(copy);
+        _waking.Clear();
+    }
+
+    /// <summary>What the guns of one template asked for and how many copies exist; no life time: not poolable.</summary>
+    private sealed class Reservation(Template template, float? lifeTime)
+    {
+        public Template Template { get; } = template;
+
+        public float? LifeTime { get; } = lifeTime;
+
+        public int Built { get; set; }
+
+        public int Wanted { get; set; }
     }
 }

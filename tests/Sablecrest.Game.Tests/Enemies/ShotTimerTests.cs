@@ -17,6 +17,16 @@ public class ShotTimerTests
         public readonly Dictionary<int, float> Arms = [];
         private ShotTimer? _timer;
 
+        public bool PrepareAtStart { get; set; }
+
+        protected override void Start()
+        {
+            if (!PrepareAtStart)
+                return;
+            _timer = new ShotTimer(this, () => TimerFired.Add(Time.FrameCount));
+            _timer.Prepare();
+        }
+
         protected override void Update()
         {
             _timer ??= new ShotTimer(this, () => TimerFired.Add(Time.FrameCount));
@@ -46,6 +56,39 @@ public class ShotTimerTests
 
         Assert.Equal(3, gun.DelayFired.Count);
         Assert.Equal(gun.DelayFired, gun.TimerFired);
+    }
+
+    [Theory]
+    [MemberData(nameof(Delays))]
+    public void Prepared_at_start_it_still_fires_on_the_frames_of_a_delay_routine(float delay)
+    {
+        var gun = Make((2, delay), (3, delay), (40, delay), (80, delay));
+        gun.PrepareAtStart = true;
+        _host.RunFrames(120);
+
+        Assert.Equal(4, gun.DelayFired.Count);
+        Assert.Equal(gun.DelayFired.Order(), gun.TimerFired.Order());
+    }
+
+    [Fact]
+    public void Arming_a_prepared_timer_allocates_nothing()
+    {
+        var owner = new SceneObject("Gun").AddComponent<Base>();
+        var fired = 0;
+        var fewest = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            var timer = new ShotTimer(owner, () => fired++);
+            timer.Prepare();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var shot = 0; shot < 50; shot++)
+                timer.Arm(-1f);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            owner.StopAllRoutines();
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(150, fired);
     }
 
     [Fact]

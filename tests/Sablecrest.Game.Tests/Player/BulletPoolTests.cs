@@ -73,6 +73,36 @@ public sealed class BulletPoolTests
     }
 
     [Fact]
+    public void Reserved_bullets_are_built_by_the_end_of_the_frame_and_cover_every_shot_of_the_guns_in_flight()
+    {
+        var pool = BulletPool.Of(_host.World);
+        pool.Reserve(_template, 0.04f); // 0.1 s of flight, a shot every 0.04 s: 4 bullets
+        Assert.Equal((1, 1), (_built, pool.FreeCount(_template)));
+        pool.Reserve(_template, 1f); // a slow gun: 2 more
+        _host.RunFrames(1);
+        Assert.Equal((6, 6), (_built, pool.FreeCount(_template)));
+
+        // Both guns firing as fast as they may, for longer than many flights: nothing more is built.
+        for (var frame = 0; frame < 100; frame++)
+        {
+            if (frame % 2 == 0)
+                Fire(Vector3.Zero);
+            if (frame % 50 == 0)
+                Fire(Vector3.Zero);
+            _host.RunFrames(1);
+        }
+
+        Assert.Equal(6, _built);
+
+        var unpoolable = new Template("Flash", _ => _built++);
+        pool.Reserve(unpoolable, 0.04f);
+        pool.Reserve(unpoolable, 0.04f);
+        _host.RunFrames(1);
+        Assert.Equal(7, _built); // built once to learn it cannot be pooled
+        Assert.Equal(0, pool.FreeCount(unpoolable));
+    }
+
+    [Fact]
     public void Pooled_bullets_of_a_destroyed_scene_are_not_handed_out()
     {
         var first = Fire(Vector3.Zero);
