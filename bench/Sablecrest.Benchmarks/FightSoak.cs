@@ -19,8 +19,8 @@ public static class FightSoak
         {
             var host = EnemyBenchmarks.Fight(bullets: true);
             sampler?.Measure(on: round == 1);
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var times = new double[frames];
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
