@@ -25,14 +25,20 @@ public static class SceneParts
     public static SceneObject Solid(string name, Material material, Vector3 position, Vector3 size) =>
         Solid(name, material, null, position, size);
 
-    /// <summary>A solid box whose collider has a surface (for bullet decals and footsteps).</summary>
+    /// <summary>
+    /// A solid box whose collider has a surface (for bullet decals and footsteps). The object itself stays
+    /// unscaled and only its drawn box is stretched, so marks and clones parented to it keep their own size.
+    /// </summary>
     public static SceneObject Solid(string name, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size)
     {
-        var part = Part(name, PrimitiveMeshes.Box, material, position, size);
-        var collider = part.AddComponent<BoxCollider>();
+        var solid = new SceneObject(name);
+        solid.Transform.Position = position;
+        Part("Look", PrimitiveMeshes.Box, material, Vector3.Zero, size, solid);
+        var collider = solid.AddComponent<BoxCollider>();
+        collider.Size = size;
         if (surface is not null)
             collider.Material = surface;
-        return part;
+        return solid;
     }
 
     /// <summary>The scene's directional light, turned by Euler angles in degrees.</summary>

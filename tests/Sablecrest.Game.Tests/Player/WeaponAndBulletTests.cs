@@ -179,6 +179,25 @@ public sealed class WeaponAndBulletTests
         Assert.Equal(0, wall.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(60f, 3f, 0.5f, 0f)] // a long wall
+    [InlineData(60f, 0.5f, 60f, -90f)] // a ground slab stood on its edge: turned and stretched
+    public void Marks_on_the_level_s_stretched_boxes_keep_their_own_size(float width, float height, float depth, float pitch)
+    {
+        var surfaces = _host.World.Feature<Sablecrest.Content.Weapons.SurfaceMaterials>();
+        var slab = Sablecrest.Content.SceneParts.Solid("Slab", new Engine.Rendering.Material("m"), surfaces.Concrete,
+            new Vector3(0f, 0f, 3f), new Vector3(width, height, depth));
+        slab.Transform.EulerAngles = new Vector3(pitch, 0f, 0f);
+        Shot(100f, _host.World.Feature<Sablecrest.Content.Weapons.DecalTables>().Bullets);
+        _host.RunFrames(3);
+
+        var mark = slab.GetComponentInChildren<Decal>()!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        mark.GetCorners(corners);
+        Assert.Equal(mark.Size, Vector3.Distance(corners[0], corners[1]), 3);
+        Assert.Equal(mark.Size, Vector3.Distance(corners[1], corners[2]), 3);
+    }
+
     [Fact]
     public void A_player_bullet_pushes_a_struck_rigid_body()
     {
