@@ -3,6 +3,7 @@ using CorvaneShooter;
 using Sablecrest.Content.Characters;
 using Sablecrest.Content.Enemies;
 using Sablecrest.Engine.Animation;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Navigation;
@@ -94,7 +95,7 @@ public static class EnemiesDemoScene
         var blue = new Material("TargetUniform", Color.FromBytes(60, 90, 160));
         var uniform = World.Current.Feature<CharacterMaterials>().Uniform;
         Recolor(rig.Transform, uniform, blue);
-        rig.AddComponent<PlayerBehaviour>();
+        Player.PlayerCharacter.GiveSounds(rig.AddComponent<PlayerBehaviour>(), rig.AddComponent<AudioSource>());
         rig.AddComponent<EnemiesDemoTarget>().Loop =
         [
             new(-2f, 0f, -14f), new(4f, 0f, -14f), new(4f, 0f, -4f), new(-6f, 0f, 2f), new(-16f, 0f, -4f), new(-10f, 0f, -16f),
