@@ -83,6 +83,8 @@ internal sealed class ColliderTree
         if (_root < 0)
             return;
         var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var layers = visitor.Layers;
+        var prune = SkipsSome(layers);
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = _root;
@@ -90,7 +92,7 @@ internal sealed class ColliderTree
         {
             var index = stack[--top];
             ref var node = ref _nodes[index];
-            if ((node.Layers & visitor.Layers) == 0)
+            if (prune && (node.Layers & layers) == 0)
                 continue;
             var box = radius > 0f ? node.Box.Expanded(radius) : node.Box;
             if (!Geometry.RayBounds(origin, inverse, maxDistance, box, out _))
@@ -125,6 +127,8 @@ internal sealed class ColliderTree
     {
         if (_root < 0)
             return;
+        var layers = visitor.Layers;
+        var prune = SkipsSome(layers);
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = _root;
@@ -132,7 +136,7 @@ internal sealed class ColliderTree
         while (top > 0)
         {
             ref var node = ref _nodes[stack[--top]];
-            if ((node.Layers & visitor.Layers) == 0 || !node.Box.Intersects(bounds))
+            if ((prune && (node.Layers & layers) == 0) || !node.Box.Intersects(bounds))
                 continue;
             if (node.Item >= 0)
             {
@@ -145,6 +149,9 @@ internal sealed class ColliderTree
             stack[top++] = node.Right;
         }
     }
+
+    /// <summary>Whether the tree holds a layer the query does not want: only then is a node's layer set worth a look.</summary>
+    private bool SkipsSome(int layers) => (_nodes[_root].Layers & ~layers) != 0;
 
     /// <summary>The boxes of all nodes, for the debug view and tests of the tree's shape.</summary>
     internal int Depth => _root < 0 ? 0 : DepthOf(_root);
@@ -165,9 +172,8 @@ internal sealed class ColliderTree
             {
                 Box = collider.Shape.Bounds.Expanded(_margin),
                 Left = -1,
-                Right = -1,
+                Right = item,
                 Parent = parent,
-                Item = item,
                 Layers = 1 << LayerOf(item),
             };
             collider.TreeLeaf = index;
@@ -187,7 +193,6 @@ internal sealed class ColliderTree
             Left = left,
             Right = right,
             Parent = parent,
-            Item = -1,
             Layers = _nodes[left].Layers | _nodes[right].Layers,
         };
         return index;
@@ -236,15 +241,18 @@ internal sealed class ColliderTree
         return (start + end) / 2;
     }
 
+    /// <summary>A box with either two children or, when <see cref="Left"/> is -1, one collider (held in <see cref="Right"/>).</summary>
     private struct Node
     {
         public Bounds Box;
         public int Left;
         public int Right;
         public int Parent;
-        public int Item;
 
         /// <summary>One bit for each layer found in the subtree.</summary>
         public int Layers;
+
+        /// <summary>The collider's index for a leaf, else -1.</summary>
+        public readonly int Item => Left < 0 ? Right : -1;
     }
 }
