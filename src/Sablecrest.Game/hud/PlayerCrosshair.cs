@@ -12,21 +12,9 @@ public class PlayerCrosshair : CanvasElement
     public bool showCrosshairWhileRunning = true;
     public PlayerBehaviour? _player;
 
-    public override void Subscribe()
-    {
-        Events.SceneLoaded += Show;
-        Events.GamePaused += Hide;
-        Events.GameResumed += Show;
-        Events.PlayerDied += Hide;
-    }
+    public override void Subscribe() => MatchVisibility.Follow(this);
 
-    public override void Unsubscribe()
-    {
-        Events.SceneLoaded -= Show;
-        Events.GamePaused -= Hide;
-        Events.GameResumed -= Show;
-        Events.PlayerDied -= Hide;
-    }
+    public override void Unsubscribe() => MatchVisibility.Unfollow(this);
 
     protected override void Start() => _player ??= PlayerBehaviour.instance;
 

@@ -10,19 +10,13 @@ public class PlayerHP : CanvasElement
 
     public override void Subscribe()
     {
-        Events.SceneLoaded += Show;
-        Events.GamePaused += Hide;
-        Events.GameResumed += Show;
-        Events.PlayerDied += Hide;
+        MatchVisibility.Follow(this);
         Events.PlayerChangedHP += OnPlayerChangedHP;
     }
 
     public override void Unsubscribe()
     {
-        Events.SceneLoaded -= Show;
-        Events.GamePaused -= Hide;
-        Events.GameResumed -= Show;
-        Events.PlayerDied -= Hide;
+        MatchVisibility.Unfollow(this);
         Events.PlayerChangedHP -= OnPlayerChangedHP;
     }
 

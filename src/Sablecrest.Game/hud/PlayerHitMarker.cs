@@ -17,20 +17,14 @@ public class PlayerHitMarker : CanvasElement
 
     public override void Subscribe()
     {
-        Events.SceneLoaded += Show;
-        Events.GamePaused += Hide;
-        Events.GameResumed += Show;
-        Events.PlayerDied += Hide;
+        MatchVisibility.Follow(this);
         Events.PlayerBulletHit += OnPlayerBulletHit;
         Events.PlayerZombieHit += OnPlayerZombieHit;
     }
 
     public override void Unsubscribe()
     {
-        Events.SceneLoaded -= Show;
-        Events.GamePaused -= Hide;
-        Events.GameResumed -= Show;
-        Events.PlayerDied -= Hide;
+        MatchVisibility.Unfollow(this);
         Events.PlayerBulletHit -= OnPlayerBulletHit;
         Events.PlayerZombieHit -= OnPlayerZombieHit;
     }

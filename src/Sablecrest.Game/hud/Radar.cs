@@ -37,21 +37,9 @@ public class Radar : CanvasElement
 
     public void RemoveRadarableObject(RadarableObject radarableObject) => _radarableObjects.Remove(radarableObject);
 
-    public override void Subscribe()
-    {
-        Events.SceneLoaded += Show;
-        Events.GamePaused += Hide;
-        Events.GameResumed += Show;
-        Events.PlayerDied += Hide;
-    }
+    public override void Subscribe() => MatchVisibility.Follow(this);
 
-    public override void Unsubscribe()
-    {
-        Events.SceneLoaded -= Show;
-        Events.GamePaused -= Hide;
-        Events.GameResumed -= Show;
-        Events.PlayerDied -= Hide;
-    }
+    public override void Unsubscribe() => MatchVisibility.Unfollow(this);
 
     protected override void Awake()
     {
