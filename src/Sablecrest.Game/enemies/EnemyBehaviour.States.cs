@@ -51,17 +51,12 @@ public partial class EnemyBehaviour
 
         public int destinationIndex;
 
-        private readonly Action _walkOn;
-        private bool _waiting;
-        private readonly Sequence _wait;
+        private readonly WaypointWait _wait;
 
         public PatrolState(EnemyBehaviour host)
             : base(host)
         {
-            _walkOn = WalkOn;
-            // Built with the state and stopped until the first wait; every wait replays it.
-            _wait = host.KeptSequence();
-            _wait.Kill();
+            _wait = new WaypointWait(host, WaitSequenceID, WalkOn);
         }
 
         private List<WaypointBase> Waypoints => host.PatrollingSettings.Waypoints;
@@ -84,18 +79,12 @@ public partial class EnemyBehaviour
                 host.ChangeState(host.chaseState);
             else if (host.CanChangeStateToSearch())
                 host.ChangeState(host.searchState);
-            else if (!_waiting && Vector3.Distance(host.AgentDestination, host.Transform.Position) < MinStopDistance)
+            else if (!_wait.IsWaiting && Vector3.Distance(host.AgentDestination, host.Transform.Position) < MinStopDistance)
                 WaitAtWaypoint();
         }
 
-        public override void OnExit()
-        {
-            host.KillSequence(WaitSequenceID, false);
-            _waiting = false;
-        }
+        public override void OnExit() => _wait.Stop();
 
-        // A route of one waypoint keeps its soldier inside the stop distance: one wait at a time,
-        // so the waits follow each other instead of piling up.
         private void WaitAtWaypoint()
         {
             var wait = Waypoints[destinationIndex].WaitTime;
@@ -103,14 +92,11 @@ public partial class EnemyBehaviour
             host.StopNavigationAgent();
             host.SetForwardAnimatorParameter(0f);
             host.SetDestination(Waypoints[destinationIndex].Destination.Position);
-            _waiting = true;
-            // Refilled, the kept sequence calls back on the frame the wait runs out.
-            host.ReplaySequence(_wait).Clear().AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
+            _wait.Start(wait);
         }
 
         private void WalkOn()
         {
-            _waiting = false;
             host.ResumeNavigationAgent();
             host.SetForwardAnimatorParameter(1f);
             host.SetStrafeAnimatorParameter(0f);

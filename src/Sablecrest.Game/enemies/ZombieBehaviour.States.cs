@@ -51,17 +51,12 @@ public partial class ZombieBehaviour
 
         public int destinationIndex;
 
-        private readonly Action _walkOn;
-        private bool _waiting;
-        private readonly Sequence _wait;
+        private readonly WaypointWait _wait;
 
         public PatrolState(ZombieBehaviour host)
             : base(host)
         {
-            _walkOn = WalkOn;
-            // Built with the state and stopped until the first wait; every wait replays it.
-            _wait = host.KeptSequence();
-            _wait.Kill();
+            _wait = new WaypointWait(host, WaitSequenceID, WalkOn);
         }
 
         public override void OnEnter()
@@ -81,15 +76,14 @@ public partial class ZombieBehaviour
                 host.ChangeState(host.chaseState);
             else if (host.CanChangeStateToSearch())
                 host.ChangeState(host.searchState);
-            else if (!_waiting && Vector3.Distance(host.AgentDestination, host.Transform.Position) < MinStopDistance)
+            else if (!_wait.IsWaiting && Vector3.Distance(host.AgentDestination, host.Transform.Position) < MinStopDistance)
                 WaitAtWaypoint();
         }
 
         public override void OnExit()
         {
             host.SetBool(WalkHash, false);
-            host.KillSequence(WaitSequenceID, false);
-            _waiting = false;
+            _wait.Stop();
         }
 
         private void WaitAtWaypoint()
@@ -100,14 +94,11 @@ public partial class ZombieBehaviour
             host.StopNavigationAgent();
             host.SetBool(WalkHash, false);
             host.SetDestination(waypoints[destinationIndex].Destination.Position);
-            _waiting = true;
-            // Refilled, the kept sequence calls back on the frame the wait runs out.
-            host.ReplaySequence(_wait).Clear().AppendInterval(wait).AppendCallback(_walkOn).SetId(WaitSequenceID);
+            _wait.Start(wait);
         }
 
         private void WalkOn()
         {
-            _waiting = false;
             host.ResumeNavigationAgent();
             host.SetBool(WalkHash, true);
         }
