@@ -79,6 +79,13 @@ public sealed class BulletPool : IFrameSystem
         }
     }
 
+    private Stack<AbstractBullet> FreeStack(Template template)
+    {
+        if (!_free.TryGetValue(template, out var stack))
+            _free[template] = stack = new Stack<AbstractBullet>();
+        return stack;
+    }
+
     /// <summary>Puts a copy built ahead of any shot straight into the pool; a copy that cannot be pooled is destroyed.</summary>
     private AbstractBullet? Park(SceneObject copy)
     {
@@ -89,9 +96,7 @@ public sealed class BulletPool : IFrameSystem
         }
 
         copy.SetActive(false);
-        if (!_free.TryGetValue(template, out var stack))
-            _free[template] = stack = new Stack<AbstractBullet>();
-        stack.Push(bullet);
+        FreeStack(template).Push(bullet);
         return bullet;
     }
 
@@ -135,9 +140,7 @@ public sealed class BulletPool : IFrameSystem
             if (bullet.IsDestroyed || bullet.PoolTemplate is not { } template)
                 continue;
             bullet.SceneObject.SetActive(false);
-            if (!_free.TryGetValue(template, out var stack))
-                _free[template] = stack = new Stack<AbstractBullet>();
-            stack.Push(bullet);
+            FreeStack(template).Push(bullet);
         }
 
         _spent.Clear();
