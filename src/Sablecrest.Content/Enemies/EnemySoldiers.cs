@@ -8,7 +8,7 @@ using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Scenes;
-using static Sablecrest.EnemyBehaviour;
+using static CorvaneShooter.EnemyBehaviour;
 
 namespace Sablecrest.Content.Enemies;
 

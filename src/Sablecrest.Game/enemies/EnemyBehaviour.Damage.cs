@@ -1,8 +1,8 @@
 using Brindle;
-using CorvaneShooter;
+using Sablecrest;
 using Sablecrest.Engine.Core;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 public partial class EnemyBehaviour
 {

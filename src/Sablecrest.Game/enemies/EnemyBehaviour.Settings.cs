@@ -2,7 +2,7 @@ using System.Numerics;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Scenes;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 public partial class EnemyBehaviour
 {

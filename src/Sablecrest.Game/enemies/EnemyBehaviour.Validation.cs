@@ -1,6 +1,6 @@
 using Sablecrest.Engine.Diagnostics;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 public partial class EnemyBehaviour
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brindle;
-using CorvaneShooter;
+using Sablecrest;
 using Sablecrest.Engine.Animation;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
@@ -10,7 +10,7 @@ using Sablecrest.Engine.Timing;
 using Sablecrest.Engine.Tweening;
 using PhysicsQueries = Sablecrest.Engine.Physics.Physics;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>
 /// An armed soldier: a state machine over idle, patrol, search, chase, attack (standing or

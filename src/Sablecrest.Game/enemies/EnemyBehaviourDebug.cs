@@ -1,6 +1,6 @@
 using Sablecrest.Engine.Core;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>Holds the debug view of the soldier on the same object; it does nothing by itself in a running game.</summary>
 public sealed class EnemyBehaviourDebug : Behaviour

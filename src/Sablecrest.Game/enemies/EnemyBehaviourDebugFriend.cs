@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sablecrest.Engine.Physics;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>A read-only view into one soldier's senses, for debug drawing.</summary>
 public sealed class EnemyBehaviourDebugFriend(EnemyBehaviour enemy)

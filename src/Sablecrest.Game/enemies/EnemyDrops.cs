@@ -3,7 +3,7 @@ using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Scenes;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>The pick-up a dead soldier or zombie may leave, with the draw it is decided by.</summary>
 public sealed class EnemyDrops

@@ -4,7 +4,7 @@ using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Timing;
 using PhysicsQueries = Sablecrest.Engine.Physics.Physics;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>Movement steps soldiers and zombies share.</summary>
 internal static class EnemyMotion

@@ -1,8 +1,7 @@
 using System.Numerics;
-using CorvaneShooter;
 using Sablecrest.Engine.Physics;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>The perception arithmetic soldiers and zombies share.</summary>
 public static class EnemySenses

@@ -1,11 +1,10 @@
 using Brindle;
-using CorvaneShooter;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Scenes;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>A soldier's gun: a shot gate reopened after <see cref="ShootFrequency"/>, sound, flash and one bullet per shot.</summary>
 public class EnemyWeapon : Base

@@ -2,7 +2,7 @@ using System.Collections;
 using Brindle;
 using Sablecrest.Engine.Timing;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>
 /// A delayed call for gunfire that allocates nothing per shot: one long-lived routine on the owner

@@ -1,7 +1,7 @@
 using Brindle;
 using Sablecrest.Engine.Tweening;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>
 /// A patrol's pause at a waypoint, for soldiers and zombies alike: one wait at a time (a route of one

@@ -1,7 +1,7 @@
 using Brindle;
-using CorvaneShooter;
+using Sablecrest;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 public partial class ZombieBehaviour
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sablecrest.Engine.Timing;
 using Sablecrest.Engine.Tweening;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 public partial class ZombieBehaviour
 {

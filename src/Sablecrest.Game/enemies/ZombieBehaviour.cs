@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brindle;
-using CorvaneShooter;
+using Sablecrest;
 using Sablecrest.Engine.Animation;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
@@ -10,7 +10,7 @@ using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.Timing;
 using PhysicsQueries = Sablecrest.Engine.Physics.Physics;
 
-namespace Sablecrest;
+namespace CorvaneShooter;
 
 /// <summary>
 /// A zombie: the soldier's state machine and senses, but it fights at arm's length. Its attack

@@ -156,7 +156,7 @@ public class EventTests
         Assert.Equal("ZombieHeadshot", fields[^1].Name);
         Assert.All(fields, f => Assert.Equal(f.Name, ((IEvent)f.GetValue(null)!).name));
         Assert.IsType<Event<int>>(Events.RequestMenuDownloading);
-        Assert.IsType<Event<Sablecrest.ZombieBehaviour>>(Events.ZobmieKilled);
+        Assert.IsType<Event<CorvaneShooter.ZombieBehaviour>>(Events.ZobmieKilled);
         Assert.Equal(58, fields.Select(f => f.GetValue(null)).Distinct().Count());
     }
 }

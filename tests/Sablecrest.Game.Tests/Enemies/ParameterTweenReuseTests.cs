@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sablecrest.Engine.Animation;
 using Sablecrest.Engine.Tweening;
-using static Sablecrest.EnemyBehaviour;
+using static CorvaneShooter.EnemyBehaviour;
 
 namespace Sablecrest.Game.Tests.Enemies;
 

@@ -1,4 +1,5 @@
 using Brindle;
+using CorvaneShooter;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Timing;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using CorvaneShooter;
 using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Scenes;
-using static Sablecrest.EnemyBehaviour;
+using static CorvaneShooter.EnemyBehaviour;
 
 namespace Sablecrest.Game.Tests.Enemies;
 

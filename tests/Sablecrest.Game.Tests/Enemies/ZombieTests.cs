@@ -1,4 +1,5 @@
 using System.Numerics;
+using CorvaneShooter;
 
 namespace Sablecrest.Game.Tests.Enemies;
 

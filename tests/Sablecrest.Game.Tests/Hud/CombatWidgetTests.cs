@@ -241,10 +241,10 @@ public sealed class CombatWidgetTests : IDisposable
                 _player.IsDrivingVehicle = true;
                 break;
             case "over an enemy's arm":
-                _player.FireHitObject = BodyPart<Sablecrest.EnemyBehaviour>();
+                _player.FireHitObject = BodyPart<CorvaneShooter.EnemyBehaviour>();
                 break;
             case "over a zombie":
-                _player.FireHitObject = BodyPart<Sablecrest.ZombieBehaviour>();
+                _player.FireHitObject = BodyPart<CorvaneShooter.ZombieBehaviour>();
                 break;
         }
 
