@@ -19,6 +19,7 @@ public class EnemyRadarableObject : RadarableObject
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_onEnemyKilled is not null)
             Events.EnemyKilled -= _onEnemyKilled;
     }

@@ -19,6 +19,7 @@ public class ZombieRadarableObject : RadarableObject
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_onZombieKilled is not null)
             Events.ZobmieKilled -= _onZombieKilled;
     }

@@ -27,6 +27,9 @@ public class RadarableObject : Behaviour
 
     protected override void Start() => InitializeRadarableObject();
 
+    /// <summary>An object that goes without being killed takes its mark and its radar entry with it.</summary>
+    protected override void OnDestroy() => DestroyRadarableObject();
+
     public virtual void InitializeRadarableObject()
     {
         _radar = Radar.instance;

@@ -118,6 +118,21 @@ public sealed class RadarTests : IDisposable
     }
 
     [Fact]
+    public void An_object_destroyed_without_being_killed_takes_its_mark_and_entry_with_it()
+    {
+        var kept = Track(new Vector3(0f, 0f, 10f));
+        var gone = Track(new Vector3(10f, 0f, 0f));
+        _host.RunFrames(2);
+        var goneMark = gone._radarableImgObject!;
+
+        _host.World.Destroy(gone.SceneObject);
+        _host.RunFrames(2);
+
+        Assert.Equal([kept], _radar.RadarableObjects);
+        Assert.True(goneMark.IsDestroyed);
+    }
+
+    [Fact]
     public void Hidden_on_pause_the_radar_stops_placing_marks_and_places_them_again_on_resume()
     {
         var tracked = Track(new Vector3(0f, 0f, 10f));
