@@ -12,11 +12,28 @@ public partial class EnemyDamagable : Behaviour
     /// <summary>Factor applied to the bullet's damage.</summary>
     public float _damageMultiplier = 1f;
 
-    public virtual void OnBulletHit(PlayerBullet bullet)
+    public virtual void OnBulletHit(PlayerBullet bullet) => ForwardHit(bullet);
+
+    /// <summary>
+    /// Hands the hit to the enemy the level's mode names. Without a level set-up (a test yard) the
+    /// part reaches whichever enemy it belongs to. False when no enemy took the hit, so a head
+    /// never reports a head shot that did no damage.
+    /// </summary>
+    protected bool ForwardHit(PlayerBullet bullet)
     {
-        if (EnemyMatchHooks.Current.IsZombieLevel)
-            GetComponentInParent<ZombieBehaviour>()?.OnBulletHit(bullet, _damageMultiplier);
-        else
-            GetComponentInParent<EnemyBehaviour>()?.OnBulletHit(bullet, _damageMultiplier);
+        var zombieMode = EnemyMatchHooks.Current.GamePlayManager?.IsZombie;
+        if (zombieMode != true && GetComponentInParent<EnemyBehaviour>() is { } soldier)
+        {
+            soldier.OnBulletHit(bullet, _damageMultiplier);
+            return true;
+        }
+
+        if (zombieMode != false && GetComponentInParent<ZombieBehaviour>() is { } zombie)
+        {
+            zombie.OnBulletHit(bullet, _damageMultiplier);
+            return true;
+        }
+
+        return false;
     }
 }

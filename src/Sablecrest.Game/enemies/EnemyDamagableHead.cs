@@ -8,7 +8,8 @@ public class EnemyDamagableHead : EnemyDamagable
 {
     public override void OnBulletHit(PlayerBullet bullet)
     {
-        base.OnBulletHit(bullet);
+        if (!ForwardHit(bullet))
+            return;
         Events.EnemyHeadshot.Call();
         EnemyMatchHooks.Current.UIManager?.HeadShot();
     }

@@ -11,7 +11,8 @@ public class ZombieDamagableHead : EnemyDamagable
 {
     public override void OnBulletHit(PlayerBullet bullet)
     {
-        base.OnBulletHit(bullet);
+        if (!ForwardHit(bullet))
+            return;
         EnemyMatchHooks.Current.UIManager?.HeadShot();
         Events.ZombieHeadshot.Call();
     }

@@ -76,6 +76,43 @@ public class DamageReceiverTests
         }
     }
 
+    [Theory]
+    [InlineData(null, true, true)]
+    [InlineData(null, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void A_head_reports_a_head_shot_only_when_its_enemy_took_the_hit(bool? zombieLevel, bool onZombie, bool reached)
+    {
+        using var arena = new EnemyArena();
+        if (zombieLevel is { } zombieMode)
+            arena.Hooks.GamePlayManager = new RecordingMatch { IsZombie = zombieMode };
+        var match = new RecordingMatch();
+        arena.Hooks.UIManager = match;
+        arena.PutPlayer(0f, -80f);
+        Func<float> hp;
+        EnemyDamagable head;
+        if (onZombie)
+        {
+            var zombie = arena.Zombie(Vector3.Zero);
+            head = EnemyArena.Part<ZombieDamagableHead>(zombie, 4f);
+            hp = zombie.GetHP;
+        }
+        else
+        {
+            var soldier = arena.Soldier(Vector3.Zero);
+            head = EnemyArena.Part<EnemyDamagableHead>(soldier, 4f);
+            hp = soldier.GetHP;
+        }
+
+        arena.Host.Step();
+        head.OnBulletHit(arena.Bullet(10f));
+
+        Assert.Equal(reached ? 60f : 100f, hp());
+        Assert.Equal(reached ? 1 : 0, match.Calls.Count(call => call == "HeadShot"));
+    }
+
     [Fact]
     public void The_health_bar_follows_the_hits_faces_the_player_upright_and_goes_at_death()
     {
