@@ -5,9 +5,8 @@ using Sablecrest.Engine.Timing;
 namespace Sablecrest;
 
 /// <summary>The tutorial pop-up: the player walking in shows the panel and holds the level's enemies back until it is closed.</summary>
-#pragma warning disable CS8981 // the level pieces know the pop-up by this name
+#pragma warning disable CS8981, IDE1006 // the level pieces know the pop-up and its button by these names
 public class textpopu : Behaviour
-#pragma warning restore CS8981
 {
     public SceneObject? popuppanel1;
     public SceneObject? eneiems;
@@ -29,3 +28,4 @@ public class textpopu : Behaviour
         Time.TimeScale = 1f;
     }
 }
+#pragma warning restore CS8981, IDE1006
