@@ -7,6 +7,7 @@ using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Navigation;
 using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.Storage;
 using Sablecrest.Game.Tests.Match;
 
@@ -38,7 +39,7 @@ internal sealed class EnemyArena : IDisposable
         Host.Step();
         NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.4f, AgentHeight = 1.8f, CellSize = 0.5f });
 
-        var playerObject = Make(new SceneObject("Player") { Layer = PlayerLayer });
+        var playerObject = Make(new SceneObject("Player") { Layer = PlayerLayer, Tag = Bomb.PlayerTag });
         var capsule = playerObject.AddComponent<CharacterController>();
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
@@ -161,10 +162,17 @@ internal sealed class EnemyArena : IDisposable
                 Host.World.DestroyImmediate(made);
         }
 
+        // Unloading the scene takes what the tests cloned (spawned soldiers, sentry guns, bullets) too.
+        Host.World.Scenes.Register(new SceneDefinition("Empty", 99, static _ => { }));
+        Host.World.Scenes.Load("Empty");
+        Host.RunFrames(2);
         PlayerBehaviour.instance = null;
         Preferences.Store = null;
         CommonInfo.ResetValues();
     }
+
+    /// <summary>An object of the test's own, destroyed with the arena.</summary>
+    public SceneObject Add(string name) => Make(new SceneObject(name));
 
     private SceneObject Make(SceneObject made)
     {
