@@ -168,6 +168,32 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_a_running_match_and_resuming_brings_the_hud_back()
+    {
+        _arena.Add("GameManager").AddComponent<CorvaneShooter.GameManager>();
+        _flow.pausedPanel = _arena.Add("Paused");
+        _flow.pausedPanel.SetActive(false);
+        _arena.Host.Step();
+
+        _arena.Host.World.SetFocus(false);
+        Assert.True(CorvaneShooter.GameManager.IsGamePaused);
+        Assert.True(_flow.pausedPanel.ActiveSelf);
+        Assert.False(_flow.playerUI!.ActiveSelf);
+        Assert.Equal(0f, _arena.Host.World.Clock.TimeScale);
+
+        Brindle.Events.GameResumeRequested.Call();
+        Assert.False(_flow.pausedPanel.ActiveSelf);
+        Assert.True(_flow.playerUI.ActiveSelf);
+        Assert.Equal(1f, _arena.Host.World.Clock.TimeScale);
+
+        _flow.GameWin();
+        _arena.Host.RunSeconds(2.1f);
+        _arena.Host.World.SetFocus(true);
+        _arena.Host.World.SetFocus(false);
+        Assert.False(_flow.pausedPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void The_machine_gun_button_shows_after_the_set_kills_and_placing_the_gun_starts_the_count_again()
     {
         var button = _arena.Add("MachineGun");
