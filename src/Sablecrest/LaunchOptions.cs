@@ -2,7 +2,7 @@ namespace Sablecrest.App;
 
 /// <summary>
 /// The tooling switches of the executable: <c>--headless</c>, <c>--frames N</c>, <c>--script FILE</c>,
-/// <c>--screenshot-at N</c> (repeatable) and <c>--size WxH</c>. They reproduce runs; they are not game settings.
+/// <c>--screenshot-at N</c> (repeatable), <c>--size WxH</c> and <c>--trace-view</c>. They reproduce runs; they are not game settings.
 /// </summary>
 public sealed class LaunchOptions
 {
@@ -18,8 +18,11 @@ public sealed class LaunchOptions
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>Log the main camera's heading and pitch every frame (for window tests).</summary>
+    public bool TraceView { get; private set; }
+
     public const string Usage =
-        "usage: Sablecrest [--headless] [--frames N] [--script FILE] [--screenshot-at N]... [--size WxH]";
+        "usage: Sablecrest [--headless] [--frames N] [--script FILE] [--screenshot-at N]... [--size WxH] [--trace-view]";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -48,6 +51,9 @@ public sealed class LaunchOptions
                         break;
                     case "--size":
                         (options.Width, options.Height) = Size(Value());
+                        break;
+                    case "--trace-view":
+                        options.TraceView = true;
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");

@@ -48,6 +48,8 @@ public static class Program
             return 2;
 
         var world = Boot(dataFolder, options);
+        if (options.TraceView)
+            world.AddSystem(new ViewTrace());
         if (options.Headless)
             return RunHeadless(world, options, script);
 

@@ -202,6 +202,8 @@ public sealed class SceneDirector
         Active.Activate();
         load.Progress = 1f;
         load.IsDone = true;
+        // The frames spent loading are not the player's: drop the pointer motion that piled up.
+        _world.Input?.DiscardPointerMotion();
         Log.Info($"Scene '{Active.Name}' loaded.");
         try
         {
