@@ -35,7 +35,6 @@ public static class LevelGenerator
         private readonly List<(Vector2 Min, Vector2 Max)> _blocked = [];
         private readonly List<Vector3> _taken = [];
         private readonly List<Vector3> _indoorSpots = [];
-        private readonly List<Vector3> _deckSpots = [];
         private float _hx;
         private float _hz;
 
@@ -64,7 +63,7 @@ public static class LevelGenerator
                 var zombieCount = 3 + (int)MathF.Round(d * 9f);
                 for (var i = 0; i < zombieCount; i++)
                 {
-                    var spot = EnemySpot(start, Lerp(28f, 14f, d), Lerp(9f, 3.5f, d), zombie: true);
+                    var spot = EnemySpot(start, Lerp(28f, 14f, d), Lerp(9f, 3.5f, d));
                     var look = rng.NextSingle() < d * 0.6f ? ZombieLook.Rotten : ZombieLook.Shambler;
                     zombies.Add(new ZombiePlacement(spot, Heading(spot, start), look, Route(spot, 0.3f)));
                 }
@@ -184,7 +183,6 @@ public static class LevelGenerator
         {
             var deck = new Vector3(5f, 1.4f, 4f);
             Add(new LevelPiece(PieceKind.Deck, new Vector3(at.X, 0f, at.Y), deck));
-            _deckSpots.Add(new Vector3(at.X, deck.Y, at.Y));
             var side = rng.Next(0, 4);
             var direction = side switch { 0 => -Vector2.UnitY, 1 => Vector2.UnitY, 2 => Vector2.UnitX, _ => -Vector2.UnitX };
             var reach = side < 2 ? deck.Z * 0.5f : deck.X * 0.5f;
@@ -217,10 +215,10 @@ public static class LevelGenerator
         }
 
         /// <summary>
-        /// Where an enemy stands: on harder levels sometimes inside a building or up on a deck, otherwise on open
+        /// Where an enemy stands: on harder levels sometimes inside a building, otherwise on open
         /// ground at least <paramref name="reach"/> from the start and <paramref name="spacing"/> from the others.
         /// </summary>
-        private Vector3 EnemySpot(Vector3 start, float reach, float spacing, bool zombie = false)
+        private Vector3 EnemySpot(Vector3 start, float reach, float spacing)
         {
             if (d > 0.35f && _indoorSpots.Count > 0 && rng.NextSingle() < d * 0.35f)
             {
@@ -229,8 +227,7 @@ public static class LevelGenerator
                     return Claim(room);
             }
 
-            if (!zombie && d > 0.45f && _deckSpots.Count > 0 && rng.NextSingle() < d * 0.5f)
-                return Claim(Take(_deckSpots));
+            // Nobody stands guard on a deck: the walkable area does not yet join a ramp to the ground it rises from.
             return FreeSpot(start, reach, spacing, 0.9f);
         }
 

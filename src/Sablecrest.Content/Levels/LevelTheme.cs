@@ -29,6 +29,9 @@ public sealed record LevelTheme
 
     public Color GroundTint { get; init; } = Color.White;
 
+    /// <summary>The texture of building walls (brick unless a setting says otherwise).</summary>
+    public Func<TextureData> BuildingTexture { get; init; } = () => TextureGenerator.Bricks(128, 3);
+
     public Color WallTint { get; init; } = Color.White;
 
     public Color BuildingTint { get; init; } = Color.FromBytes(214, 200, 186);
@@ -53,6 +56,8 @@ public sealed record LevelTheme
         SunEuler = new Vector3(58f, -25f, 0f),
         SunIntensity = 1.2f,
         GroundTexture = () => TextureGenerator.Sand(128, 21),
+        GroundTint = Color.FromBytes(214, 196, 160),
+        BuildingTexture = () => TextureGenerator.Concrete(128, 27),
         WallTint = Color.FromBytes(226, 204, 168),
         BuildingTint = Color.FromBytes(232, 206, 160),
         RoofTint = Color.FromBytes(170, 150, 120),
@@ -72,6 +77,8 @@ public sealed record LevelTheme
         SunEuler = new Vector3(30f, 60f, 0f),
         SunIntensity = 0.95f,
         GroundTexture = () => TextureGenerator.Noise(128, 33, Color.FromBytes(196, 204, 214), Color.FromBytes(240, 244, 248), 10),
+        GroundTint = Color.FromBytes(214, 220, 228),
+        BuildingTexture = () => TextureGenerator.MetalPlate(128, 29),
         WallTint = Color.FromBytes(150, 158, 166),
         BuildingTint = Color.FromBytes(120, 132, 142),
         RoofTint = Color.FromBytes(226, 232, 238),
@@ -117,7 +124,7 @@ public sealed record LevelTheme
     {
         Ground = new Material($"{Name}Ground", GroundTint, GroundTexture()) { TextureScale = new Vector2(14f, 14f) },
         Wall = new Material($"{Name}Wall", WallTint, TextureGenerator.Concrete(128, 7)) { TextureScale = new Vector2(4f, 1f) },
-        Building = new Material($"{Name}Building", BuildingTint, TextureGenerator.Bricks(128, 3)) { TextureScale = new Vector2(3f, 1f) },
+        Building = new Material($"{Name}Building", BuildingTint, BuildingTexture()) { TextureScale = new Vector2(3f, 1f) },
         Steel = new Material($"{Name}Steel", RoofTint, TextureGenerator.MetalPlate(128, 5)),
         Crate = new Material($"{Name}Crate", Color.White, TextureGenerator.Crate(128, 2)),
         Sandbag = new Material($"{Name}Sandbag", SandbagTint, TextureGenerator.Noise(64, 4)),

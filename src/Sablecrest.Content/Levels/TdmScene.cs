@@ -21,8 +21,8 @@ public static class TdmScene
 
     public static IReadOnlyList<Vector3> WayPoints { get; } =
     [
-        new(-18f, 0f, 22f), new(0f, 0f, 24f), new(18f, 0f, 22f), new(25f, 0f, 0f),
-        new(18f, 0f, -20f), new(0f, 0f, -12f), new(-18f, 0f, -20f), new(-25f, 0f, 0f),
+        new(-18f, 0f, 22f), new(0f, 0f, 24f), new(18f, 0f, 22f), new(27f, 0f, 8f),
+        new(18f, 0f, -20f), new(0f, 0f, -12f), new(-18f, 0f, -20f), new(-27f, 0f, 8f),
         new(-9f, 0f, 9f), new(9f, 0f, 9f), new(9f, 0f, -9f), new(-9f, 0f, -9f),
     ];
 
