@@ -60,20 +60,19 @@ public partial class EnemyBehaviour
     private void Dead()
     {
         CommonInfo.enemiesKilled += 1;
-        var hooks = EnemyMatchHooks.Current;
-        hooks.UIManager?.CheckForMachineGun();
-        if (hooks.GamePlayManager is { } level)
+        UIManager.instance?.CheckForMachineGun();
+        if (GamePlayManager.instance is { } level)
         {
-            if (!level.IsBomb)
+            if (!level.isBomb)
             {
                 CommonInfo.enemiesAlive -= 1;
                 if (CommonInfo.enemiesAlive <= 0)
-                    hooks.UIManager?.GameWin();
+                    UIManager.instance?.GameWin();
             }
         }
         else
         {
-            hooks.TDMManager?.Dead();
+            TDMManager.instance?.Dead();
         }
 
         EnemyDrops.Current.TryDrop(DeathSettings.chanceToDrop, DeathSettings.dropableThings, Transform);

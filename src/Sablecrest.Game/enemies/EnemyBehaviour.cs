@@ -104,7 +104,7 @@ public partial class EnemyBehaviour : Base
 
     protected override void Start()
     {
-        if (EnemyMatchHooks.Current.CountsEnemiesAlive)
+        if (GamePlayManager.instance is { isBomb: false })
             CommonInfo.enemiesAlive += 1;
 
         idleState = new IdleState(this);

@@ -21,7 +21,7 @@ public partial class EnemyDamagable : Behaviour
     /// </summary>
     protected bool ForwardHit(PlayerBullet bullet)
     {
-        var zombieMode = EnemyMatchHooks.Current.GamePlayManager?.IsZombie;
+        var zombieMode = GamePlayManager.instance?.isZombie;
         if (zombieMode != true && GetComponentInParent<EnemyBehaviour>() is { } soldier)
         {
             soldier.OnBulletHit(bullet, _damageMultiplier);

@@ -11,6 +11,6 @@ public class EnemyDamagableHead : EnemyDamagable
         if (!ForwardHit(bullet))
             return;
         Events.EnemyHeadshot.Call();
-        EnemyMatchHooks.Current.UIManager?.HeadShot();
+        UIManager.instance?.HeadShot();
     }
 }

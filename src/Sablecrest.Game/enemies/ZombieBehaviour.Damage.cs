@@ -61,12 +61,11 @@ public partial class ZombieBehaviour
     private void Dead()
     {
         CommonInfo.enemiesKilled += 1;
-        var hooks = EnemyMatchHooks.Current;
-        if (hooks.CountsEnemiesAlive)
+        if (GamePlayManager.instance is { isBomb: false })
         {
             CommonInfo.enemiesAlive -= 1;
             if (CommonInfo.enemiesAlive <= 0)
-                hooks.UIManager?.GameWin();
+                UIManager.instance?.GameWin();
         }
 
         EnemyDrops.Current.TryDrop(chanceToDrop, dropableThings, Transform);

@@ -13,7 +13,7 @@ public class ZombieDamagableHead : EnemyDamagable
     {
         if (!ForwardHit(bullet))
             return;
-        EnemyMatchHooks.Current.UIManager?.HeadShot();
+        UIManager.instance?.HeadShot();
         Events.ZombieHeadshot.Call();
     }
 }

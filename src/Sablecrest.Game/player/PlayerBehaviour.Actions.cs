@@ -310,21 +310,9 @@ public partial class PlayerBehaviour
 
     private void LandSound() => sounds.PlaySound(sounds.LandSound);
 
-    // The match HUD manager is not in the game yet. Until it is, these hooks stand in for the calls
-    // on its single instance (GameLose, CheckForAboutToDie, DecreaseGrenades); it sets them while it exists.
+    private static void MatchHudGameLose() => UIManager.instance?.GameLose();
 
-    /// <summary>Called on death, after <see cref="Events.PlayerDied"/>.</summary>
-    public static Action? GameLoseHook { get; set; }
+    private static void MatchHudCheckForAboutToDie() => UIManager.instance?.CheckForAboutToDie();
 
-    /// <summary>Called after damage that leaves 10 health or less, also right after a fatal hit.</summary>
-    public static Action? CheckForAboutToDieHook { get; set; }
-
-    /// <summary>Called on each grenade release.</summary>
-    public static Action? DecreaseGrenadesHook { get; set; }
-
-    private static void MatchHudGameLose() => GameLoseHook?.Invoke();
-
-    private static void MatchHudCheckForAboutToDie() => CheckForAboutToDieHook?.Invoke();
-
-    private static void MatchHudDecreaseGrenades() => DecreaseGrenadesHook?.Invoke();
+    private static void MatchHudDecreaseGrenades() => UIManager.instance?.DecreaseGrenades();
 }

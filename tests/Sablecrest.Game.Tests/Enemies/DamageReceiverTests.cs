@@ -3,6 +3,7 @@ using Brindle;
 using CorvaneShooter;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.UI;
+using Sablecrest.Game.Tests.Match;
 
 namespace Sablecrest.Game.Tests.Enemies;
 
@@ -15,7 +16,7 @@ public class DamageReceiverTests
     public void A_plain_receiver_reaches_the_zombie_in_zombie_levels_and_the_soldier_elsewhere(bool zombieLevel, float soldierHp, float zombieHp)
     {
         using var arena = new EnemyArena();
-        arena.Hooks.GamePlayManager = new RecordingMatch { IsZombie = zombieLevel };
+        arena.Level(zombie: zombieLevel);
         arena.PutPlayer(0f, -80f);
         var soldier = arena.Soldier(Vector3.Zero);
         var zombie = arena.Zombie(new Vector3(4f, 0f, 0f));
@@ -40,7 +41,7 @@ public class DamageReceiverTests
         using var arena = new EnemyArena();
         var match = new RecordingMatch();
         if (withMatch)
-            arena.Hooks.UIManager = match;
+            arena.Flow(match);
         Action onHeadshot = () => match.Calls.Add("event");
         var headshot = zombieHead ? Events.ZombieHeadshot : Events.EnemyHeadshot;
         headshot += onHeadshot;
@@ -87,9 +88,9 @@ public class DamageReceiverTests
     {
         using var arena = new EnemyArena();
         if (zombieLevel is { } zombieMode)
-            arena.Hooks.GamePlayManager = new RecordingMatch { IsZombie = zombieMode };
+            arena.Level(zombie: zombieMode);
         var match = new RecordingMatch();
-        arena.Hooks.UIManager = match;
+        arena.Flow(match);
         arena.PutPlayer(0f, -80f);
         Func<float> hp;
         EnemyDamagable head;

@@ -7,6 +7,9 @@ using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Navigation;
 using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.Storage;
+using Sablecrest.Game.Tests.Match;
 
 namespace Sablecrest.Game.Tests.Enemies;
 
@@ -36,7 +39,7 @@ internal sealed class EnemyArena : IDisposable
         Host.Step();
         NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.4f, AgentHeight = 1.8f, CellSize = 0.5f });
 
-        var playerObject = Make(new SceneObject("Player") { Layer = PlayerLayer });
+        var playerObject = Make(new SceneObject("Player") { Layer = PlayerLayer, Tag = Bomb.PlayerTag });
         var capsule = playerObject.AddComponent<CharacterController>();
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
@@ -44,14 +47,32 @@ internal sealed class EnemyArena : IDisposable
         playerObject.AddComponent<Animator>();
         Player = playerObject.AddComponent<PlayerBehaviour>();
         PlayerBehaviour.instance = Player;
-        Hooks = EnemyMatchHooks.Current;
+        Preferences.Use(new PreferencesStore(Path.Combine(Path.GetTempPath(), $"sablecrest-arena-{Guid.NewGuid():N}.json")));
     }
 
     public HeadlessHost Host { get; }
 
     public PlayerBehaviour Player { get; }
 
-    public EnemyMatchHooks Hooks { get; }
+    /// <summary>A level set-up holding one empty level, in its test mode so it reads no menu choice.</summary>
+    public GamePlayManager Level(bool zombie = false, bool bomb = false)
+    {
+        var holder = Make(new SceneObject("GamePlayManager"));
+        holder.SetActive(false);
+        var setup = holder.AddComponent<GamePlayManager>();
+        (setup.isTesting, setup.isZombieMode, setup.isBombMode) = (true, zombie, bomb);
+        setup.levelInfos.Add(new GamePlayStoryModeLevelInfo());
+        holder.SetActive(true);
+        return setup;
+    }
+
+    /// <summary>An in-match flow manager that records the enemies' calls into <paramref name="match"/>.</summary>
+    public void Flow(RecordingMatch match) =>
+        Make(new SceneObject("UIManager")).AddComponent<RecordingFlow>().Match = match;
+
+    /// <summary>An arena manager that records the soldiers' deaths into <paramref name="match"/>.</summary>
+    public void ArenaManager(RecordingMatch match) =>
+        Make(new SceneObject("TDMManager")).AddComponent<RecordingArena>().Match = match;
 
     public void PutPlayer(float x, float z) => Player.Transform.Position = new Vector3(x, 0f, z);
 
@@ -141,31 +162,21 @@ internal sealed class EnemyArena : IDisposable
                 Host.World.DestroyImmediate(made);
         }
 
+        // Unloading the scene takes what the tests cloned (spawned soldiers, sentry guns, bullets) too.
+        Host.World.Scenes.Register(new SceneDefinition("Empty", 99, static _ => { }));
+        Host.World.Scenes.Load("Empty");
+        Host.RunFrames(2);
         PlayerBehaviour.instance = null;
+        Preferences.Store = null;
         CommonInfo.ResetValues();
     }
+
+    /// <summary>An object of the test's own, destroyed with the arena.</summary>
+    public SceneObject Add(string name) => Make(new SceneObject(name));
 
     private SceneObject Make(SceneObject made)
     {
         _made.Add(made);
         return made;
     }
-}
-
-/// <summary>Stands in for the level set-up, the match flow and the arena manager, recording what they are asked.</summary>
-internal sealed class RecordingMatch : ILevelSetup, IMatchFlow, IArenaManager
-{
-    public bool IsZombie { get; set; }
-
-    public bool IsBomb { get; set; }
-
-    public List<string> Calls { get; } = [];
-
-    public void GameWin() => Calls.Add(nameof(GameWin));
-
-    public void HeadShot() => Calls.Add(nameof(HeadShot));
-
-    public void CheckForMachineGun() => Calls.Add(nameof(CheckForMachineGun));
-
-    public void Dead() => Calls.Add(nameof(Dead));
 }

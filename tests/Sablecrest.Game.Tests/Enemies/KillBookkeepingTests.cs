@@ -4,6 +4,7 @@ using CorvaneShooter;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Game.Tests.Match;
 
 namespace Sablecrest.Game.Tests.Enemies;
 
@@ -28,11 +29,11 @@ public class KillBookkeepingTests
         bool zombie, Level level, int aliveAtStart, string calls)
     {
         using var arena = new EnemyArena();
-        var match = new RecordingMatch { IsBomb = level == Level.Bomb };
-        arena.Hooks.UIManager = match;
-        arena.Hooks.TDMManager = match;
+        var match = new RecordingMatch();
+        arena.Flow(match);
+        arena.ArenaManager(match);
         if (level != Level.Arena)
-            arena.Hooks.GamePlayManager = match;
+            arena.Level(bomb: level == Level.Bomb);
         arena.PutPlayer(0f, -80f);
         var kill = Spawn(arena, zombie);
         arena.Host.Step();
@@ -50,8 +51,8 @@ public class KillBookkeepingTests
     {
         using var arena = new EnemyArena();
         var match = new RecordingMatch();
-        arena.Hooks.UIManager = match;
-        arena.Hooks.GamePlayManager = match;
+        arena.Flow(match);
+        arena.Level();
         arena.PutPlayer(0f, -80f);
         var first = arena.Soldier(new Vector3(-3f, 0f, 0f));
         var second = arena.Soldier(new Vector3(3f, 0f, 0f));

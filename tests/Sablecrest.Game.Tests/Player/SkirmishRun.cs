@@ -6,6 +6,7 @@ using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Game.Tests.Match;
 
 namespace Sablecrest.Game.Tests.Player;
 
@@ -39,8 +40,7 @@ internal sealed class SkirmishRun : IDisposable
         Action<PlayerWeapon> dropped = w => Raised.Add($"PlayerDropWeapon {w.Tag}");
         Events.PlayerDropWeapon += dropped;
         _unsubscribe.Add(() => _ = Events.PlayerDropWeapon - dropped);
-        PlayerBehaviour.GameLoseHook = () => Raised.Add("GameLose");
-        PlayerBehaviour.CheckForAboutToDieHook = () => Raised.Add("CheckForAboutToDie");
+        new SceneObject("UIManager").AddComponent<RecordingFlow>().Match = new RecordingMatch(Raised);
         // Let the starting weapon come into the hands.
         Host.RunUntil(() => Player.CurrentWeaponBehaviour?.SceneObject.ActiveSelf == true && !Player.IsSwapingWeapon, 120);
         Raised.Clear();
@@ -75,8 +75,6 @@ internal sealed class SkirmishRun : IDisposable
     {
         foreach (var undo in _unsubscribe)
             undo();
-        PlayerBehaviour.GameLoseHook = null;
-        PlayerBehaviour.CheckForAboutToDieHook = null;
         // Unloading the scene destroys the player and the input, which drops their static subscriptions.
         Host.World.Scenes.Register(new SceneDefinition("Empty", 99, static _ => { }));
         Host.World.Scenes.Load("Empty");

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Scenes;
+using InputFacade = Sablecrest.Engine.Input.Input;
+
+namespace Sablecrest;
+
+/// <summary>Places the machine-gun reward, a sentry gun, beside the player (the HUD button, or B on the desktop).</summary>
+public class SentryMachiineGunSpawner : Behaviour
+{
+    public Template? machineGun;
+    public Vector3 spawnOffset = new(1.5f, 0f, 1.5f);
+    public Key spawnKey = Key.B;
+
+    protected override void Update()
+    {
+        if (InputFacade.GetKeyDown(spawnKey))
+            SpawnSentryMachineGun();
+    }
+
+    public SceneObject? SpawnSentryMachineGun() =>
+        machineGun?.Instantiate(Transform.Position + spawnOffset, Quaternion.Identity);
+}
