@@ -11,9 +11,11 @@ public static class MatchReport
 {
     public const string Prefix = "match: ";
 
-    /// <summary>"lost" once the player is dead, else "playing".</summary>
+    /// <summary>"won" or "lost" as the match flow settled it, "lost" once the player is dead, else "playing".</summary>
     public static string Result()
     {
+        if (UIManager.instance is { Result: not MatchResult.Playing } flow)
+            return flow.Result == MatchResult.Won ? "won" : "lost";
         if (PlayerBehaviour.instance is { IsAlive: false })
             return "lost";
         return "playing";

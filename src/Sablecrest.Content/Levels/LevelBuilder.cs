@@ -6,6 +6,7 @@ using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Content.Levels;
 
@@ -23,6 +24,8 @@ public static class LevelBuilder
     public static readonly Vector3 BombVolume = new(2.4f, 2f, 2.4f);
 
     public const float WallThickness = 0.6f;
+
+    private static readonly Lazy<Template> BombMark = new(() => EnemyParts.RadarMark("BombRadarMark", Color.FromBytes(250, 200, 40)));
 
     public static BuiltLevel Build(LevelDescription description, LevelMaterials materials, Vector3 origin, Transform? flyOverCamera = null)
     {
@@ -182,7 +185,7 @@ public static class LevelBuilder
         zombie.Transform.SetParent(group.Transform, worldPositionStays: true);
     }
 
-    /// <summary>A bomb: a trigger volume tagged <see cref="BombTag"/> round a squat casing with a red light on top.</summary>
+    /// <summary>A bomb: a trigger volume tagged <see cref="BombTag"/> round a squat casing with a red light on top, and its radar mark.</summary>
     private static void AddBomb(BombSpot spot, int index, SceneObject group, LevelMaterials m)
     {
         var bomb = Group($"Bomb{index}", group);
@@ -192,6 +195,8 @@ public static class LevelBuilder
         volume.Size = BombVolume;
         volume.Center = new Vector3(0f, BombVolume.Y * 0.5f, 0f);
         volume.IsTrigger = true;
+        bomb.AddComponent<Bomb>().timeToDiffuse = spot.TimeToDefuse;
+        bomb.AddComponent<BombRadar>().RadarableImageTemplate = BombMark.Value;
         SceneParts.Part("Casing", PrimitiveMeshes.Box, m.BombCasing, new Vector3(0f, 0.2f, 0f), new Vector3(0.8f, 0.4f, 0.55f), bomb);
         SceneParts.Part("CanisterA", PrimitiveMeshes.Cylinder, m.Steel, new Vector3(-0.2f, 0.5f, 0f), new Vector3(0.22f, 0.2f, 0.22f), bomb);
         SceneParts.Part("CanisterB", PrimitiveMeshes.Cylinder, m.Steel, new Vector3(0.2f, 0.5f, 0f), new Vector3(0.22f, 0.2f, 0.22f), bomb);

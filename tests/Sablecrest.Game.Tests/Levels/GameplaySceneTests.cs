@@ -78,6 +78,7 @@ public sealed class GameplaySceneTests : IDisposable
         // Only the active group of the active level counted itself, and only outside a bomb level.
         var description = DesertCompoundScene.Levels[index];
         Assert.Equal(bomb ? 0 : zombies ? description.Zombies.Count : description.Soldiers.Count, CommonInfo.enemiesAlive);
+        Assert.Equal(bomb ? description.Bombs.Count : 0, CommonInfo.bombsToDiffuse);
         // The walkable area covers that level and no other.
         var data = NavMesh.Data!;
         Assert.True(data.Width * data.CellSize < LevelScenes.LevelSpacing, $"the walkable area is {data.Width * data.CellSize} m wide");
