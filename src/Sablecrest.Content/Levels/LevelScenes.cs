@@ -120,7 +120,7 @@ public static class LevelScenes
         canvas.MatchWidthOrHeight = 0.5f;
         var node = new SceneObject("SkipButton");
         node.Transform.SetParent(root.Transform, worldPositionStays: false);
-        RectTransform.Of(node).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(150f, 52f));
+        RectTransform.Of(node).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-44f, 130f), new Vector2(150f, 52f));
         var face = node.AddComponent<Image>();
         face.Color = Color.FromHex("#232a31").WithAlpha(0.85f);
         face.CornerRadius = 8f;
