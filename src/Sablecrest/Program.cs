@@ -12,12 +12,25 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = LaunchOptions.Parse(args, out var error);
+        var options = LaunchOptions.Parse(args, SceneLevels(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine($"Sablecrest: {error}");
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (options.ListScenes)
+        {
+            foreach (var scene in ContentCatalog.GameplayScenes)
+                Console.WriteLine($"{scene.Name} {scene.Levels.Count}");
+            return 0;
         }
 
         var dataFolder = DataFolder.Resolve();
@@ -76,7 +89,8 @@ public static class Program
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
         world.MakeCurrent();
-        ContentCatalog.Boot(world);
+        options.FillHandOver();
+        ContentCatalog.Boot(world, options.Scene);
         Log.Info($"Sablecrest starting; data folder {dataFolder}");
         return world;
     }
@@ -98,7 +112,19 @@ public static class Program
 
         world.Preferences?.Save();
         Log.Info($"Headless run ended after {host.FramesRun} frames.");
+        Console.Out.Flush();
+        Console.Error.Flush();
+        Console.WriteLine(MatchReport.Line(options));
         return 0;
+    }
+
+    /// <summary>Every scene by name with its level count (0 for the demo and test scenes).</summary>
+    public static IReadOnlyDictionary<string, int> SceneLevels()
+    {
+        var levels = ContentCatalog.Scenes.ToDictionary(s => s.Name, _ => 0);
+        foreach (var scene in ContentCatalog.GameplayScenes)
+            levels[scene.Name] = scene.Levels.Count;
+        return levels;
     }
 
     private static ScriptedInputSource? LoadScript(string? path, int width, int height)
