@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content.Enemies;
 using Sablecrest.Content.Match;
 using Sablecrest.Content.Player;
 using Sablecrest.Engine.Core;
@@ -55,14 +56,23 @@ public static class LevelScenes
         camera.BackgroundColor = theme.Sky;
         camera.FieldOfView = 55f;
         var infos = new List<StoryModeLevelInfo>(levels.Count);
+        var setUpLevels = new List<GamePlayStoryModeLevelInfo>(levels.Count);
         for (var i = 0; i < levels.Count; i++)
         {
             var level = LevelBuilder.Build(levels[i], materials, LevelOrigin(i), flyOverCamera.Transform);
-            // Story levels are fought against their soldiers; nothing switches groups here.
-            level.Soldiers.SetActive(true);
             infos.Add(level.StoryInfo());
+            setUpLevels.Add(level.LevelInfo());
             yield return (i + 1f) / levels.Count;
         }
+
+        // Story levels are soldier levels won on the last kill, whatever level set the player chose last, so
+        // their set-up plays the chosen level with its own flags rather than the hand-over's.
+        var setUp = new SceneObject("GamePlayManager");
+        setUp.SetActive(false);
+        var gamePlay = setUp.AddComponent<GamePlayManager>();
+        (gamePlay.isTesting, gamePlay.testIndex, gamePlay.autoShoot) = (true, chosen, CommonInfo.autoShoot);
+        (gamePlay.player, gamePlay.levelInfos) = (rig.Player.Transform, setUpLevels);
+        setUp.SetActive(true);
 
         var story = new SceneObject("StoryModeGameManager").AddComponent<StoryModeGameManager>();
         story.player = rig.Player.Transform;
@@ -75,12 +85,23 @@ public static class LevelScenes
     /// <summary>The arena: one layout, the named spawn points and patrol points, and no level set-up.</summary>
     public static void BuildArena(LevelTheme theme, LevelDescription arena, IReadOnlyList<Vector3> enemyPositions, IReadOnlyList<Vector3> wayPoints)
     {
-        Begin(theme, arena.PlayerStart, arena.PlayerYaw);
+        var rig = Begin(theme, arena.PlayerStart, arena.PlayerYaw);
         var level = LevelBuilder.Build(arena, theme.CreateMaterials(), Vector3.Zero);
         level.Level.SetActive(true);
-        Points("EnemyPositions", "EnemyPosition", enemyPositions);
-        Points("WayPoints", "WayPoint", wayPoints);
+        var spawner = new SceneObject("EnemySpawner").AddComponent<EnemySpawner>();
+        spawner.enemy = EnemySoldiers.Template(SoldierLook.Urban);
+        (spawner.spawnDelay, spawner.maxActiveEnemies) = (ArenaSpawnDelay, ArenaMaxSoldiers);
+        spawner.enemyPositions = Points("EnemyPositions", "EnemyPosition", enemyPositions);
+        spawner.wayPoints = Points("WayPoints", "WayPoint", wayPoints);
+        var arenaManager = new SceneObject("TDMManager").AddComponent<TDMManager>();
+        (arenaManager.enemySpawner, arenaManager.player) = (spawner, rig.Player);
     }
+
+    /// <summary>Seconds between arena soldiers while the arena fills.</summary>
+    public const float ArenaSpawnDelay = 2.5f;
+
+    /// <summary>Arena soldiers alive at once once it has filled.</summary>
+    public const int ArenaMaxSoldiers = 5;
 
     /// <summary>The parts every gameplay scene starts with: the walkable-area bake, light and fog, and the match rig.</summary>
     public static MatchRig Begin(LevelTheme theme, Vector3 playerStart, float playerYaw)
@@ -101,15 +122,18 @@ public static class LevelScenes
         return MatchRig.Build(playerStart, playerYaw, theme.Sky);
     }
 
-    private static void Points(string groupName, string pointName, IReadOnlyList<Vector3> points)
+    private static Transform[] Points(string groupName, string pointName, IReadOnlyList<Vector3> points)
     {
         var group = new SceneObject(groupName).Transform;
+        var nodes = new Transform[points.Count];
         for (var i = 0; i < points.Count; i++)
         {
-            var point = new SceneObject($"{pointName}{i}").Transform;
+            var point = nodes[i] = new SceneObject($"{pointName}{i}").Transform;
             point.SetParent(group, worldPositionStays: false);
             point.LocalPosition = points[i];
         }
+
+        return nodes;
     }
 
     private static Button SkipButton(StoryModeGameManager story)

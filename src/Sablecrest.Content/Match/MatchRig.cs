@@ -2,6 +2,7 @@ using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content.Hud;
 using Sablecrest.Content.Player;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Mathematics;
@@ -47,11 +48,14 @@ public sealed class MatchRig
 
     public GameManager GameManager { get; }
 
+    /// <summary>The in-match flow manager, absent in a test yard that nothing ends.</summary>
+    public UIManager? MatchFlow { get; private set; }
+
     /// <summary>
     /// Builds the rig with the player standing at <paramref name="start"/> facing <paramref name="yaw"/>. Call it before
     /// any enemy is built, so the radar is awake when their marks start.
     /// </summary>
-    public static MatchRig Build(Vector3 start, float yaw, Color sky, float radarRange = DefaultRadarRange)
+    public static MatchRig Build(Vector3 start, float yaw, Color sky, float radarRange = DefaultRadarRange, bool withMatchFlow = true)
     {
         var rigNode = new SceneObject("CameraRig");
         rigNode.Transform.Position = start;
@@ -93,7 +97,8 @@ public sealed class MatchRig
         hint.RelativeSize = 0.02f;
 
         var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager);
-        AddMatchFlow(rig);
+        if (withMatchFlow)
+            rig.MatchFlow = AddMatchFlow(rig);
         return rig;
     }
 
@@ -101,9 +106,16 @@ public sealed class MatchRig
     /// The one place the in-match flow (win, lose and pause panels, rewards, the bomb countdown) joins a gameplay
     /// scene; it runs once per scene, after the HUD and the match manager exist and before any level is built.
     /// </summary>
-    private static void AddMatchFlow(MatchRig rig)
+    private static UIManager AddMatchFlow(MatchRig rig)
     {
-        _ = rig;
+        var node = new SceneObject("UIManager");
+        node.SetActive(false);
+        node.AddComponent<AudioSource>();
+        var flow = node.AddComponent<UIManager>();
+        flow.playerBehaviour = rig.Player;
+        flow.playerUI = rig.Hud.Root;
+        node.SetActive(true);
+        return flow;
     }
 
     /// <summary>Aiming closes the camera in over the shoulder, the weapon staying in the hands.</summary>

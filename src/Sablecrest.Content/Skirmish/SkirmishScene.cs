@@ -106,7 +106,8 @@ public static class SkirmishScene
 
         BuildPen(concrete, surfaces);
         // The rig brings the HUD and its announcement, so it comes before the enemies: the radar is awake when their marks start.
-        var rig = MatchRig.Build(PlayerStart, 0f, Sky, RadarRange);
+        // A test yard: nothing wins or loses it, so it has no match flow.
+        var rig = MatchRig.Build(PlayerStart, 0f, Sky, RadarRange, withMatchFlow: false);
         AddPickUps(rig.Player, rig.ScopeHolder, rig.ScopeSpot);
         AddSoldiers();
         AddZombies();
