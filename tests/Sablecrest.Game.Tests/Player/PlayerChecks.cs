@@ -41,6 +41,18 @@ internal static class PlayerChecks
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
+    /// <summary>The player's flags and what his arms play, for failure reports.</summary>
+    public static string Describe(PlayerBehaviour player)
+    {
+        var animator = player.GetComponent<Sablecrest.Engine.Animation.Animator>();
+        var arms = animator is null ? "none" : animator.GetCurrentStateInfo(1) is var info ? $"{info.Name} {info.NormalizedTime:0.00}" : "";
+        if (animator is not null && animator.IsInTransition(1))
+            arms += $" -> {animator.GetNextStateInfo(1).Name}";
+        return $"slot {player.CurrentWeaponIndex}, hands {player.CurrentWeaponBehaviour?.Tag ?? "empty"}, unarmed {player.IsUnarmedMode}, " +
+               $"aiming {player.IsAiming}, swapping {player.IsSwapingWeapon}, reloading {player.IsReloading}, throwing {player.IsThrowingGrenade}, " +
+               $"crouching {player.IsCrouching}, grounded {player.IsGrounded}, arms {arms}";
+    }
+
     public static void AssertSettled(PlayerBehaviour player)
     {
         var problem = SettledProblem(player);
