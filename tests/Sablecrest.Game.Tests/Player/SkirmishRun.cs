@@ -11,7 +11,7 @@ using Sablecrest.Game.Tests.Match;
 namespace Sablecrest.Game.Tests.Player;
 
 /// <summary>
-/// The Skirmish compound loaded in a headless world, driven by a scripted input source, with a log of player events;
+/// The Skirmish compound loaded in a headless world, driven by a scripted (or any other) input source, with a log of player events;
 /// without <c>withEnemies</c> the soldiers and zombies are removed so nothing but the script touches the player.
 /// </summary>
 internal sealed class SkirmishRun : IDisposable
@@ -19,8 +19,13 @@ internal sealed class SkirmishRun : IDisposable
     private readonly List<Action> _unsubscribe = [];
 
     public SkirmishRun(string script = "", bool withEnemies = false)
+        : this(ScriptedInputSource.FromText(script), withEnemies)
     {
-        Host.World.Input = new InputSystem(ScriptedInputSource.FromText(script));
+    }
+
+    public SkirmishRun(IInputSource input, bool withEnemies = false)
+    {
+        Host.World.Input = new InputSystem(input);
         ContentCatalog.DefineLayers();
         Host.World.Scenes.Register(SkirmishScene.Definition);
         Host.World.Scenes.Load(SkirmishScene.Name);
@@ -40,6 +45,9 @@ internal sealed class SkirmishRun : IDisposable
         Action<PlayerWeapon> dropped = w => Raised.Add($"PlayerDropWeapon {w.Tag}");
         Events.PlayerDropWeapon += dropped;
         _unsubscribe.Add(() => _ = Events.PlayerDropWeapon - dropped);
+        Action<PlayerWeapon> pickedUp = w => Raised.Add($"PlayerPickedUpWeapon {w.Tag}");
+        Events.PlayerPickedUpWeapon += pickedUp;
+        _unsubscribe.Add(() => _ = Events.PlayerPickedUpWeapon - pickedUp);
         new SceneObject("UIManager").AddComponent<RecordingFlow>().Match = new RecordingMatch(Raised);
         // Let the starting weapon come into the hands.
         Host.RunUntil(() => Player.CurrentWeaponBehaviour?.SceneObject.ActiveSelf == true && !Player.IsSwapingWeapon, 120);
