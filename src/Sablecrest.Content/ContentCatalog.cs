@@ -19,6 +19,7 @@ public static class ContentCatalog
         scenes.Register(Skirmish.SkirmishScene.Definition);
         scenes.Register(HudDemoScene.Definition);
         scenes.Register(EnemiesDemoScene.Definition);
+        scenes.Register(MatchPanelsDemoScene.Definition);
     }
 
     /// <summary>Names the layers the game's scenes put their objects on.</summary>
