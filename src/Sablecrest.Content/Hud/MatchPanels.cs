@@ -277,8 +277,8 @@ public sealed class MatchPanels
         var top = height * 0.5f;
         Title(card.Transform, "PAUSED", top - 42f, TextColor);
         var balances = Box("Balances", card.Transform, Centre, new Vector2(0f, top - 98f), new Vector2(300f, 44f), Well, 8f);
-        var coins = Balance("Coins", balances.Transform, new Vector2(40f, 0f), coin: true);
-        var gems = Balance("Diamonds", balances.Transform, new Vector2(170f, 0f), coin: false);
+        var coins = Balance("Coins", balances.Transform, new Vector2(70f, 0f), coin: true);
+        var gems = Balance("Diamonds", balances.Transform, new Vector2(190f, 0f), coin: false);
         _flow.coinsTexts = [.. _flow.coinsTexts, coins];
         _flow.diamondTexts = [.. _flow.diamondTexts, gems];
 

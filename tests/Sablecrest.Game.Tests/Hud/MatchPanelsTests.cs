@@ -76,6 +76,16 @@ public sealed class MatchPanelsTests : IDisposable
 
     private void Click(Component control) => EventSystem.Current.Click(control.SceneObject);
 
+    /// <summary>A finger down and up on the control's centre, hitting whatever is on top there.</summary>
+    private static void Tap(Component control, int finger = 0)
+    {
+        var rect = RectTransform.Of(control.SceneObject);
+        var centre = rect.LocalToScreenPoint(rect.Rect.Center);
+        EventSystem.Current.UpdatePointer(finger, centre, pressed: true);
+        EventSystem.Current.UpdatePointer(finger, centre, pressed: false);
+        EventSystem.Current.RemovePointer(finger);
+    }
+
     private float TimeScale => _host.World.Clock.TimeScale;
 
     // Every panel, label and control the flow and arena managers read; the bomb being defused is the scene's own.
@@ -117,9 +127,9 @@ public sealed class MatchPanelsTests : IDisposable
     }
 
     [Fact]
-    public void The_hud_pause_button_pauses_through_the_match_manager_and_resume_clears_its_flag()
+    public void A_tap_on_the_hud_pause_button_pauses_through_the_match_manager_and_one_on_resume_clears_its_flag()
     {
-        Click(_panels.PauseButton);
+        Tap(_panels.PauseButton);
         _host.Step();
 
         Assert.True(GameManager.IsGamePaused);
@@ -128,7 +138,7 @@ public sealed class MatchPanelsTests : IDisposable
         Assert.Equal(0f, TimeScale);
         Assert.DoesNotContain(UiWorld.For(_host.World).Canvases, c => c.SceneObject.Name == "CombatHud");
 
-        Click(_panels.ResumeButton);
+        Tap(_panels.ResumeButton, finger: 1);
         _host.Step();
 
         Assert.False(GameManager.IsGamePaused);
