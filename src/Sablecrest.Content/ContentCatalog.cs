@@ -21,6 +21,7 @@ public static class ContentCatalog
         Skirmish.SkirmishScene.Definition,
         HudDemoScene.Definition,
         EnemiesDemoScene.Definition,
+        MatchPanelsDemoScene.Definition,
         .. GameplayScenes.Select(s => s.Definition),
     ];
 
