@@ -85,7 +85,8 @@ public static class LevelScenes
     /// <summary>The arena: one layout, the named spawn points and patrol points, and no level set-up.</summary>
     public static void BuildArena(LevelTheme theme, LevelDescription arena, IReadOnlyList<Vector3> enemyPositions, IReadOnlyList<Vector3> wayPoints)
     {
-        var rig = Begin(theme, arena.PlayerStart, arena.PlayerYaw);
+        var arenaManager = new SceneObject("TDMManager").AddComponent<TDMManager>();
+        var rig = Begin(theme, arena.PlayerStart, arena.PlayerYaw, arenaManager);
         var level = LevelBuilder.Build(arena, theme.CreateMaterials(), Vector3.Zero);
         level.Level.SetActive(true);
         var spawner = new SceneObject("EnemySpawner").AddComponent<EnemySpawner>();
@@ -93,7 +94,6 @@ public static class LevelScenes
         (spawner.spawnDelay, spawner.maxActiveEnemies) = (ArenaSpawnDelay, ArenaMaxSoldiers);
         spawner.enemyPositions = Points("EnemyPositions", "EnemyPosition", enemyPositions);
         spawner.wayPoints = Points("WayPoints", "WayPoint", wayPoints);
-        var arenaManager = new SceneObject("TDMManager").AddComponent<TDMManager>();
         (arenaManager.enemySpawner, arenaManager.player) = (spawner, rig.Player);
     }
 
@@ -104,7 +104,7 @@ public static class LevelScenes
     public const int ArenaMaxSoldiers = 5;
 
     /// <summary>The parts every gameplay scene starts with: the walkable-area bake, light and fog, and the match rig.</summary>
-    public static MatchRig Begin(LevelTheme theme, Vector3 playerStart, float playerYaw)
+    public static MatchRig Begin(LevelTheme theme, Vector3 playerStart, float playerYaw, TDMManager? arena = null)
     {
         ContentCatalog.DefineLayers();
         // First, so the walkable area exists before any enemy starts walking.
@@ -119,7 +119,7 @@ public static class LevelScenes
             FogEnd = theme.FogEnd,
         };
         SceneParts.Sun(theme.SunEuler, theme.SunIntensity);
-        return MatchRig.Build(playerStart, playerYaw, theme.Sky);
+        return MatchRig.Build(playerStart, playerYaw, theme.Sky, arena: arena);
     }
 
     private static Transform[] Points(string groupName, string pointName, IReadOnlyList<Vector3> points)

@@ -55,7 +55,8 @@ public sealed class MatchRig
     /// Builds the rig with the player standing at <paramref name="start"/> facing <paramref name="yaw"/>. Call it before
     /// any enemy is built, so the radar is awake when their marks start.
     /// </summary>
-    public static MatchRig Build(Vector3 start, float yaw, Color sky, float radarRange = DefaultRadarRange, bool withMatchFlow = true)
+    public static MatchRig Build(Vector3 start, float yaw, Color sky, float radarRange = DefaultRadarRange, bool withMatchFlow = true,
+        TDMManager? arena = null)
     {
         var rigNode = new SceneObject("CameraRig");
         rigNode.Transform.Position = start;
@@ -98,7 +99,7 @@ public sealed class MatchRig
 
         var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager);
         if (withMatchFlow)
-            rig.MatchFlow = AddMatchFlow(rig);
+            rig.MatchFlow = AddMatchFlow(rig, arena);
         return rig;
     }
 
@@ -106,14 +107,16 @@ public sealed class MatchRig
     /// The one place the in-match flow (win, lose and pause panels, rewards, the bomb countdown) joins a gameplay
     /// scene; it runs once per scene, after the HUD and the match manager exist and before any level is built.
     /// </summary>
-    private static UIManager AddMatchFlow(MatchRig rig)
+    private static UIManager AddMatchFlow(MatchRig rig, TDMManager? arena)
     {
         var node = new SceneObject("UIManager");
         node.SetActive(false);
         node.AddComponent<AudioSource>();
         var flow = node.AddComponent<UIManager>();
         flow.playerBehaviour = rig.Player;
-        flow.playerUI = rig.Hud.Root;
+        var sounds = World.Current.Feature<SoundLibrary>();
+        (flow.headShot, flow.bombTick, flow.doneSFX) = (sounds.Get(SoundNames.Hit), sounds.Get(SoundNames.BombTick), sounds.Get(SoundNames.DoneChime));
+        MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud });
         node.SetActive(true);
         return flow;
     }
