@@ -94,7 +94,7 @@ public sealed class MatchRig
         new SceneObject("MatchStart").AddComponent<MatchAnnouncement>();
         var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
         hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
-        hint.ScreenAnchor = new Vector2(0.5f, 0.97f);
+        hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
         hint.RelativeSize = 0.02f;
 
         var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager);
