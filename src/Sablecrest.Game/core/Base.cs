@@ -317,11 +317,22 @@ public class Base : Behaviour
 
     public virtual Tween ScaleZ(float z, float duration) => Tweens.To(GetScaleZ, SetScaleZ, z, duration);
 
-    /// <summary>Tweens the alpha of the object's image, or of its text when it has no image.</summary>
-    public virtual Tween Fade(float alpha, float duration) => Tweens.To(GetFade, SetFade, alpha, duration);
+    /// <summary>
+    /// Tweens the alpha of the object's image, or of its text when it has no image. The colour is read
+    /// once here, so an object with neither fails at the call rather than when the tween first runs.
+    /// </summary>
+    public virtual Tween Fade(float alpha, float duration)
+    {
+        _ = GetFade();
+        return Tweens.To(GetFade, SetFade, alpha, duration);
+    }
 
-    /// <summary>Tweens the colour of the object's image, or of its text when it has no image.</summary>
-    public virtual Tween Color(EngineColor color, float duration) => Tweens.To(GetColor, SetColor, color, duration);
+    /// <summary>Tweens the colour of the object's image, or of its text when it has no image; fails at the call without either.</summary>
+    public virtual Tween Color(EngineColor color, float duration)
+    {
+        _ = GetColor();
+        return Tweens.To(GetColor, SetColor, color, duration);
+    }
 
     // Colour
 
