@@ -75,7 +75,8 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         CollectCast(origin, direction, radius, maxDistance, layerMask, triggers);
         results.Clear();
-        results.AddRange(_hitBuffer);
+        foreach (var found in CollectionsMarshal.AsSpan(_hitBuffer))
+            results.Add(found);
         return results.Count;
     }
 
@@ -103,7 +104,8 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         CollectOverlap(WorldShape.Sphere(center, MathF.Max(radius, 0f)), layerMask, triggers, null);
         results.Clear();
-        results.AddRange(_colliderBuffer);
+        foreach (var found in CollectionsMarshal.AsSpan(_colliderBuffer))
+            results.Add(found);
         return results.Count;
     }
 
