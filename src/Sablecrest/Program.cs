@@ -33,11 +33,12 @@ public static class Program
             return 0;
         }
 
-        var dataFolder = DataFolder.Resolve();
+        var dataFolder = ChooseDataFolder(options);
         var console = new ConsoleLogSink();
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, "sablecrest.log"));
+        using var logFile = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "sablecrest.log"));
         Log.AddSink(console);
-        Log.AddSink(logFile);
+        if (logFile is not null)
+            Log.AddSink(logFile);
         try
         {
             return Run(options, dataFolder);
@@ -49,12 +50,25 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(logFile);
+            if (logFile is not null)
+                Log.RemoveSink(logFile);
             Log.RemoveSink(console);
         }
     }
 
-    private static int Run(LaunchOptions options, string dataFolder)
+    /// <summary>
+    /// The player's data folder for a game in a window. A headless run is tooling (tests, checks,
+    /// soaks): it keeps to the folder named by the override variable, or to none at all, and never
+    /// reads or writes the player's own files.
+    /// </summary>
+    private static string? ChooseDataFolder(LaunchOptions options)
+    {
+        if (options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
+            return null;
+        return DataFolder.Resolve();
+    }
+
+    private static int Run(LaunchOptions options, string? dataFolder)
     {
         var script = LoadScript(options.ScriptPath, options.Width, options.Height);
         if (options.ScriptPath is not null && script is null)
@@ -72,7 +86,7 @@ public static class Program
             Height = options.Height,
             MaxFrames = options.Frames,
             ScreenshotFrames = options.ScreenshotFrames,
-            ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
+            ScreenshotFolder = Path.Combine(dataFolder!, "screenshots"),
             RenderPasses = RenderPasses.Create(),
         }, script);
         var status = host.Run();
@@ -80,18 +94,22 @@ public static class Program
         return status;
     }
 
-    /// <summary>Creates the world with its saved preferences and queues the first scene.</summary>
-    public static World Boot(string dataFolder, LaunchOptions options)
+    /// <summary>Creates the world with its saved preferences (in memory without a data folder) and queues the first scene.</summary>
+    public static World Boot(string? dataFolder, LaunchOptions options)
     {
         var world = new World
         {
-            Preferences = new PreferencesStore(Path.Combine(dataFolder, "preferences.json")),
+            Preferences = dataFolder is null
+                ? PreferencesStore.InMemory()
+                : new PreferencesStore(Path.Combine(dataFolder, "preferences.json")),
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
         world.MakeCurrent();
         options.FillHandOver();
         ContentCatalog.Boot(world, options.Scene);
-        Log.Info($"Sablecrest starting; data folder {dataFolder}");
+        Log.Info(dataFolder is null
+            ? "Sablecrest starting; no data folder (headless), preferences kept in memory"
+            : $"Sablecrest starting; data folder {dataFolder}");
         return world;
     }
 
