@@ -99,7 +99,8 @@ public sealed class SceneUnloadTests
     private static List<(WeakReference, string)> LoadAndWatch(HeadlessHost host, string name, int frames)
     {
         host.World.Scenes.Load(name);
-        host.RunUntil(() => host.World.Scenes.Active.Name == name, 10);
+        // A level set builds a level a frame, so give a whole set time to load.
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == name, 120), $"{name} did not load");
         host.RunFrames(frames);
         var scene = host.World.Scenes.Active;
         var watched = new List<(WeakReference, string)> { (new WeakReference(scene), $"scene {name}") };
