@@ -6,6 +6,7 @@ using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Navigation;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.Levels;
 
@@ -24,6 +25,7 @@ public sealed class GameplaySceneTests : IDisposable
 
     public void Dispose()
     {
+        _host.World.Clock.TimeScale = 1f;
         _host.World.Scenes.Load("Empty");
         _host.RunFrames(2);
         (CommonInfo.mode, CommonInfo.isBomb, CommonInfo.levelToLoad) = (null, null, 0);
@@ -82,6 +84,50 @@ public sealed class GameplaySceneTests : IDisposable
         // The walkable area covers that level and no other.
         var data = NavMesh.Data!;
         Assert.True(data.Width * data.CellSize < LevelScenes.LevelSpacing, $"the walkable area is {data.Width * data.CellSize} m wide");
+    }
+
+    [Fact]
+    public void The_last_kill_of_a_level_wins_it_once_pays_and_opens_the_win_panel_over_a_frozen_match()
+    {
+        CommonInfo.levelToUnlock = 2;
+        Load(DesertCompoundScene.Name, level: 0);
+        var flow = UIManager.instance!;
+        var soldiers = new List<EnemyBehaviour>();
+        SceneObject.FindObjectsOfType(soldiers);
+        Assert.Equal(CommonInfo.enemiesAlive, soldiers.Count);
+
+        foreach (var soldier in soldiers)
+            soldier.OnGrenadeHit(null!);
+        _host.RunSeconds(UIManager.WinPanelDelay + 0.1f);
+
+        Assert.Equal(MatchResult.Won, flow.Result);
+        Assert.True(flow.gameWinPanel!.ActiveInHierarchy);
+        Assert.False(flow.playerUI!.ActiveSelf);
+        Assert.Equal(0f, _host.World.Clock.TimeScale);
+        var coins = Preferences.GetInt(CommonInfo.COINS);
+        Assert.InRange(coins, flow.minRewardCoins, flow.maxRewardCoins);
+        Assert.Equal(2, Preferences.GetInt(flow.LevelProgressKey));
+        Assert.Equal(soldiers.Count, Preferences.GetInt(CommonInfo.TOTAL_KILLS));
+
+        PlayerBehaviour.instance!.DecreaseHP(500f);
+        _host.RunSeconds(UIManager.LosePanelDelay + 0.1f);
+        Assert.False(flow.gameLosePanel!.ActiveInHierarchy);
+        Assert.Equal(coins, Preferences.GetInt(CommonInfo.COINS));
+    }
+
+    [Fact]
+    public void Dying_in_a_level_opens_the_lose_panel_and_pays_nothing()
+    {
+        Load(SnowHarbourScene.Name, level: 3, zombies: true);
+        var flow = UIManager.instance!;
+
+        PlayerBehaviour.instance!.DecreaseHP(500f);
+        _host.RunSeconds(UIManager.LosePanelDelay + 0.1f);
+
+        Assert.Equal(MatchResult.Lost, flow.Result);
+        Assert.True(flow.gameLosePanel!.ActiveInHierarchy);
+        Assert.Equal(0, Preferences.GetInt(CommonInfo.COINS));
+        Assert.Equal(0f, _host.World.Clock.TimeScale);
     }
 
     [Fact]
