@@ -10,10 +10,10 @@ namespace Sablecrest.Game.Tests.Player;
 /// </summary>
 internal sealed class RestlessInput(int seed) : IInputSource
 {
-    /// <summary>Keys pressed once, with their chance per frame: jump, crouch, reload, drop and the slot keys.</summary>
+    /// <summary>Keys pressed once, with their chance per frame: jump, crouch, reload, drop, pause and the slot keys.</summary>
     private static readonly (Key Key, float Chance)[] TapKeys =
     [
-        (Key.Space, 0.005f), (Key.C, 0.004f), (Key.R, 0.008f), (Key.K, 0.002f),
+        (Key.Space, 0.005f), (Key.C, 0.004f), (Key.R, 0.008f), (Key.K, 0.002f), (Key.Escape, 0.002f),
         (Key.Keypad0, 0.0005f), (Key.Keypad1, 0.0015f), (Key.Keypad2, 0.0015f), (Key.Keypad3, 0.001f), (Key.Keypad4, 0.001f),
         (Key.Keypad5, 0.001f), (Key.Keypad6, 0.001f), (Key.Keypad7, 0.001f), (Key.Keypad8, 0.001f), (Key.Keypad9, 0.001f),
     ];

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Brindle;
 using CorvaneShooter;
+using Sablecrest.Content;
 using Sablecrest.Content.Skirmish;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Storage;
@@ -21,10 +22,26 @@ public sealed class RestlessPlayerTests : IDisposable
     private const float PlaySeconds = 180f;
     private const int SeedCount = 24;
 
+    /// <summary>The gameplay scenes get fewer and shorter runs: the Skirmish holds the pick-ups the most faults hid behind.</summary>
+    private const float GameplaySceneSeconds = 90f;
+    private const int GameplaySceneSeeds = 3;
+
     private readonly List<Action> _unsubscribe = [];
     private SkirmishRun? _run;
 
-    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, SeedCount)];
+    public static TheoryData<string, int> Seeds()
+    {
+        var runs = new TheoryData<string, int>();
+        foreach (var seed in Enumerable.Range(1, SeedCount))
+            runs.Add(SkirmishScene.Name, seed);
+        foreach (var scene in ContentCatalog.GameplayScenes)
+        {
+            foreach (var seed in Enumerable.Range(1, GameplaySceneSeeds))
+                runs.Add(scene.Name, seed);
+        }
+
+        return runs;
+    }
 
     public void Dispose()
     {
@@ -36,12 +53,13 @@ public sealed class RestlessPlayerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void After_minutes_of_random_input_the_player_comes_to_rest_and_can_do_everything_again(int seed)
+    public void After_minutes_of_random_input_the_player_comes_to_rest_and_can_do_everything_again(string scene, int seed)
     {
         Preferences.SetInt(CommonInfo.GRENADES, 3);
         var input = new RestlessInput(seed);
-        var run = _run = new SkirmishRun(input);
+        var run = _run = new SkirmishRun(input, scene: scene);
         var player = run.Player;
+        var start = player.Transform.Position;
         KeepGrenadesHarmless();
         var pickUps = new List<WeaponPickUp>();
         SceneObject.FindObjectsOfType(pickUps, includeInactive: true);
@@ -50,12 +68,12 @@ public sealed class RestlessPlayerTests : IDisposable
         var clock = Stopwatch.StartNew();
 
         string Fail(string problem) =>
-            $"seed {seed}, frame {input.Frame}: {problem}\n  player: {PlayerChecks.Describe(player)}\n" +
-            $"  replay: dotnet test --filter \"FullyQualifiedName~RestlessPlayerTests&DisplayName~seed: {seed})\"\n" +
+            $"{scene} seed {seed}, frame {input.Frame}: {problem}\n  player: {PlayerChecks.Describe(player)}\n" +
+            $"  replay: dotnet test --filter \"FullyQualifiedName~RestlessPlayerTests&DisplayName~{scene}&DisplayName~seed: {seed})\"\n" +
             $"  last inputs: {string.Join(" | ", log.TakeLast(40))}";
 
         input.Go();
-        var frames = (int)(PlaySeconds * 60f);
+        var frames = (int)((scene == SkirmishScene.Name ? PlaySeconds : GameplaySceneSeconds) * 60f);
         for (var frame = 0; frame < frames; frame++)
         {
             var busy = BusyWith(player);
@@ -79,7 +97,7 @@ public sealed class RestlessPlayerTests : IDisposable
                 log.Add($"{input.Frame} walk into {pickUp.SceneObject.Name}");
             }
 
-            KeepInsideTheCompound(player);
+            KeepNearTheStart(player, start);
             run.Host.Step();
             if (busy is not null)
                 busyPresses[busy] = busyPresses.GetValueOrDefault(busy) + log.Count - inputsBefore;
@@ -93,6 +111,10 @@ public sealed class RestlessPlayerTests : IDisposable
             Assert.True(busyPresses.GetValueOrDefault(action) >= 5, Fail($"only {busyPresses.GetValueOrDefault(action)} presses during a {action}"));
 
         input.Stop();
+        // A pause pressed last is left for the panel's resume button.
+        if (GameManager.IsGamePaused)
+            Events.GameResumeRequested.Call();
+        Assert.True(run.Host.World.Clock.TimeScale == 1f, Fail($"time scale {run.Host.World.Clock.TimeScale} after resuming"));
         run.Host.RunUntil(() => PlayerChecks.SettledProblem(player) is null, 4 * 60);
         Assert.True(PlayerChecks.SettledProblem(player) is null, Fail($"not at rest 4 s after the input stopped: {PlayerChecks.SettledProblem(player)}"));
 
@@ -220,10 +242,11 @@ public sealed class RestlessPlayerTests : IDisposable
     }
 
     /// <summary>Back to the start if his wandering took him out of the gate and toward the edge of the ground.</summary>
-    private static void KeepInsideTheCompound(PlayerBehaviour player)
+    /// <summary>A player who wandered off the yard or fell is put back where he started.</summary>
+    private static void KeepNearTheStart(PlayerBehaviour player, Vector3 start)
     {
-        var at = player.Transform.Position;
-        if (MathF.Abs(at.X) > 21f || MathF.Abs(at.Z) > 21f || at.Y < -0.5f)
-            player.Transform.Position = SkirmishScene.PlayerStart;
+        var offset = player.Transform.Position - start;
+        if (MathF.Abs(offset.X) > 20f || MathF.Abs(offset.Z) > 20f || offset.Y < -0.5f)
+            player.Transform.Position = start;
     }
 }
