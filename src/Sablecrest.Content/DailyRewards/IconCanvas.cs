@@ -43,7 +43,7 @@ internal sealed class IconCanvas(string name, int width, int height)
     /// <summary>A convex polygon, corners in either order.</summary>
     public void Polygon(Color color, params Vector2[] corners)
     {
-        var sign = Winding(corners) > 0f ? 1f : -1f;
+        var sign = Winding(corners) > 0f ? -1f : 1f;
         Shape(p =>
         {
             var outside = float.MinValue;
