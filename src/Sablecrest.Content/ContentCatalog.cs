@@ -48,6 +48,7 @@ public static class ContentCatalog
     {
         DefineLayers();
         Brindle.AutoLoader.LoadAutoLoadableObjects();
+        Ads.GameAds.Install();
         RegisterScenes(world.Scenes);
         DemoSwitcher.Install();
         world.Scenes.Load(firstScene ?? FirstScene);

@@ -14,9 +14,6 @@ public sealed class DailyRewardsTests : IDisposable
     private readonly ManualClock _clock = new(ManualClock.At(1, 10));
     private DailyRewardsInterface? _window;
 
-    public DailyRewardsTests() =>
-        Preferences.Use(new PreferencesStore(Path.Combine(Path.GetTempPath(), $"sablecrest-daily-{Guid.NewGuid():N}.json")));
-
     public void Dispose()
     {
         if (_window is not null)
