@@ -117,6 +117,8 @@ public sealed class MatchRig
         var sounds = World.Current.Feature<SoundLibrary>();
         (flow.headShot, flow.bombTick, flow.doneSFX) = (sounds.Get(SoundNames.Hit), sounds.Get(SoundNames.BombTick), sounds.Get(SoundNames.DoneChime));
         MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud });
+        // The match's one interstitial comes when the lose panel opens; the win panel offers the double reward instead.
+        flow.gameLoseEvent.AddListener(flow.ShowIntertitial);
         node.SetActive(true);
         return flow;
     }
