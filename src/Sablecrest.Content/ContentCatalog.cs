@@ -1,4 +1,5 @@
 using Sablecrest.Content.Demo;
+using Sablecrest.Content.Menus;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Scenes;
 
@@ -7,10 +8,12 @@ namespace Sablecrest.Content;
 /// <summary>Registers the game's scenes with a world and names the first one to load.</summary>
 public static class ContentCatalog
 {
-    public static string FirstScene => DemoYardScene.Name;
+    public static string FirstScene => MenuScenes.Splash;
 
     public static void RegisterScenes(SceneDirector scenes)
     {
+        scenes.Register(MenuScene.Definition);
+        scenes.Register(SplashScene.Definition);
         scenes.Register(DemoYardScene.Definition);
         scenes.Register(PhysicsDemoScene.Definition);
         scenes.Register(EffectsDemoScene.Definition);
@@ -35,7 +38,6 @@ public static class ContentCatalog
         DefineLayers();
         Brindle.AutoLoader.LoadAutoLoadableObjects();
         RegisterScenes(world.Scenes);
-        DemoSwitcher.Install();
         world.Scenes.Load(FirstScene);
     }
 }
