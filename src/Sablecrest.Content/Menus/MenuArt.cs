@@ -75,18 +75,18 @@ public static class MenuArt
         string[] skies = ["#a6bece", "#d8b27a", "#8fa7b8", "#c99a6a", "#9fb4c2", "#b88f6a", "#7f93a8", "#d4a070", "#92a6b6", "#5a6478"];
         var sky = Color.FromHex(skies[index % skies.Length]);
         var ground = index % 2 == 0 ? Color.FromHex("#b59c72") : Color.FromHex("#8a9070");
-        var t = Canvas($"Story{index}{(locked ? "Locked" : "")}", 192, 108, sky);
-        Disc(t, 150 - (index * 9 % 90), 26, 10, Color.FromHex("#f3e2b0"));
+        var t = Canvas($"Story{index}{(locked ? "Locked" : "")}", 192, 176, sky);
+        Disc(t, 150 - (index * 9 % 90), 34, 11, Color.FromHex("#f3e2b0"));
         var random = new Random(31 + index);
         for (var x = 0; x < 192;)
         {
             var width = random.Next(14, 34);
-            var height = random.Next(14, 44);
-            Rect(t, x, 78 - height, width - 3, height, Color.FromHex(index % 3 == 0 ? "#6d6150" : "#59606a"));
+            var height = random.Next(18, 70);
+            Rect(t, x, 128 - height, width - 3, height, Color.FromHex(index % 3 == 0 ? "#6d6150" : "#59606a"));
             x += width;
         }
 
-        Rect(t, 0, 78, 192, 30, ground);
+        Rect(t, 0, 128, 192, 48, ground);
         if (locked)
         {
             for (var y = 0; y < t.Height; y++)

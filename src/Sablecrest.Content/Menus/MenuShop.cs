@@ -26,6 +26,9 @@ public static class MenuShop
         var button = node.AddComponent<Button>();
         button.Colors = Tints;
         button.TargetGraphic = face;
+        var mark = node.AddComponent<ChosenMark>();
+        mark.outline = ChosenMark.Outline(node.Transform, 126f, 96f);
+        mark.resolve = () => () => MainMenuManager.instance?.currentWeaponIndex ?? -1;
         var icon = Box("icon", node.Transform, 15f, 12f, 96f, 40f, Color.White);
         icon.PreserveAspect = true;
         Label("Text", node.Transform, 6f, 58f, 114f, 30f, "", 16f, TextColor, bold: true, TextAnchor.MiddleCenter);

@@ -24,6 +24,13 @@ public static class MenuSkins
         var button = node.AddComponent<Button>();
         button.Colors = Tints;
         button.TargetGraphic = face;
+        var mark = node.AddComponent<ChosenMark>();
+        mark.outline = ChosenMark.Outline(node.Transform, 126f, 112f);
+        mark.resolve = () =>
+        {
+            var selection = SceneObject.FindObjectOfType<CharacterSelection>(includeInactive: true);
+            return () => selection?.currentSkin ?? -1;
+        };
         Box("icon", node.Transform, 39f, 8f, 48f, 60f, Color.White, 4f);
         Label("Text", node.Transform, 4f, 72f, 118f, 34f, "", 13f, TextColor, bold: true, TextAnchor.MiddleCenter);
         var cover = Box("lock", node.Transform, 0f, 0f, 126f, 112f, Dark.WithAlpha(0.55f), 8f);
