@@ -1,4 +1,5 @@
 using Sablecrest.Content.Demo;
+using Sablecrest.Content.Levels;
 using Sablecrest.Content.Menus;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Scenes;
@@ -10,19 +11,32 @@ public static class ContentCatalog
 {
     public static string FirstScene => MenuScenes.Splash;
 
+    /// <summary>Every scene of the build: the menu and splash, the demo and test scenes, then the gameplay scenes.</summary>
+    public static IReadOnlyList<SceneDefinition> Scenes =>
+    [
+        MenuScene.Definition,
+        SplashScene.Definition,
+        DemoYardScene.Definition,
+        PhysicsDemoScene.Definition,
+        EffectsDemoScene.Definition,
+        RigDemoScene.Definition,
+        UiGalleryScene.Definition,
+        Skirmish.SkirmishScene.Definition,
+        HudDemoScene.Definition,
+        EnemiesDemoScene.Definition,
+        MatchPanelsDemoScene.Definition,
+        .. GameplayScenes.Select(s => s.Definition),
+    ];
+
     public static void RegisterScenes(SceneDirector scenes)
     {
-        scenes.Register(MenuScene.Definition);
-        scenes.Register(SplashScene.Definition);
-        scenes.Register(DemoYardScene.Definition);
-        scenes.Register(PhysicsDemoScene.Definition);
-        scenes.Register(EffectsDemoScene.Definition);
-        scenes.Register(RigDemoScene.Definition);
-        scenes.Register(UiGalleryScene.Definition);
-        scenes.Register(Skirmish.SkirmishScene.Definition);
-        scenes.Register(HudDemoScene.Definition);
-        scenes.Register(EnemiesDemoScene.Definition);
+        foreach (var definition in Scenes)
+            scenes.Register(definition);
     }
+
+    /// <summary>The scenes the game is played in, with their levels: the two level sets, the story and the arena.</summary>
+    public static IReadOnlyList<GameplayScene> GameplayScenes =>
+        [DesertCompoundScene.Scene, SnowHarbourScene.Scene, StoryModeScene.Scene, TdmScene.Scene];
 
     /// <summary>Names the layers the game's scenes put their objects on.</summary>
     public static void DefineLayers()
@@ -32,12 +46,13 @@ public static class ContentCatalog
         LayerMask.SetLayerName(10, CorvaneShooter.Layers.Vehicle);
     }
 
-    /// <summary>Registers the scenes, adds the persistent helpers and queues the first scene.</summary>
-    public static void Boot(World world)
+    /// <summary>Registers the scenes, adds the persistent helpers and queues the first scene, or the one named.</summary>
+    public static void Boot(World world, string? firstScene = null)
     {
         DefineLayers();
         Brindle.AutoLoader.LoadAutoLoadableObjects();
+        Ads.GameAds.Install();
         RegisterScenes(world.Scenes);
-        world.Scenes.Load(FirstScene);
+        world.Scenes.Load(firstScene ?? FirstScene);
     }
 }

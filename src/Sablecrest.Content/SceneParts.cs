@@ -28,11 +28,13 @@ public static class SceneParts
     /// <summary>
     /// A solid box whose collider has a surface (for bullet decals and footsteps). The object itself stays
     /// unscaled and only its drawn box is stretched, so marks and clones parented to it keep their own size.
+    /// With a parent the position is in the parent's space.
     /// </summary>
-    public static SceneObject Solid(string name, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size)
+    public static SceneObject Solid(string name, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null)
     {
         var solid = new SceneObject(name);
-        solid.Transform.Position = position;
+        solid.Transform.SetParent(parent?.Transform, worldPositionStays: false);
+        solid.Transform.LocalPosition = position;
         Part("Look", PrimitiveMeshes.Box, material, Vector3.Zero, size, solid);
         var collider = solid.AddComponent<BoxCollider>();
         collider.Size = size;

@@ -1,11 +1,19 @@
 namespace Sablecrest.App;
 
 /// <summary>
-/// The tooling switches of the executable: <c>--headless</c>, <c>--frames N</c>, <c>--script FILE</c>,
-/// <c>--screenshot-at N</c> (repeatable) and <c>--size WxH</c>. They reproduce runs; they are not game settings.
+/// The tooling switches of the executable. They reproduce runs, start a scene directly and fill the hand-over
+/// record as the menus would; they are not game settings.
 /// </summary>
 public sealed class LaunchOptions
 {
+    /// <summary>The arena modes and the kill target the menu's arena buttons give each.</summary>
+    public static readonly IReadOnlyDictionary<string, (bool GunGame, int Kills)> ArenaModes = new Dictionary<string, (bool, int)>
+    {
+        ["deathmatch"] = (false, 40),
+        ["ffa"] = (false, 20),
+        ["gungame"] = (true, 12),
+    };
+
     public bool Headless { get; private set; }
 
     public int? Frames { get; private set; }
@@ -18,20 +26,60 @@ public sealed class LaunchOptions
 
     public int Height { get; private set; } = 720;
 
-    public const string Usage =
-        "usage: Sablecrest [--headless] [--frames N] [--script FILE] [--screenshot-at N]... [--size WxH]";
+    /// <summary>Log the main camera's heading and pitch every frame (for window tests).</summary>
+    public bool TraceView { get; private set; }
 
-    /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>
-    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>The scene to start at instead of the first one.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>0-based level of <see cref="Scene"/>; with a level-set or story scene it is 0 unless given.</summary>
+    public int? Level { get; private set; }
+
+    public bool Zombies { get; private set; }
+
+    public bool Bomb { get; private set; }
+
+    /// <summary>deathmatch, ffa or gungame.</summary>
+    public string? Arena { get; private set; }
+
+    public bool ListScenes { get; private set; }
+
+    public bool Help { get; private set; }
+
+    private int _sceneLevels;
+
+    public const string Usage =
+        """
+        usage: Sablecrest [options]
+          --headless              no window, a fixed 1/60 s step
+          --frames N              stop after N frames
+          --script FILE           scripted input
+          --screenshot-at N       save frame N to the data folder (repeatable; needs a window)
+          --size WxH              window size (at least 160x120)
+          --scene NAME            start at the named scene
+          --level N               0-based level of the scene
+          --zombies               the level's zombies instead of its soldiers
+          --bomb                  the level's bomb-defusal goal
+          --arena MODE            deathmatch, ffa or gungame (starts the arena scene)
+          --list-scenes           print each gameplay scene as NAME LEVELS and exit
+          --trace-view            log the camera's heading and pitch every frame
+          --help                  print this list and exit
+        """;
+
+    /// <summary>
+    /// Parses the arguments against the scenes there are (<paramref name="scenes"/>: each scene's name and its
+    /// level count, 0 for scenes without levels); on a mistake returns null and says why.
+    /// </summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, IReadOnlyDictionary<string, int> scenes, out string? error)
     {
         var options = new LaunchOptions();
         error = null;
-        for (var i = 0; i < args.Count; i++)
+        try
         {
-            var arg = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value");
-            try
+            for (var i = 0; i < args.Count; i++)
             {
+                var arg = args[i];
+                string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value");
                 switch (arg)
                 {
                     case "--headless":
@@ -49,18 +97,97 @@ public sealed class LaunchOptions
                     case "--size":
                         (options.Width, options.Height) = Size(Value());
                         break;
+                    case "--trace-view":
+                        options.TraceView = true;
+                        break;
+                    case "--scene":
+                        options.Scene = Value();
+                        break;
+                    case "--level":
+                        var text = Value();
+                        options.Level = int.TryParse(text, out var level) && level >= 0
+                            ? level
+                            : throw new FormatException($"--level needs a whole number from 0, not '{text}'");
+                        break;
+                    case "--zombies":
+                        options.Zombies = true;
+                        break;
+                    case "--bomb":
+                        options.Bomb = true;
+                        break;
+                    case "--arena":
+                        var mode = Value();
+                        options.Arena = ArenaModes.ContainsKey(mode)
+                            ? mode
+                            : throw new FormatException($"--arena needs deathmatch, ffa or gungame, not '{mode}'");
+                        break;
+                    case "--list-scenes":
+                        options.ListScenes = true;
+                        break;
+                    case "--help":
+                        options.Help = true;
+                        break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");
                 }
             }
-            catch (FormatException exception)
-            {
-                error = exception.Message;
-                return null;
-            }
+
+            options.Check(scenes);
+        }
+        catch (FormatException exception)
+        {
+            error = exception.Message;
+            return null;
         }
 
         return options;
+    }
+
+    /// <summary>The level's choices that only make sense together with a scene that has them.</summary>
+    private void Check(IReadOnlyDictionary<string, int> scenes)
+    {
+        if (Arena is not null)
+        {
+            Scene ??= ArenaScene;
+            if (Scene != ArenaScene)
+                throw new FormatException($"--arena plays in the scene {ArenaScene}, not '{Scene}'");
+        }
+
+        if (Scene is null)
+        {
+            if (Level is not null || Zombies || Bomb)
+                throw new FormatException("--level, --zombies and --bomb need --scene");
+            return;
+        }
+
+        if (!scenes.TryGetValue(Scene, out var levels))
+            throw new FormatException($"unknown scene '{Scene}' (--list-scenes prints the gameplay scenes)");
+        _sceneLevels = levels;
+        if ((Level is not null || Zombies || Bomb) && levels == 0)
+            throw new FormatException($"the scene {Scene} has no levels");
+        if (Level is { } level && level >= levels)
+            throw new FormatException($"the scene {Scene} has levels 0 to {levels - 1}, not {level}");
+    }
+
+    /// <summary>The scene the arena modes are played in.</summary>
+    public const string ArenaScene = "TDM";
+
+    /// <summary>Fills the hand-over record as the level buttons and the arena buttons of the menus do.</summary>
+    public void FillHandOver()
+    {
+        if (_sceneLevels == 0)
+            return;
+        if (Arena is { } arena)
+        {
+            (CommonInfo.isGunGame, CommonInfo.enemiesToKillTDM) = ArenaModes[arena];
+            return;
+        }
+
+        var level = Level ?? 0;
+        CommonInfo.mode = Zombies ? GamePlayManager.ZombieMode : GamePlayManager.NotZombie;
+        CommonInfo.isBomb = Bomb ? CommonInfo.BOMB_MODE : CommonInfo.NORMAL_MODE;
+        CommonInfo.levelToLoad = level;
+        CommonInfo.levelToUnlock = level + 2;
     }
 
     private static int PositiveInt(string option, string text) =>

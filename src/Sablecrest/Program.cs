@@ -12,7 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = LaunchOptions.Parse(args, out var error);
+        var options = LaunchOptions.Parse(args, SceneLevels(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine($"Sablecrest: {error}");
@@ -20,11 +20,25 @@ public static class Program
             return 2;
         }
 
-        var dataFolder = DataFolder.Resolve();
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (options.ListScenes)
+        {
+            foreach (var scene in ContentCatalog.GameplayScenes)
+                Console.WriteLine($"{scene.Name} {scene.Levels.Count}");
+            return 0;
+        }
+
+        var dataFolder = ChooseDataFolder(options);
         var console = new ConsoleLogSink();
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, "sablecrest.log"));
+        using var logFile = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "sablecrest.log"));
         Log.AddSink(console);
-        Log.AddSink(logFile);
+        if (logFile is not null)
+            Log.AddSink(logFile);
         try
         {
             return Run(options, dataFolder);
@@ -36,18 +50,33 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(logFile);
+            if (logFile is not null)
+                Log.RemoveSink(logFile);
             Log.RemoveSink(console);
         }
     }
 
-    private static int Run(LaunchOptions options, string dataFolder)
+    /// <summary>
+    /// The player's data folder for a game in a window. A headless run is tooling (tests, checks,
+    /// soaks): it keeps to the folder named by the override variable, or to none at all, and never
+    /// reads or writes the player's own files.
+    /// </summary>
+    private static string? ChooseDataFolder(LaunchOptions options)
+    {
+        if (options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
+            return null;
+        return DataFolder.Resolve();
+    }
+
+    private static int Run(LaunchOptions options, string? dataFolder)
     {
         var script = LoadScript(options.ScriptPath, options.Width, options.Height);
         if (options.ScriptPath is not null && script is null)
             return 2;
 
         var world = Boot(dataFolder, options);
+        if (options.TraceView)
+            world.AddSystem(new ViewTrace());
         if (options.Headless)
             return RunHeadless(world, options, script);
 
@@ -57,7 +86,7 @@ public static class Program
             Height = options.Height,
             MaxFrames = options.Frames,
             ScreenshotFrames = options.ScreenshotFrames,
-            ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
+            ScreenshotFolder = Path.Combine(dataFolder!, "screenshots"),
             RenderPasses = RenderPasses.Create(),
         }, script);
         var status = host.Run();
@@ -65,17 +94,22 @@ public static class Program
         return status;
     }
 
-    /// <summary>Creates the world with its saved preferences and queues the first scene.</summary>
-    public static World Boot(string dataFolder, LaunchOptions options)
+    /// <summary>Creates the world with its saved preferences (in memory without a data folder) and queues the first scene.</summary>
+    public static World Boot(string? dataFolder, LaunchOptions options)
     {
         var world = new World
         {
-            Preferences = new PreferencesStore(Path.Combine(dataFolder, "preferences.json")),
+            Preferences = dataFolder is null
+                ? PreferencesStore.InMemory()
+                : new PreferencesStore(Path.Combine(dataFolder, "preferences.json")),
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
         world.MakeCurrent();
-        ContentCatalog.Boot(world);
-        Log.Info($"Sablecrest starting; data folder {dataFolder}");
+        options.FillHandOver();
+        ContentCatalog.Boot(world, options.Scene);
+        Log.Info(dataFolder is null
+            ? "Sablecrest starting; no data folder (headless), preferences kept in memory"
+            : $"Sablecrest starting; data folder {dataFolder}");
         return world;
     }
 
@@ -96,7 +130,19 @@ public static class Program
 
         world.Preferences?.Save();
         Log.Info($"Headless run ended after {host.FramesRun} frames.");
+        Console.Out.Flush();
+        Console.Error.Flush();
+        Console.WriteLine(MatchReport.Line(options));
         return 0;
+    }
+
+    /// <summary>Every scene by name with its level count (0 for the demo and test scenes).</summary>
+    public static IReadOnlyDictionary<string, int> SceneLevels()
+    {
+        var levels = ContentCatalog.Scenes.ToDictionary(s => s.Name, _ => 0);
+        foreach (var scene in ContentCatalog.GameplayScenes)
+            levels[scene.Name] = scene.Levels.Count;
+        return levels;
     }
 
     private static ScriptedInputSource? LoadScript(string? path, int width, int height)

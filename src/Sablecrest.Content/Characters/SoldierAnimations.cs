@@ -100,6 +100,18 @@ public static class SoldierAnimations
         var grenadeThrow = arms.AddState("GrenadeThrow", SoldierClips.GrenadeThrow());
         var dead = arms.AddState("Dead", null);
 
+        // An action starts only from hands at rest, before they follow the aim or the weapon mode. Reload,
+        // weapon change and throw each end with marks the controller waits for, so nothing but death cuts
+        // them short; a request arriving meanwhile waits for the hands to come to rest.
+        foreach (var hands in new[] { aim, carry, empty })
+        {
+            hands.AddTransition(change, 0.15f, If(ChangeWeapon));
+            hands.AddTransition(reload, 0.15f, If(Reload));
+            hands.AddTransition(grenadeHold, 0.15f, If(StandGrenade));
+        }
+
+        grenadeHold.AddTransition(grenadeThrow, 0.05f, If(ThrowGrenade));
+
         aim.AddTransition(carry, 0.2f, IfNot(IsAiming));
         carry.AddTransition(aim, 0.2f, If(IsAiming));
         foreach (var holding in new[] { aim, carry })
@@ -109,10 +121,6 @@ public static class SoldierAnimations
         foreach (var holding in new[] { aim, carry })
             holding.AddTransition(empty, 0.25f, If(InVehicle));
 
-        arms.AddAnyStateTransition(reload, 0.15f, If(Reload));
-        arms.AddAnyStateTransition(change, 0.15f, If(ChangeWeapon));
-        arms.AddAnyStateTransition(grenadeHold, 0.15f, If(StandGrenade));
-        grenadeHold.AddTransition(grenadeThrow, 0.05f, If(ThrowGrenade));
         arms.AddAnyStateTransition(dead, 0.1f, If(Died));
         arms.AddAnyStateTransition(dead, 0.1f, If(Die));
 

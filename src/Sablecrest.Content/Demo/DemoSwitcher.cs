@@ -20,6 +20,7 @@ public sealed class DemoSwitcher : Behaviour
         (Key.Alpha6, Skirmish.SkirmishScene.Name),
         (Key.Alpha8, HudDemoScene.Name),
         (Key.Alpha7, EnemiesDemoScene.Name),
+        (Key.Alpha9, MatchPanelsDemoScene.Name),
     ];
 
     protected override void Update()

@@ -16,14 +16,14 @@ public sealed class CombatHud
 {
     public const int UiLayer = 5;
 
-    private static readonly Color PanelColor = Color.FromHex("#232a31").WithAlpha(0.82f);
-    private static readonly Color PanelEdge = Color.FromHex("#343e48");
-    private static readonly Color Well = Color.FromHex("#171c21").WithAlpha(0.9f);
-    private static readonly Color Accent = Color.FromHex("#e3a33b");
-    private static readonly Color Olive = Color.FromHex("#7f8f4e");
-    private static readonly Color Danger = Color.FromHex("#c9553e");
-    private static readonly Color TextColor = Color.FromHex("#ece8df");
-    private static readonly Color Muted = Color.FromHex("#8d98a3");
+    private static readonly Color PanelColor = HudStyle.PanelColor;
+    private static readonly Color PanelEdge = HudStyle.PanelEdge;
+    private static readonly Color Well = HudStyle.Well;
+    private static readonly Color Accent = HudStyle.Accent;
+    private static readonly Color Olive = HudStyle.Olive;
+    private static readonly Color Danger = HudStyle.Danger;
+    private static readonly Color TextColor = HudStyle.TextColor;
+    private static readonly Color Muted = HudStyle.Muted;
 
     /// <summary>A soldier's mark on the radar.</summary>
     public static Template SoldierMark { get; } = MarkTemplate("SoldierMark", Danger, 14f);
@@ -157,46 +157,14 @@ public sealed class CombatHud
         return node.AddComponent<T>();
     }
 
-    /// <summary>The rounded steel face of a panel, filling it, drawn under its contents.</summary>
-    private static void Face(SceneObject panel)
-    {
-        var edge = Box("Edge", panel.Transform, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, PanelEdge, 10f);
-        edge.RectTransform.Stretch();
-        var face = Box("Face", edge.Transform, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, PanelColor, 9f);
-        face.RectTransform.Stretch(1f, 1f, 1f, 1f);
-        var accent = Box("Accent", face.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(3f, 0f), Accent, 1f);
-        accent.RectTransform.AnchorMin = new Vector2(0f, 0.15f);
-        accent.RectTransform.AnchorMax = new Vector2(0f, 0.85f);
-        accent.RectTransform.Pivot = new Vector2(0f, 0.5f);
-    }
+    private static void Face(SceneObject panel) => HudStyle.Face(panel);
 
-    private static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var node = new SceneObject(name);
-        node.Transform.SetParent(parent, worldPositionStays: false);
-        RectTransform.Of(node).Place(anchor, new Vector2(0.5f), position, size);
-        var image = node.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius) =>
+        HudStyle.Box(name, parent, anchor, position, size, color, radius);
 
     private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize,
-        Color color, TextAnchor alignment, bool bold = false)
-    {
-        var node = new SceneObject(name);
-        node.Transform.SetParent(parent, worldPositionStays: false);
-        RectTransform.Of(node).Place(anchor, anchor, position, size);
-        var text = node.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Alignment = alignment;
-        text.Wrap = false;
-        return text;
-    }
+        Color color, TextAnchor alignment, bool bold = false) =>
+        HudStyle.Label(name, parent, anchor, position, size, content, fontSize, color, alignment, bold);
 
     private static Template MarkTemplate(string name, Color color, float size) => new(name, node =>
     {

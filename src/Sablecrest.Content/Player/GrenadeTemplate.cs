@@ -32,7 +32,8 @@ public sealed class GrenadeTemplate
             sphere.Material = new PhysicMaterial("GrenadeRubber") { Bounciness = 0.3f };
             var rigidbody = root.AddComponent<Rigidbody>();
             rigidbody.Mass = 0.4f;
-            rigidbody.Drag = 0.1f;
+            // No air drag: the arc preview draws a drag-free flight, and the grenade must fly what it shows.
+            rigidbody.Drag = 0f;
             Look(root, PrimitiveMeshes.Sphere, body, Vector3.Zero, new Vector3(0.12f, 0.14f, 0.12f));
             Look(root, PrimitiveMeshes.Box, lever, new Vector3(0.03f, 0.06f, 0f), new Vector3(0.02f, 0.06f, 0.02f));
 

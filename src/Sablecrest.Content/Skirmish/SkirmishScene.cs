@@ -2,11 +2,10 @@ using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content.Characters;
 using Sablecrest.Content.Enemies;
-using Sablecrest.Content.Hud;
+using Sablecrest.Content.Match;
 using Sablecrest.Content.Player;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
-using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Rendering;
@@ -47,7 +46,7 @@ public static class SkirmishScene
     {
         ContentCatalog.DefineLayers();
         // First, so the walkable area exists before any soldier starts walking.
-        new SceneObject("Navigation").AddComponent<SkirmishNavigation>();
+        new SceneObject("Navigation").AddComponent<MatchNavigation>();
         var world = World.Current;
         Physics.IgnoreLayerCollision(LayerMask.NameToLayer(Layers.Player), GrenadeTemplate.GrenadeLayer);
         world.Feature<RenderScene>().Lighting = new SceneLighting
@@ -106,52 +105,12 @@ public static class SkirmishScene
         SceneParts.Solid("Barrier", concrete, surfaces.Concrete, new Vector3(-14f, 0.6f, -8f), new Vector3(0.6f, 1.2f, 4f));
 
         BuildPen(concrete, surfaces);
-        var (player, holder, scope) = BuildPlayerAndCamera();
-        AddPickUps(player, holder, scope);
-        // The HUD and its announcement come before the enemies, so the radar is shown and awake when their marks start.
-        var hud = CombatHud.Build();
-        hud.Radar.radarRadius = RadarRange;
-        new SceneObject("MatchStart").AddComponent<SkirmishMatchStart>();
+        // The rig brings the HUD and its announcement, so it comes before the enemies: the radar is awake when their marks start.
+        // A test yard: nothing wins or loses it, so it has no match flow.
+        var rig = MatchRig.Build(PlayerStart, 0f, Sky, RadarRange, withMatchFlow: false);
+        AddPickUps(rig.Player, rig.ScopeHolder, rig.ScopeSpot);
         AddSoldiers();
         AddZombies();
-        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
-        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
-        hint.ScreenAnchor = new Vector2(0.5f, 0.97f);
-        hint.RelativeSize = 0.02f;
-    }
-
-    /// <summary>The player with keyboard and mouse, and the over-the-shoulder camera rig following it; every weapon aims from the rig's scope spot.</summary>
-    private static (PlayerBehaviour Player, Transform ScopeHolder, Transform ScopeSpot) BuildPlayerAndCamera()
-    {
-        var rigNode = new SceneObject("CameraRig");
-        rigNode.Transform.Position = PlayerStart;
-        var pivot = Child("Pivot", rigNode.Transform, new Vector3(0f, 1.55f, 0f));
-        var container = Child("CameraContainer", pivot, new Vector3(0.8f, 0.2f, -3.1f));
-        var scope = Child("ScopeCameraPosition", pivot, new Vector3(0.65f, 0.15f, -1.9f));
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.SetParent(container, worldPositionStays: false);
-        var view = camera.AddComponent<Camera>();
-        view.BackgroundColor = Sky;
-        view.FieldOfView = 60f;
-        view.NearClipPlane = 0.05f;
-        var lookAt = Child("AimTarget", camera.Transform, new Vector3(0f, 0f, 40f));
-        var holder = Child("ScopeHolder", camera.Transform, Vector3.Zero);
-
-        var player = PlayerCharacter.Build(PlayerStart, 0f, lookAt, holder);
-        foreach (var weapon in player.weaponSettings.AllWeapons)
-        {
-            if (weapon is not null)
-                AimFrom(weapon, scope);
-        }
-
-        // Digits 1 to 9 switch demo scenes, so this scene selects slots from the keypad.
-        var input = player.SceneObject.AddComponent<DesktopInput>();
-        input.swapWeaponKeyCodes =
-            [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
-
-        var rig = rigNode.AddComponent<CorvaneCamera>();
-        (rig.target, rig.pivot, rig.cameraContainer, rig.cameraTransform) = (player.Transform, pivot, container, camera.Transform);
-        return (player, holder, scope);
     }
 
     private static void AddPickUps(PlayerBehaviour player, Transform scopeHolder, Transform scopeSpot)
@@ -161,7 +120,7 @@ public static class SkirmishScene
         for (var i = 0; i < PickUps.Length; i++)
         {
             var weapon = WeaponBuilder.Build(PickUps[i], socket, scopeHolder);
-            AimFrom(weapon, scopeSpot);
+            MatchRig.AimFrom(weapon, scopeSpot);
             weapon.Transform.SetParent(null, worldPositionStays: false);
             weapon.Transform.SetPositionAndRotation(spots[i], Angles.FromEuler(0f, 35f + (i * 70f), 90f));
             WeaponBuilder.MakePickUp(weapon, socket);
@@ -211,21 +170,6 @@ public static class SkirmishScene
         SceneParts.Solid("PenPostB", concrete, surfaces.Concrete, new Vector3(-15f, 1.1f, 15f), new Vector3(0.3f, 2.2f, 0.3f));
     }
 
-    /// <summary>Aiming closes the camera in over the shoulder, the weapon staying in the hands.</summary>
-    private static void AimFrom(PlayerWeapon weapon, Transform scopeSpot)
-    {
-        weapon.ScopeSettings.CameraPosition = scopeSpot;
-        weapon.ScopeSettings.IsFPS = false;
-    }
-
-    private static Transform Child(string name, Transform parent, Vector3 localPosition)
-    {
-        var node = new SceneObject(name).Transform;
-        node.SetParent(parent, worldPositionStays: false);
-        node.LocalPosition = localPosition;
-        return node;
-    }
-
     private static void Building(string name, Vector3 corner, Vector2 size, float height, Material walls, Material roof, SurfaceMaterials surfaces)
     {
         var (w, d) = (size.X, size.Y);
@@ -241,5 +185,4 @@ public static class SkirmishScene
         SceneParts.Solid($"{name}Lintel", walls, surfaces.Concrete, c + new Vector3(0f, height - 0.3f, -d * 0.5f), new Vector3(2f, 0.6f, 0.4f));
         SceneParts.Solid($"{name}Roof", roof, surfaces.Metal, c + new Vector3(0f, height + 0.1f, 0f), new Vector3(w + 0.6f, 0.2f, d + 0.6f));
     }
-
 }

@@ -7,6 +7,7 @@ internal sealed class AnimatorRegistry
 {
     private readonly List<Animator> _animators = new(64);
     private Animator[] _snapshot = new Animator[64];
+    private int _snapshotCount;
     private bool _installed;
 
     public int Count => _animators.Count;
@@ -31,6 +32,11 @@ internal sealed class AnimatorRegistry
         if (_snapshot.Length < _animators.Count)
             _snapshot = new Animator[Math.Max(_animators.Count, _snapshot.Length * 2)];
         _animators.CopyTo(_snapshot);
+
+        // Slots past the live ones would otherwise keep removed animators, and their scenes, alive.
+        if (_snapshotCount > _animators.Count)
+            Array.Clear(_snapshot, _animators.Count, _snapshotCount - _animators.Count);
+        _snapshotCount = _animators.Count;
         return _snapshot.AsSpan(0, _animators.Count);
     }
 }

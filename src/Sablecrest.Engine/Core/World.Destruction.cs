@@ -60,6 +60,13 @@ public sealed partial class World
     {
         for (var i = _destroyLater.Count - 1; i >= 0; i--)
         {
+            // Gone already (with its scene, say): forget it now rather than hold it, and its scene, until it falls due.
+            if (_destroyLater[i].Target is SceneObject { IsDestroyed: true } or Component { IsDestroyed: true })
+            {
+                _destroyLater.RemoveAt(i);
+                continue;
+            }
+
             if (_destroyLater[i].DueGameTime <= Clock.GameTime)
             {
                 _destroyAtEndOfFrame.Add(_destroyLater[i].Target);

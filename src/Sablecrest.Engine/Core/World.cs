@@ -160,6 +160,7 @@ public sealed partial class World
         if (HasFocus == hasFocus)
             return;
         HasFocus = hasFocus;
+        Input?.DiscardPointerMotion();
         Notify(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
         FocusChanged?.Invoke(hasFocus);
     }

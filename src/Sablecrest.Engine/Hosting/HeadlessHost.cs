@@ -1,12 +1,14 @@
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window: every frame advances the same real time, so a run with the same
-/// input gives the same result every time. For tests, benchmarks and soak runs.
+/// input gives the same result every time. For tests, benchmarks and soak runs. A world it makes
+/// itself keeps its preferences in memory, fresh for each world.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -15,7 +17,7 @@ public sealed class HeadlessHost
     public HeadlessHost(World? world = null, float frameTime = DefaultFrameTime)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
-        World = world ?? new World();
+        World = world ?? new World { Preferences = PreferencesStore.InMemory() };
         FrameTime = frameTime;
         World.MakeCurrent();
     }

@@ -5,6 +5,8 @@ namespace Sablecrest.Engine.Input;
 /// <summary>
 /// The raw input state of one frame. All storage is allocated up front so that sources can
 /// write it and the input system can read it every frame without touching the heap.
+/// Keys and buttons carry whether they are down when the frame is read and, from sources that see
+/// them, the presses and releases since the last read, so a tap between two reads is not lost.
 /// </summary>
 public sealed class InputFrame
 {
@@ -15,12 +17,12 @@ public sealed class InputFrame
     public const int GamepadButtonCapacity = 32;
     public const int GamepadAxisCount = 6;
 
-    private readonly ulong[] _keys = new ulong[KeyCapacity / 64];
+    private readonly ButtonBits _keys = new(KeyCapacity);
+    private readonly ButtonBits _mouseButtons = new(MouseButtonCapacity);
+    private readonly ButtonBits _gamepadButtons = new(GamepadButtonCapacity);
     private readonly char[] _chars = new char[MaxTypedChars];
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly float[] _gamepadAxes = new float[GamepadAxisCount];
-    private uint _mouseButtons;
-    private uint _gamepadButtons;
 
     /// <summary>Cursor position in UI space: pixels, origin bottom-left, y up.</summary>
     public Vector2 MousePosition { get; set; }
@@ -43,10 +45,10 @@ public sealed class InputFrame
 
     public void Clear()
     {
-        Array.Clear(_keys);
+        _keys.Clear();
+        _mouseButtons.Clear();
+        _gamepadButtons.Clear();
         Array.Clear(_gamepadAxes);
-        _mouseButtons = 0;
-        _gamepadButtons = 0;
         MousePosition = default;
         MouseDelta = default;
         ScrollDelta = default;
@@ -58,41 +60,52 @@ public sealed class InputFrame
     /// <summary>Sets whether <paramref name="key"/> is held; <see cref="Key.None"/> is ignored.</summary>
     public void SetKey(Key key, bool down)
     {
-        if (key == Key.None)
+        if (key != Key.None)
         {
-            return;
-        }
-
-        var index = CheckKey(key);
-        var bit = 1UL << (index & 63);
-        if (down)
-        {
-            _keys[index >> 6] |= bit;
-        }
-        else
-        {
-            _keys[index >> 6] &= ~bit;
+            _keys.Set(CheckKey(key), down);
         }
     }
 
-    public bool GetKey(Key key)
+    /// <summary>
+    /// Reports that <paramref name="key"/> went down since the last read; it is down afterwards.
+    /// A press of a key already down is ignored.
+    /// </summary>
+    public void PressKey(Key key)
     {
-        var index = (int)key;
-        return index > 0 && index < KeyCapacity && (_keys[index >> 6] & (1UL << (index & 63))) != 0;
-    }
-
-    public void SetMouseButton(int button, bool down)
-    {
-        if ((uint)button >= MouseButtonCapacity)
+        if (key != Key.None)
         {
-            throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse button index out of range.");
+            _keys.Press(CheckKey(key));
         }
-
-        _mouseButtons = down ? _mouseButtons | (1u << button) : _mouseButtons & ~(1u << button);
     }
 
-    public bool GetMouseButton(int button) =>
-        (uint)button < MouseButtonCapacity && (_mouseButtons & (1u << button)) != 0;
+    /// <summary>Reports that <paramref name="key"/> went up since the last read; it is up afterwards.</summary>
+    public void ReleaseKey(Key key)
+    {
+        if (key != Key.None)
+        {
+            _keys.Release(CheckKey(key));
+        }
+    }
+
+    public bool GetKey(Key key) => key != Key.None && _keys.Get((int)key);
+
+    public bool WasKeyPressed(Key key) => key != Key.None && _keys.WasPressed((int)key);
+
+    public bool WasKeyReleased(Key key) => key != Key.None && _keys.WasReleased((int)key);
+
+    public void SetMouseButton(int button, bool down) => _mouseButtons.Set(CheckMouseButton(button), down);
+
+    /// <summary>Reports that <paramref name="button"/> went down since the last read; ignored while it is down.</summary>
+    public void PressMouseButton(int button) => _mouseButtons.Press(CheckMouseButton(button));
+
+    /// <summary>Reports that <paramref name="button"/> went up since the last read.</summary>
+    public void ReleaseMouseButton(int button) => _mouseButtons.Release(CheckMouseButton(button));
+
+    public bool GetMouseButton(int button) => _mouseButtons.Get(button);
+
+    public bool WasMouseButtonPressed(int button) => _mouseButtons.WasPressed(button);
+
+    public bool WasMouseButtonReleased(int button) => _mouseButtons.WasReleased(button);
 
     /// <summary>Appends a typed character; returns false (and drops it) when the frame's buffer is full.</summary>
     public bool AddTypedChar(char c)
@@ -126,14 +139,10 @@ public sealed class InputFrame
             throw new ArgumentOutOfRangeException(nameof(button), button, "Gamepad button out of range.");
         }
 
-        _gamepadButtons = down ? _gamepadButtons | (1u << index) : _gamepadButtons & ~(1u << index);
+        _gamepadButtons.Set(index, down);
     }
 
-    public bool GetGamepadButton(GamepadButton button)
-    {
-        var index = (int)button;
-        return (uint)index < GamepadButtonCapacity && (_gamepadButtons & (1u << index)) != 0;
-    }
+    public bool GetGamepadButton(GamepadButton button) => _gamepadButtons.Get((int)button);
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[CheckAxis(axis)] = value;
 
@@ -146,12 +155,12 @@ public sealed class InputFrame
     public void CopyFrom(InputFrame other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        other._keys.CopyTo(_keys, 0);
+        _keys.CopyFrom(other._keys);
+        _mouseButtons.CopyFrom(other._mouseButtons);
+        _gamepadButtons.CopyFrom(other._gamepadButtons);
         other._gamepadAxes.CopyTo(_gamepadAxes, 0);
         other._chars.AsSpan(0, other.TypedCharCount).CopyTo(_chars);
         other._touches.AsSpan(0, other.TouchCount).CopyTo(_touches);
-        _mouseButtons = other._mouseButtons;
-        _gamepadButtons = other._gamepadButtons;
         MousePosition = other.MousePosition;
         MouseDelta = other.MouseDelta;
         ScrollDelta = other.ScrollDelta;
@@ -160,23 +169,28 @@ public sealed class InputFrame
         GamepadConnected = other.GamepadConnected;
     }
 
-    internal bool AnyKey() => (_keys[0] | _keys[1] | _keys[2] | _keys[3]) != 0;
-
-    internal bool AnyButton() => _mouseButtons != 0 || _gamepadButtons != 0;
-
-    /// <summary>True when a key or button is down here but was not in <paramref name="previous"/>.</summary>
-    internal bool AnyPressedSince(InputFrame previous)
+    /// <summary>Forgets the presses and releases, keeping what is down; for sources that keep a frame across reads.</summary>
+    public void ClearButtonEvents()
     {
-        for (var i = 0; i < _keys.Length; i++)
+        _keys.ClearEvents();
+        _mouseButtons.ClearEvents();
+        _gamepadButtons.ClearEvents();
+    }
+
+    internal ButtonBits Keys => _keys;
+
+    internal ButtonBits MouseButtons => _mouseButtons;
+
+    internal ButtonBits GamepadButtons => _gamepadButtons;
+
+    private static int CheckMouseButton(int button)
+    {
+        if ((uint)button >= MouseButtonCapacity)
         {
-            if ((_keys[i] & ~previous._keys[i]) != 0)
-            {
-                return true;
-            }
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse button index out of range.");
         }
 
-        return (_mouseButtons & ~previous._mouseButtons) != 0
-            || (_gamepadButtons & ~previous._gamepadButtons) != 0;
+        return button;
     }
 
     private static int CheckKey(Key key)

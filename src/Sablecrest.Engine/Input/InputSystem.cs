@@ -4,8 +4,9 @@ namespace Sablecrest.Engine.Input;
 
 /// <summary>
 /// Turns a source's raw per-frame state into the queries game code asks: held keys, press and
-/// release edges, smoothed axes, pointer state. Holds the previous and current frame and swaps
-/// them on each <see cref="Update"/>; nothing here allocates after construction.
+/// release edges, smoothed axes, pointer state. Edges come from the presses and releases a source
+/// reports as well as from held state, so a tap inside one frame is down in that frame and up in
+/// the next. Nothing here allocates after construction.
 /// </summary>
 public sealed class InputSystem
 {
@@ -21,14 +22,17 @@ public sealed class InputSystem
     [ThreadStatic]
     private static InputSystem? _active;
 
-    private InputFrame _previous = new();
-    private InputFrame _current = new();
+    private readonly InputFrame _current = new();
+    private readonly ButtonEdges _keys = new(InputFrame.KeyCapacity);
+    private readonly ButtonEdges _mouseButtons = new(InputFrame.MouseButtonCapacity);
+    private readonly ButtonEdges _gamepadButtons = new(InputFrame.GamepadButtonCapacity);
     private float _horizontal;
     private float _vertical;
     private float _deltaTime;
     private Vector2 _lockedPosition;
     private CursorLockMode _cursorLockMode;
     private bool _cursorVisible = true;
+    private bool _discardPointerMotion;
     private string? _inputString;
 
     public InputSystem(IInputSource source)
@@ -62,6 +66,12 @@ public sealed class InputSystem
                 _lockedPosition = _current.MousePosition;
             }
 
+            // Taking or releasing the cursor moves the platform's pointer; that is not the player's motion.
+            if (value != _cursorLockMode)
+            {
+                DiscardPointerMotion();
+            }
+
             _cursorLockMode = value;
             Source.ApplyCursor(_cursorLockMode, _cursorVisible);
         }
@@ -87,10 +97,10 @@ public sealed class InputSystem
 
     public int TouchCount => _current.TouchCount;
 
-    public bool AnyKey => _current.AnyKey() || _current.AnyButton();
+    public bool AnyKey => _keys.AnyHeld() || _mouseButtons.AnyHeld() || _gamepadButtons.AnyHeld();
 
     /// <summary>True on the frame any key, mouse button or gamepad button went down.</summary>
-    public bool AnyKeyDown => _current.AnyPressedSince(_previous);
+    public bool AnyKeyDown => _keys.AnyWentDown() || _mouseButtons.AnyWentDown() || _gamepadButtons.AnyWentDown();
 
     /// <summary>Characters typed this frame, without building a string.</summary>
     public ReadOnlySpan<char> InputChars => _current.TypedChars;
@@ -111,30 +121,44 @@ public sealed class InputSystem
 
     public bool GamepadConnected => _current.GamepadConnected;
 
+    /// <summary>
+    /// The next frame reads no pointer motion (what it reports is dropped). For moments when the
+    /// pointer jumps without the player: the cursor taken or released, focus changing, a scene load.
+    /// </summary>
+    public void DiscardPointerMotion() => _discardPointerMotion = true;
+
     public void Update(float unscaledDeltaTime)
     {
-        (_previous, _current) = (_current, _previous);
         _current.Clear();
         _inputString = null;
         _deltaTime = unscaledDeltaTime;
         Source.Poll(_current, unscaledDeltaTime);
+        if (_discardPointerMotion)
+        {
+            _current.MouseDelta = Vector2.Zero;
+            _discardPointerMotion = false;
+        }
+
+        _keys.Advance(_current.Keys);
+        _mouseButtons.Advance(_current.MouseButtons);
+        _gamepadButtons.Advance(_current.GamepadButtons);
 
         _horizontal = Smooth(_horizontal, KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow), unscaledDeltaTime);
         _vertical = Smooth(_vertical, KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow), unscaledDeltaTime);
         FrameCount++;
     }
 
-    public bool GetKey(Key key) => _current.GetKey(key);
+    public bool GetKey(Key key) => key != Key.None && _keys.Held((int)key);
 
-    public bool GetKeyDown(Key key) => _current.GetKey(key) && !_previous.GetKey(key);
+    public bool GetKeyDown(Key key) => key != Key.None && _keys.WentDown((int)key);
 
-    public bool GetKeyUp(Key key) => !_current.GetKey(key) && _previous.GetKey(key);
+    public bool GetKeyUp(Key key) => key != Key.None && _keys.WentUp((int)key);
 
-    public bool GetMouseButton(int button) => _current.GetMouseButton(button);
+    public bool GetMouseButton(int button) => _mouseButtons.Held(button);
 
-    public bool GetMouseButtonDown(int button) => _current.GetMouseButton(button) && !_previous.GetMouseButton(button);
+    public bool GetMouseButtonDown(int button) => _mouseButtons.WentDown(button);
 
-    public bool GetMouseButtonUp(int button) => !_current.GetMouseButton(button) && _previous.GetMouseButton(button);
+    public bool GetMouseButtonUp(int button) => _mouseButtons.WentUp(button);
 
     public bool GetMouseButton(MouseButton button) => GetMouseButton((int)button);
 
@@ -142,13 +166,11 @@ public sealed class InputSystem
 
     public bool GetMouseButtonUp(MouseButton button) => GetMouseButtonUp((int)button);
 
-    public bool GetGamepadButton(GamepadButton button) => _current.GetGamepadButton(button);
+    public bool GetGamepadButton(GamepadButton button) => _gamepadButtons.Held((int)button);
 
-    public bool GetGamepadButtonDown(GamepadButton button) =>
-        _current.GetGamepadButton(button) && !_previous.GetGamepadButton(button);
+    public bool GetGamepadButtonDown(GamepadButton button) => _gamepadButtons.WentDown((int)button);
 
-    public bool GetGamepadButtonUp(GamepadButton button) =>
-        !_current.GetGamepadButton(button) && _previous.GetGamepadButton(button);
+    public bool GetGamepadButtonUp(GamepadButton button) => _gamepadButtons.WentUp((int)button);
 
     public float GetGamepadAxis(GamepadAxis axis) => _current.GetGamepadAxis(axis);
 
@@ -194,12 +216,12 @@ public sealed class InputSystem
     private float KeyAxis(Key positive, Key positiveAlt, Key negative, Key negativeAlt)
     {
         var value = 0f;
-        if (_current.GetKey(positive) || _current.GetKey(positiveAlt))
+        if (GetKey(positive) || GetKey(positiveAlt))
         {
             value += 1f;
         }
 
-        if (_current.GetKey(negative) || _current.GetKey(negativeAlt))
+        if (GetKey(negative) || GetKey(negativeAlt))
         {
             value -= 1f;
         }

@@ -18,8 +18,6 @@ public sealed class ScriptedInputSource : IInputSource
 
     private readonly IReadOnlyList<ScriptEvent> _events;
     private readonly InputFrame _held = new();
-    private readonly List<Key> _keysToRelease = new(8);
-    private readonly List<int> _buttonsToRelease = new(4);
     private readonly Queue<char> _pendingChars = new(64);
     private readonly Queue<ScriptCommand> _commands = new(8);
     private readonly TouchTracker _touchTracker = new();
@@ -28,6 +26,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Vector2[] _touchPositions = new Vector2[InputFrame.MaxTouches];
     private int _touchCount;
     private int _next;
+    private bool _tapEnding;
     private Vector2 _mouseScreen;
     private Vector2 _mouseDelta;
     private float _wheel;
@@ -52,9 +51,8 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Sum of the deltas of all frames polled so far.</summary>
     public double ElapsedSeconds { get; private set; }
 
-    /// <summary>True once every event has played and no tap or click is waiting for its release.</summary>
-    public bool Finished => _next >= _events.Count && _keysToRelease.Count == 0 && _buttonsToRelease.Count == 0
-        && _pendingChars.Count == 0;
+    /// <summary>True once every event has played and the frame after the last tap or click has been polled.</summary>
+    public bool Finished => _next >= _events.Count && !_tapEnding && _pendingChars.Count == 0;
 
     /// <summary>The cursor state last applied by the input system.</summary>
     public CursorLockMode CursorLockMode { get; private set; }
@@ -84,19 +82,9 @@ public sealed class ScriptedInputSource : IInputSource
     {
         ArgumentNullException.ThrowIfNull(frame);
 
-        // Taps and clicks from the previous frame end before this frame's events, so a tap lasts one frame.
-        foreach (var key in _keysToRelease)
-        {
-            _held.SetKey(key, false);
-        }
-
-        foreach (var button in _buttonsToRelease)
-        {
-            _held.SetMouseButton(button, false);
-        }
-
-        _keysToRelease.Clear();
-        _buttonsToRelease.Clear();
+        // A tap or click is a press and a release inside one frame; the input system ends it in the next.
+        _held.ClearButtonEvents();
+        _tapEnding = false;
         _mouseDelta = Vector2.Zero;
         _wheel = 0f;
 
@@ -143,14 +131,15 @@ public sealed class ScriptedInputSource : IInputSource
         switch (ev.Action)
         {
             case ScriptAction.KeyDown:
-                _held.SetKey(ev.Key, true);
+                _held.PressKey(ev.Key);
                 break;
             case ScriptAction.KeyUp:
-                _held.SetKey(ev.Key, false);
+                _held.ReleaseKey(ev.Key);
                 break;
             case ScriptAction.KeyTap:
-                _held.SetKey(ev.Key, true);
-                _keysToRelease.Add(ev.Key);
+                _held.PressKey(ev.Key);
+                _held.ReleaseKey(ev.Key);
+                _tapEnding = true;
                 break;
             case ScriptAction.Type:
                 foreach (var c in ev.Text)
@@ -166,10 +155,10 @@ public sealed class ScriptedInputSource : IInputSource
                 MoveMouseTo(_mouseScreen + ev.Value);
                 break;
             case ScriptAction.MouseDown:
-                _held.SetMouseButton(ev.MouseButton, true);
+                _held.PressMouseButton(ev.MouseButton);
                 break;
             case ScriptAction.MouseUp:
-                _held.SetMouseButton(ev.MouseButton, false);
+                _held.ReleaseMouseButton(ev.MouseButton);
                 break;
             case ScriptAction.Click:
                 if (ev.HasPosition)
@@ -177,8 +166,9 @@ public sealed class ScriptedInputSource : IInputSource
                     MoveMouseTo(ev.Value);
                 }
 
-                _held.SetMouseButton(ev.MouseButton, true);
-                _buttonsToRelease.Add(ev.MouseButton);
+                _held.PressMouseButton(ev.MouseButton);
+                _held.ReleaseMouseButton(ev.MouseButton);
+                _tapEnding = true;
                 break;
             case ScriptAction.Wheel:
                 _wheel += ev.Value.X;

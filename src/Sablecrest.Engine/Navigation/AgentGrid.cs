@@ -26,6 +26,14 @@ internal sealed class AgentGrid
     /// <summary>Forgets the grid, so the next look builds it again.</summary>
     public void Invalidate() => _builtFrame = -1;
 
+    /// <summary>Forgets the grid and lets go of the agents it saw (they may belong to a scene that is gone).</summary>
+    public void Clear()
+    {
+        Array.Clear(_agents, 0, _count);
+        _count = 0;
+        _builtFrame = -1;
+    }
+
     /// <summary>
     /// The agents other than <paramref name="self"/> that may stand within pushing reach of (x, z), as they
     /// stood when the grid was built, in the order the agents joined (read them with <see cref="AgentAt"/>

@@ -8,9 +8,20 @@ public sealed class NavigationWorld
 {
     private readonly List<NavMeshAgent> _agents = new(32);
 
-    public static NavigationWorld Of(World world) => world.Feature<NavigationWorld>();
-
     private Scenes.Scene? _bakedFor;
+    private bool _installed;
+
+    public static NavigationWorld Of(World world)
+    {
+        var navigation = world.Feature<NavigationWorld>();
+        if (!navigation._installed)
+        {
+            navigation._installed = true;
+            world.Scenes.SceneUnloaded += navigation.Forget;
+        }
+
+        return navigation;
+    }
 
     /// <summary>The built walkable area, or null until <see cref="Bake"/> runs (agents bake on first use).</summary>
     public NavMeshData? Data { get; set; }
@@ -34,11 +45,22 @@ public sealed class NavigationWorld
         var physics = PhysicsWorld.Of(world);
         physics.SyncTransforms();
         Data = NavMeshBuilder.Build(physics, settings ?? new NavMeshBuildSettings());
-        _bakedFor = world.Scenes.Active;
+        // A scene builder bakes before its scene is activated: the area is that scene's, not the one still playing.
+        _bakedFor = world.Scenes.SceneForNewObjects;
         return Data;
     }
 
     internal AgentGrid Grid { get; } = new();
+
+    /// <summary>The walkable area of an unloaded scene goes with it; the next scene's agents bake their own.</summary>
+    private void Forget(Scenes.Scene scene)
+    {
+        Grid.Clear();
+        if (_bakedFor != scene)
+            return;
+        _bakedFor = null;
+        Data = null;
+    }
 
     internal void Add(NavMeshAgent agent)
     {

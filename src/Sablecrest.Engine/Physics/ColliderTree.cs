@@ -77,6 +77,10 @@ internal sealed class ColliderTree
         }
     }
 
+    // The walks below keep pending nodes on a fixed stack of 64: it never holds more than the tree is deep,
+    // and a tree is at most 32 layer splits plus one median split per halving deep, so 64 covers any
+    // count of colliders an int can hold. Running past it would throw, not skip colliders.
+
     /// <summary>Visits colliders whose leaf the ray (grown by <paramref name="radius"/>) passes through, nearest boxes first.</summary>
     public void Cast<T>(Vector3 origin, Vector3 direction, float radius, float maxDistance, ref T visitor) where T : struct, ITreeVisitor
     {

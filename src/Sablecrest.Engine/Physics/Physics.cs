@@ -6,7 +6,9 @@ namespace Sablecrest.Engine.Physics;
 
 /// <summary>
 /// Queries and settings of the current world's physics. Casts report the nearest hit; the *All and
-/// non-allocating variants report every hit, nearest first. Triggers are skipped unless asked for. A ray,
+/// non-allocating variants report every hit, nearest first. A non-allocating query into a span fills
+/// what fits and returns how many there were, which is more than the span holds when it was too
+/// small; the list forms grow the list to hold every hit. Triggers are skipped unless asked for. A ray,
 /// line or sphere cast reports only surfaces it enters along its way: never a collider it starts inside, or
 /// that the sphere already overlaps where it starts. The overlap queries report everything they touch.
 /// </summary>
@@ -65,7 +67,10 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(ray.Origin, ray.Direction, 0f, maxDistance, layerMask, queryTriggerInteraction);
 
-    /// <summary>Writes the hits, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
+    /// <summary>
+    /// Writes the nearest hits into <paramref name="results"/>, nearest first, and returns how many
+    /// there were: more than <paramref name="results"/> holds when it was too small.
+    /// </summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(origin, direction, 0f, maxDistance, layerMask, queryTriggerInteraction, results);
@@ -73,6 +78,11 @@ public static class Physics
     public static int RaycastNonAlloc(Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(ray.Origin, ray.Direction, 0f, maxDistance, layerMask, queryTriggerInteraction, results);
+
+    /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/> (cleared first, grown as needed).</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.CastAll(origin, direction, 0f, maxDistance, layerMask, queryTriggerInteraction, results);
 
     /// <summary>Whether the segment from <paramref name="start"/> to <paramref name="end"/> enters any collider on its way.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
@@ -115,12 +125,27 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CastAll(origin, direction, MathF.Max(radius, 0f), maxDistance, layerMask, queryTriggerInteraction, results);
 
+    /// <summary>Every hit of the sphere's sweep, nearest first, into <paramref name="results"/> (cleared first, grown as needed).</summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.CastAll(origin, direction, MathF.Max(radius, 0f), maxDistance, layerMask, queryTriggerInteraction, results);
+
     /// <summary>Colliders touching or inside the sphere, in a new array.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// Writes the colliders touching or inside the sphere into <paramref name="results"/> and returns
+    /// how many there were: more than <paramref name="results"/> holds when it was too small.
+    /// </summary>
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Span<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.OverlapSphere(position, radius, layerMask, queryTriggerInteraction, results);
+
+    /// <summary>Every collider touching or inside the sphere, into <paramref name="results"/> (cleared first, grown as needed).</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.OverlapSphere(position, radius, layerMask, queryTriggerInteraction, results);
 
@@ -132,6 +157,10 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.CheckCapsule(start, end, radius, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// Writes the colliders touching or inside the capsule into <paramref name="results"/> and returns
+    /// how many there were: more than <paramref name="results"/> holds when it was too small.
+    /// </summary>
     public static int OverlapCapsuleNonAlloc(Vector3 point0, Vector3 point1, float radius, Span<Collider> results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.OverlapCapsule(point0, point1, radius, layerMask, queryTriggerInteraction, results);

@@ -57,14 +57,27 @@ public sealed partial class PhysicsWorld
         return visitor.Best is not null;
     }
 
-    /// <summary>Every collider a sweep enters (none it starts in), nearest first; returns how many were written.</summary>
+    /// <summary>
+    /// Every collider a sweep enters (none it starts in), nearest first. Writes as many as fit and
+    /// returns how many there are: a count above the span's length says the span was too small.
+    /// </summary>
     public int CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, Span<RaycastHit> results)
     {
         CollectCast(origin, direction, radius, maxDistance, layerMask, triggers);
-        var count = Math.Min(results.Length, _hitBuffer.Count);
-        CollectionsMarshal.AsSpan(_hitBuffer)[..count].CopyTo(results);
-        return count;
+        return CopyOut(_hitBuffer, results);
+    }
+
+    /// <summary>Every collider a sweep enters, nearest first, into <paramref name="results"/> (cleared first, grown as needed).</summary>
+    public int CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, List<RaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectCast(origin, direction, radius, maxDistance, layerMask, triggers);
+        results.Clear();
+        foreach (var found in CollectionsMarshal.AsSpan(_hitBuffer))
+            results.Add(found);
+        return results.Count;
     }
 
     /// <inheritdoc cref="CastAll(Vector3, Vector3, float, float, int, QueryTriggerInteraction, Span{RaycastHit})"/>
@@ -75,13 +88,25 @@ public sealed partial class PhysicsWorld
         return [.. _hitBuffer];
     }
 
-    /// <summary>Colliders touching or inside a sphere; returns how many were written.</summary>
+    /// <summary>
+    /// Colliders touching or inside a sphere. Writes as many as fit and returns how many there are:
+    /// a count above the span's length says the span was too small.
+    /// </summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, Span<Collider> results)
     {
         CollectOverlap(WorldShape.Sphere(center, MathF.Max(radius, 0f)), layerMask, triggers, null);
-        var count = Math.Min(results.Length, _colliderBuffer.Count);
-        CollectionsMarshal.AsSpan(_colliderBuffer)[..count].CopyTo(results);
-        return count;
+        return CopyOut(_colliderBuffer, results);
+    }
+
+    /// <summary>Colliders touching or inside a sphere, into <paramref name="results"/> (cleared first, grown as needed).</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectOverlap(WorldShape.Sphere(center, MathF.Max(radius, 0f)), layerMask, triggers, null);
+        results.Clear();
+        foreach (var found in CollectionsMarshal.AsSpan(_colliderBuffer))
+            results.Add(found);
+        return results.Count;
     }
 
     /// <inheritdoc cref="OverlapSphere(Vector3, float, int, QueryTriggerInteraction, Span{Collider})"/>
@@ -91,13 +116,22 @@ public sealed partial class PhysicsWorld
         return [.. _colliderBuffer];
     }
 
-    /// <summary>Colliders touching or inside a capsule between two points.</summary>
+    /// <summary>
+    /// Colliders touching or inside a capsule between two points. Writes as many as fit and returns
+    /// how many there are: a count above the span's length says the span was too small.
+    /// </summary>
     public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask, QueryTriggerInteraction triggers, Span<Collider> results)
     {
         CollectOverlap(WorldShape.Capsule(point0, point1, MathF.Max(radius, 0f)), layerMask, triggers, null);
-        var count = Math.Min(results.Length, _colliderBuffer.Count);
-        CollectionsMarshal.AsSpan(_colliderBuffer)[..count].CopyTo(results);
-        return count;
+        return CopyOut(_colliderBuffer, results);
+    }
+
+    /// <summary>Copies what fits and returns the full count, so a caller can tell its buffer was short.</summary>
+    private static int CopyOut<T>(List<T> found, Span<T> results)
+    {
+        var count = Math.Min(results.Length, found.Count);
+        CollectionsMarshal.AsSpan(found)[..count].CopyTo(results);
+        return found.Count;
     }
 
     /// <summary>Whether any collider touches a capsule between two points.</summary>

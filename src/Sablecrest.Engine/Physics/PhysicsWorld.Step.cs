@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, Touch> _touching = new(64);
     private Dictionary<long, Touch> _touchingBefore = new(64);
     private readonly List<Collision> _collisionEvents = new(8);
+    private bool[] _touched = new bool[64];
 
     /// <summary>Advances bodies and wheels by one step and reports the contacts that follow.</summary>
     internal void Step(float deltaTime)
@@ -176,7 +177,10 @@ public sealed partial class PhysicsWorld
             };
             Prepare(ref contact, restitution, deltaTime);
             _contacts.Add(contact);
-            if (point.Separation <= Slop * 2f && touchedAt < 0)
+            // A gap that closes within this step counts as touching now, so the collision begins with the
+            // speed it arrives at, not with what is left after the solver has brought it to the surface.
+            var closing = Vector3.Dot(RelativeVelocity(contact), contact.Normal) * deltaTime < -point.Separation;
+            if ((point.Separation <= Slop * 2f || closing) && touchedAt < 0)
                 touchedAt = _contacts.Count - 1;
         }
 
@@ -271,6 +275,7 @@ public sealed partial class PhysicsWorld
 
     private void IntegratePositions(float deltaTime)
     {
+        MarkTouchedBodies();
         foreach (var body in _bodies)
         {
             var transform = body.Transform;
@@ -300,7 +305,14 @@ public sealed partial class PhysicsWorld
             var rotation = transform.Rotation;
             var center = body.WorldCenterOfMass;
             var arm = center - position;
-            center += body.LinearVelocity * deltaTime;
+            var velocity = body.LinearVelocity;
+            // In free flight, move by the mean of the velocities before and after gravity's step: the body
+            // then follows the exact parabola (a thrown grenade lands where its arc says), where the end
+            // velocity alone would sink it by g·dt/2 per second of flight. Touching bodies keep what the
+            // contact solver left them.
+            if (body.UseGravity && !_touched[body.SolverIndex] && !HasWheels(body))
+                velocity -= Gravity * (0.5f * deltaTime);
+            center += velocity * deltaTime;
             var turned = rotation;
             if (spin != Vector3.Zero && !body.FreezeRotation)
             {
@@ -320,6 +332,31 @@ public sealed partial class PhysicsWorld
             if (!BodyHasDrive(body))
                 body.UpdateSleep(deltaTime);
         }
+    }
+
+    /// <summary>Flags in <see cref="_touched"/> every body that is a side of a contact this step.</summary>
+    private void MarkTouchedBodies()
+    {
+        if (_touched.Length < _bodies.Count)
+            _touched = new bool[Math.Max(_bodies.Count, _touched.Length * 2)];
+        Array.Clear(_touched, 0, _bodies.Count);
+        foreach (var contact in CollectionsMarshal.AsSpan(_contacts))
+        {
+            _touched[contact.A.SolverIndex] = true;
+            if (contact.B is { } other && other.SolverIndex < _bodies.Count && _bodies[other.SolverIndex] == other)
+                _touched[other.SolverIndex] = true;
+        }
+    }
+
+    private static bool HasWheels(Rigidbody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            if (collider is WheelCollider)
+                return true;
+        }
+
+        return false;
     }
 
     private static bool BodyHasDrive(Rigidbody body)

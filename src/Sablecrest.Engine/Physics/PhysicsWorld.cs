@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
             physics._installed = true;
             world.AddSystem(new PhysicsSyncSystem(physics));
             world.AddSystem(new PhysicsStepSystem(physics));
+            world.Scenes.SceneUnloaded += physics.ReleaseScratch;
         }
 
         return physics;
@@ -126,6 +127,19 @@ public sealed partial class PhysicsWorld
     }
 
     internal void MembershipChanged() => _membershipDirty = true;
+
+    /// <summary>
+    /// Empties the lists that queries and steps reuse: they keep the last colliders they held, which
+    /// after an unload would keep the old scene in memory until the next query of the same kind.
+    /// </summary>
+    private void ReleaseScratch(Scenes.Scene unloaded)
+    {
+        _hitBuffer.Clear();
+        _colliderBuffer.Clear();
+        _stepCandidates.Clear();
+        _triggerCandidates.Clear();
+        EnsureMembership();
+    }
 
     /// <summary>A collider's dimensions changed: refresh it where it sits.</summary>
     internal void ShapeChanged(Collider collider)

@@ -32,6 +32,12 @@ public sealed class SceneDirector
     /// <summary>Raised after a loaded scene has been activated.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a scene has been replaced and its objects destroyed, before the next one is
+    /// activated. Whatever outlives scenes drops what it holds of this one here, or keeps it all in memory.
+    /// </summary>
+    public event Action<Scene>? SceneUnloaded;
+
     public IReadOnlyList<SceneDefinition> Definitions => _definitions;
 
     public bool IsLoading => _loads.Count > 0;
@@ -197,11 +203,21 @@ public sealed class SceneDirector
         foreach (var root in roots)
             _world.DestroyImmediate(root);
         old.IsUnloaded = true;
+        try
+        {
+            SceneUnloaded?.Invoke(old);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "Scene unloaded handler");
+        }
 
         Active = load.Scene!;
         Active.Activate();
         load.Progress = 1f;
         load.IsDone = true;
+        // The frames spent loading are not the player's: drop the pointer motion that piled up.
+        _world.Input?.DiscardPointerMotion();
         Log.Info($"Scene '{Active.Name}' loaded.");
         try
         {

@@ -4,21 +4,20 @@ namespace Sablecrest.Engine.Storage;
 
 /// <summary>
 /// The game's entry point to its preferences; forwards to <see cref="Store"/>. A store set on a
-/// thread applies to that thread only (parallel tests each use their own); threads that set none
-/// share one store opened on the default file when first needed.
+/// thread applies to that thread only (parallel tests each use their own). A thread that was given
+/// none gets an empty store in memory: only a store opened on a file on purpose (the game's own, see
+/// <see cref="PreferencesStore.OpenDefault"/>) ever reads or writes the player's preferences.
 /// </summary>
 public static class Preferences
 {
-    private static readonly Lazy<PreferencesStore> _shared = new(PreferencesStore.OpenDefault, LazyThreadSafetyMode.ExecutionAndPublication);
-
     [ThreadStatic]
     private static PreferencesStore? _store;
 
-    /// <summary>The store used on this thread. Setting null goes back to the shared default store.</summary>
+    /// <summary>The store used on this thread. Setting null goes back to a fresh store in memory.</summary>
     [AllowNull]
     public static PreferencesStore Store
     {
-        get => _store ?? _shared.Value;
+        get => _store ??= PreferencesStore.InMemory();
         set => _store = value;
     }
 

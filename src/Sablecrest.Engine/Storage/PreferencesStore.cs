@@ -2,14 +2,16 @@ using System.Globalization;
 using System.Security;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using Sablecrest.Engine.Diagnostics;
 
 namespace Sablecrest.Engine.Storage;
 
 /// <summary>
-/// The game's key-value store of integers, floats and strings, kept in a JSON file. Reads come
-/// from memory; <see cref="Save"/> replaces the file atomically. A damaged file is moved aside and
-/// the store starts empty; save failures are logged and retried on the next save. Not thread-safe.
+/// The game's key-value store of integers, floats and strings, kept in a JSON file (or only in
+/// memory, see <see cref="InMemory"/>). Reads come from memory; <see cref="Save"/> replaces the file
+/// atomically. A file that cannot be read, whatever is wrong with it, is moved aside with one log
+/// line and the store starts empty; save failures are logged and retried on the next save. Not thread-safe.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -49,7 +51,19 @@ public sealed class PreferencesStore
         Load();
     }
 
-    public string FilePath { get; }
+    private PreferencesStore()
+    {
+        _utcNow = static () => DateTime.UtcNow;
+    }
+
+    /// <summary>The file the store is kept in; null for a store that lives only in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>
+    /// A store that starts empty and is never written anywhere: for tests and headless runs, which
+    /// must not read or change the player's own preferences.
+    /// </summary>
+    public static PreferencesStore InMemory() => new();
 
     /// <summary>True when there are changes that have not been saved.</summary>
     public bool IsDirty { get; private set; }
@@ -58,8 +72,7 @@ public sealed class PreferencesStore
     internal Func<string, FileStream> CreateTempFile { get; set; } = static path =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
-    private string TempPath => FilePath + ".tmp";
-
+    /// <summary>The player's preferences, in the data folder.</summary>
     public static PreferencesStore OpenDefault() => new(DataFolder.PathOf("preferences.json"));
 
     public int GetInt(string key, int defaultValue = 0)
@@ -113,7 +126,13 @@ public sealed class PreferencesStore
     /// <summary>Writes the file now. Returns false (and logs why) if it could not; the store then stays dirty.</summary>
     public bool Save()
     {
-        string tempPath = TempPath;
+        if (FilePath is null)
+        {
+            IsDirty = false;
+            return true;
+        }
+
+        string tempPath = FilePath + ".tmp";
         try
         {
             string? folder = Path.GetDirectoryName(FilePath);
@@ -221,7 +240,8 @@ public sealed class PreferencesStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        string path = FilePath!;
+        if (!File.Exists(path))
         {
             return;
         }
@@ -229,7 +249,7 @@ public sealed class PreferencesStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -247,20 +267,33 @@ public sealed class PreferencesStore
             json = json[3..];
         }
 
+        // The JSON reader leaves the bytes inside strings unchecked until they are read, so check them all first.
+        if (!Utf8.IsValid(json.Span))
+        {
+            SetAside("not valid UTF-8 text");
+            return;
+        }
+
+        string? problem;
         try
         {
             using JsonDocument document = JsonDocument.Parse(json, _readOptions);
-            string? shapeProblem = ReadDocument(document.RootElement);
-            if (shapeProblem is not null)
-            {
-                _values.Clear();
-                SetAside(shapeProblem);
-            }
+            problem = ReadDocument(document.RootElement);
         }
         catch (JsonException exception)
         {
+            problem = "not valid JSON: " + exception.Message;
+        }
+        catch (InvalidOperationException exception)
+        {
+            // A string escape that names half a surrogate pair ("\ud800") parses, but cannot be read as text.
+            problem = "not valid text: " + exception.Message;
+        }
+
+        if (problem is not null)
+        {
             _values.Clear();
-            SetAside("not valid JSON: " + exception.Message);
+            SetAside(problem);
         }
     }
 
@@ -277,13 +310,20 @@ public sealed class PreferencesStore
             return "no \"values\" object";
         }
 
+        // Warned about only once the whole file has been read: a file that turns out unreadable gets its one error line instead.
+        List<string>? skipped = null;
         foreach (JsonProperty property in values.EnumerateObject())
         {
             string? problem = ReadEntry(property.Name, property.Value);
             if (problem is not null)
             {
-                Log.Warning($"Preferences: skipped \"{property.Name}\" in {FilePath} ({problem}).");
+                (skipped ??= []).Add($"Preferences: skipped \"{property.Name}\" in {FilePath} ({problem}).");
             }
+        }
+
+        foreach (string warning in skipped ?? [])
+        {
+            Log.Warning(warning);
         }
 
         return null;
@@ -362,21 +402,22 @@ public sealed class PreferencesStore
 
     private void SetAside(string reason)
     {
+        string path = FilePath!;
         string stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = FilePath + ".damaged-" + stamp;
+        string aside = path + ".damaged-" + stamp;
         for (int suffix = 2; File.Exists(aside) || Directory.Exists(aside); suffix++)
         {
-            aside = $"{FilePath}.damaged-{stamp}-{suffix}";
+            aside = $"{path}.damaged-{stamp}-{suffix}";
         }
 
         try
         {
-            File.Move(FilePath, aside);
-            Log.Error($"Preferences: could not read {FilePath} ({reason}); moved it to {aside} and started on defaults.");
+            File.Move(path, aside);
+            Log.Error($"Preferences: could not read {path} ({reason}); moved it to {aside} and started on defaults.");
         }
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
-            Log.Error($"Preferences: could not read {FilePath} ({reason}); could not move it aside either ({exception.Message}) and started on defaults.");
+            Log.Error($"Preferences: could not read {path} ({reason}); could not move it aside either ({exception.Message}) and started on defaults.");
         }
     }
 

@@ -299,7 +299,7 @@ public abstract class Tween
         Raise(Killed);
     }
 
-    internal bool TargetIsGone => Target is Component { IsDestroyed: true };
+    internal bool TargetIsGone => Target is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true };
 
     private protected void ThrowIfStarted()
     {

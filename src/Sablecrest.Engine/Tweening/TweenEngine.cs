@@ -203,13 +203,18 @@ public sealed class TweenEngine : IFrameSystem
         {
             var entry = _roots[i];
             var tween = entry.Tween;
-            if (!IsLive(entry) || !tween.IsPlaying)
+            if (!IsLive(entry))
                 continue;
+
+            // Paused ones too: a paused tween of a destroyed object would otherwise hold it, and its scene, for good.
             if (tween.TargetIsGone)
             {
                 tween.Kill();
                 continue;
             }
+
+            if (!tween.IsPlaying)
+                continue;
 
             try
             {

@@ -114,6 +114,38 @@ public sealed class EventSystem : IFrameSystem
         p.Present = false;
     }
 
+    /// <summary>
+    /// Lets go of the destroyed objects the selection and the pointers still name, once their scene
+    /// is unloaded: the event system lives as long as the world and would keep that scene in memory.
+    /// </summary>
+    internal void ForgetDestroyed(Scenes.Scene unloaded)
+    {
+        if (_selected is { IsDestroyed: true })
+            _selected = null;
+        if (FirstSelected is { IsDestroyed: true })
+            FirstSelected = null;
+        foreach (var p in _pointerList)
+        {
+            p.Hovered = Alive(p.Hovered);
+            p.PressHit = Alive(p.PressHit);
+            p.PressTarget = Alive(p.PressTarget);
+            p.ClickTarget = Alive(p.ClickTarget);
+            p.DragTarget = Alive(p.DragTarget);
+            p.HoverChain.RemoveAll(static o => o.IsDestroyed);
+            p.NextHoverChain.Clear();
+        }
+
+        var pending = _scripted.Count;
+        for (var i = 0; i < pending; i++)
+        {
+            var command = _scripted.Dequeue();
+            if (!command.Target.IsDestroyed)
+                _scripted.Enqueue(command);
+        }
+
+        static SceneObject? Alive(SceneObject? target) => target is { IsDestroyed: true } ? null : target;
+    }
+
     /// <summary>Selects a control for keyboard and gamepad input (null clears the selection).</summary>
     public void SetSelected(SceneObject? target)
     {

@@ -58,6 +58,7 @@ public sealed class UiWorld
             return;
         _world = world;
         world.AddSystem(Events);
+        world.Scenes.SceneUnloaded += Events.ForgetDestroyed;
         world.Feature<ScriptCommandHandlers>().Add(Events.HandleScriptCommand);
     }
 

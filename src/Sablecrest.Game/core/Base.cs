@@ -263,29 +263,30 @@ public class Base : Behaviour
     /// <summary>A sequence that only calls back; meant as a member of <see cref="Sequence"/>.</summary>
     public virtual TweenSequence OnFinish(Action callback) => Tweens.Callback(callback);
 
-    // Tweens (not owned: they are not added to the sequences)
+    // Tweens (not added to the sequences). Those not made by the transform name this component as
+    // their target, so they die with it even when paused or looping forever, and do not keep its scene alive.
 
     public virtual Tween Move(Vector3 position, float duration) => Rect is { } rect
-        ? Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, new Vector2(position.X, position.Y), duration)
+        ? Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, new Vector2(position.X, position.Y), duration).SetTarget(this)
         : Transform.TweenPosition(position, duration);
 
-    public virtual Tween MoveX(float x, float duration) => Tweens.To(GetPositionX, SetPositionX, x, duration);
+    public virtual Tween MoveX(float x, float duration) => Tweens.To(GetPositionX, SetPositionX, x, duration).SetTarget(this);
 
-    public virtual Tween MoveY(float y, float duration) => Tweens.To(GetPositionY, SetPositionY, y, duration);
+    public virtual Tween MoveY(float y, float duration) => Tweens.To(GetPositionY, SetPositionY, y, duration).SetTarget(this);
 
     public virtual Tween MoveZ(float z, float duration) =>
-        Rect is null ? Tweens.To(GetPositionZ, SetPositionZ, z, duration) : throw RectZ();
+        Rect is null ? Tweens.To(GetPositionZ, SetPositionZ, z, duration).SetTarget(this) : throw RectZ();
 
     public virtual Tween MoveLocal(Vector3 position, float duration) => Rect is { } rect
-        ? Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, new Vector2(position.X, position.Y), duration)
+        ? Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, new Vector2(position.X, position.Y), duration).SetTarget(this)
         : Transform.TweenLocalPosition(position, duration);
 
-    public virtual Tween MoveLocalX(float x, float duration) => Tweens.To(GetLocalPositionX, SetLocalPositionX, x, duration);
+    public virtual Tween MoveLocalX(float x, float duration) => Tweens.To(GetLocalPositionX, SetLocalPositionX, x, duration).SetTarget(this);
 
-    public virtual Tween MoveLocalY(float y, float duration) => Tweens.To(GetLocalPositionY, SetLocalPositionY, y, duration);
+    public virtual Tween MoveLocalY(float y, float duration) => Tweens.To(GetLocalPositionY, SetLocalPositionY, y, duration).SetTarget(this);
 
     public virtual Tween MoveLocalZ(float z, float duration) =>
-        Rect is null ? Tweens.To(GetLocalPositionZ, SetLocalPositionZ, z, duration) : throw RectZ();
+        Rect is null ? Tweens.To(GetLocalPositionZ, SetLocalPositionZ, z, duration).SetTarget(this) : throw RectZ();
 
     public virtual Tween Rotate(Quaternion rotation, float duration) => Transform.TweenRotation(rotation, duration);
 
@@ -311,17 +312,28 @@ public class Base : Behaviour
 
     public virtual Tween Scale(float scale, float duration) => Scale(new Vector3(scale), duration);
 
-    public virtual Tween ScaleX(float x, float duration) => Tweens.To(GetScaleX, SetScaleX, x, duration);
+    public virtual Tween ScaleX(float x, float duration) => Tweens.To(GetScaleX, SetScaleX, x, duration).SetTarget(this);
 
-    public virtual Tween ScaleY(float y, float duration) => Tweens.To(GetScaleY, SetScaleY, y, duration);
+    public virtual Tween ScaleY(float y, float duration) => Tweens.To(GetScaleY, SetScaleY, y, duration).SetTarget(this);
 
-    public virtual Tween ScaleZ(float z, float duration) => Tweens.To(GetScaleZ, SetScaleZ, z, duration);
+    public virtual Tween ScaleZ(float z, float duration) => Tweens.To(GetScaleZ, SetScaleZ, z, duration).SetTarget(this);
 
-    /// <summary>Tweens the alpha of the object's image, or of its text when it has no image.</summary>
-    public virtual Tween Fade(float alpha, float duration) => Tweens.To(GetFade, SetFade, alpha, duration);
+    /// <summary>
+    /// Tweens the alpha of the object's image, or of its text when it has no image. The colour is read
+    /// once here, so an object with neither fails at the call rather than when the tween first runs.
+    /// </summary>
+    public virtual Tween Fade(float alpha, float duration)
+    {
+        _ = GetFade();
+        return Tweens.To(GetFade, SetFade, alpha, duration).SetTarget(this);
+    }
 
-    /// <summary>Tweens the colour of the object's image, or of its text when it has no image.</summary>
-    public virtual Tween Color(EngineColor color, float duration) => Tweens.To(GetColor, SetColor, color, duration);
+    /// <summary>Tweens the colour of the object's image, or of its text when it has no image; fails at the call without either.</summary>
+    public virtual Tween Color(EngineColor color, float duration)
+    {
+        _ = GetColor();
+        return Tweens.To(GetColor, SetColor, color, duration).SetTarget(this);
+    }
 
     // Colour
 

@@ -33,6 +33,6 @@ public class BaseText : Base
         text.Content = to;
         text.VisibleCharacters = 0;
         var total = text.CharacterCount;
-        return Tweens.FromTo(shown => text.VisibleCharacters = shown >= total ? -1 : (int)shown, 0f, total, duration);
+        return Tweens.FromTo(shown => text.VisibleCharacters = shown >= total ? -1 : (int)shown, 0f, total, duration).SetTarget(this);
     }
 }

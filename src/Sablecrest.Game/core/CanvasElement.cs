@@ -29,14 +29,20 @@ public class CanvasElement : Base
 
     public virtual void OnFinishHiding() { }
 
-    /// <summary>Shows the panel; showing one already shown runs the whole sequence again.</summary>
+    /// <summary>
+    /// Shows the panel; showing one already shown runs the whole sequence again. Under an inactive
+    /// parent no timer can run, so the panel finishes showing at once.
+    /// </summary>
     public void Show()
     {
         StopShowRoutine();
         StopHideRoutine();
         Activate();
         OnStartShowing();
-        showRoutine = DelayAction(showTime, OnFinishShowing, timeIndependent: true);
+        if (SceneObject.ActiveInHierarchy)
+            showRoutine = DelayAction(showTime, FinishShowing, timeIndependent: true);
+        else
+            OnFinishShowing();
     }
 
     public void InstantShow()
@@ -48,7 +54,10 @@ public class CanvasElement : Base
         OnFinishShowing();
     }
 
-    /// <summary>Hides the panel; a hidden panel is left alone.</summary>
+    /// <summary>
+    /// Hides the panel; a hidden panel is left alone. Under an inactive parent no timer can run, so
+    /// the panel finishes hiding at once.
+    /// </summary>
     public void Hide()
     {
         if (!SceneObject.ActiveSelf)
@@ -56,7 +65,10 @@ public class CanvasElement : Base
         StopShowRoutine();
         StopHideRoutine();
         OnStartHiding();
-        hideRoutine = DelayAction(hideTime, FinishHiding, timeIndependent: true);
+        if (SceneObject.ActiveInHierarchy)
+            hideRoutine = DelayAction(hideTime, FinishHiding, timeIndependent: true);
+        else
+            FinishHiding();
     }
 
     public void InstantHide()
@@ -81,8 +93,29 @@ public class CanvasElement : Base
         hideRoutine = null;
     }
 
+    /// <summary>
+    /// Going inactive stops the panel's timers. A hide cut short that way finishes now, or the panel
+    /// would stay up for good; a show cut short by its parent going away finishes too, as the panel stays shown.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (hideRoutine is not null)
+            FinishHiding();
+        else if (showRoutine is not null && SceneObject.ActiveSelf)
+            FinishShowing();
+        showRoutine = null;
+    }
+
+    private void FinishShowing()
+    {
+        showRoutine = null;
+        OnFinishShowing();
+    }
+
     private void FinishHiding()
     {
+        hideRoutine = null;
         OnFinishHiding();
         Deactivate();
     }

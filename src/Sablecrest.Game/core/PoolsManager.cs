@@ -120,12 +120,21 @@ public sealed class PoolsManager : IAutoLoadable
             inactiveElements.Add(element);
         }
 
+        /// <summary>
+        /// Takes back every element handed out when called. The hooks may return or retrieve elements
+        /// themselves, so the walk goes over a copy: an element already returned by a hook is not
+        /// returned twice, and one retrieved by a hook stays out.
+        /// </summary>
         public void ReturnElements()
         {
-            foreach (var element in activeElements)
+            foreach (var element in activeElements.ToArray())
+            {
+                if (!activeElements.Contains(element))
+                    continue;
                 PutAway(element);
-            inactiveElements.AddRange(activeElements);
-            activeElements.Clear();
+                activeElements.Remove(element);
+                inactiveElements.Add(element);
+            }
         }
 
         public List<T> GetActiveElements<T>() where T : PoolableElement => activeElements.ConvertAll(e => (T)e);

@@ -377,7 +377,7 @@ public partial class UIManager : Behaviour
     {
         CommonInfo.levelToLoad += 1;
         CommonInfo.levelToUnlock += 1;
-        if (CommonInfo.levelToLoad >= LevelsPerSet)
+        if (CommonInfo.levelToLoad >= LevelsInScene)
         {
             CommonInfo.levelToLoad = 0;
             CommonInfo.levelToUnlock = 2;
@@ -385,6 +385,15 @@ public partial class UIManager : Behaviour
 
         Restart();
     }
+
+    /// <summary>
+    /// Where the next-level chain wraps: after the 30th level of a level set, and after the last
+    /// level of a scene that holds fewer (the story), which would otherwise load a level that is not there.
+    /// </summary>
+    public static int LevelsInScene =>
+        StoryModeGameManager.instance?.levelInfos.Count is > 0 and var story ? Math.Min(story, LevelsPerSet)
+        : GamePlayManager.instance?.levelInfos.Count is > 0 and var set ? Math.Min(set, LevelsPerSet)
+        : LevelsPerSet;
 
     public void AuotShootToggle(bool value)
     {

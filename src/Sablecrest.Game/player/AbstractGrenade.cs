@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
@@ -24,7 +25,12 @@ public abstract class AbstractGrenade : Behaviour
     public Vector3 localPos;
     public Vector3 localRot;
 
-    private static readonly Collider[] NearbyBuffer = new Collider[128];
+    /// <summary>
+    /// Lists the blast collects into, reused from one explosion to the next and grown to whatever a
+    /// blast catches. A stack, because a blast can set off another one while it hands out its hits.
+    /// </summary>
+    [ThreadStatic]
+    private static Stack<List<Collider>>? _spareLists;
 
     /// <summary>Pins the grenade to the hand at its current local pose and lights the fuse.</summary>
     public void OnReady()
@@ -88,12 +94,22 @@ public abstract class AbstractGrenade : Behaviour
         }
 
         var centre = Transform.Position;
-        var count = Physics.OverlapSphereNonAlloc(centre, explosionRadius, NearbyBuffer, Physics.AllLayers);
-        var nearby = NearbyBuffer.AsSpan(0, count);
-        foreach (var collider in nearby)
-            collider.GetComponent<Rigidbody>()?.AddExplosionForce(explosionForce, centre, explosionRadius, 0f, ForceMode.Force);
-        AbstractImpact(nearby);
-        nearby.Clear();
+        var spare = _spareLists ??= new Stack<List<Collider>>();
+        var caught = spare.Count > 0 ? spare.Pop() : new List<Collider>(64);
+        try
+        {
+            Physics.OverlapSphereNonAlloc(centre, explosionRadius, caught, Physics.AllLayers);
+            var nearby = CollectionsMarshal.AsSpan(caught);
+            foreach (var collider in nearby)
+                collider.GetComponent<Rigidbody>()?.AddExplosionForce(explosionForce, centre, explosionRadius, 0f, ForceMode.Force);
+            AbstractImpact(nearby);
+        }
+        finally
+        {
+            caught.Clear();
+            spare.Push(caught);
+        }
+
         Destroy(SceneObject);
     }
 

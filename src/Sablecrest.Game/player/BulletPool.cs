@@ -7,6 +7,8 @@ namespace CorvaneShooter;
 /// <summary>
 /// One world's spent bullets, kept inactive for the next shot of the same template instead of
 /// building a fresh copy for every shot. A spent bullet leaves at the end of its frame, as a destroyed one would.
+/// The pool lives as long as the world, but what it keeps of a scene (its bullets, and the templates
+/// and reservations of its guns) goes when the scene is unloaded, or every scene ever played would stay in memory.
 /// </summary>
 public sealed class BulletPool : IFrameSystem
 {
@@ -27,6 +29,7 @@ public sealed class BulletPool : IFrameSystem
         {
             pool._world = world;
             world.AddSystem(pool);
+            world.Scenes.SceneUnloaded += pool.Forget;
         }
 
         return pool;
@@ -113,7 +116,8 @@ public sealed class BulletPool : IFrameSystem
         {
             // The first copy tells whether the template is poolable and how long its bullets fly.
             var sample = Park(Build(template, Vector3.Zero, Quaternion.Identity));
-            _reservations[template] = reservation = new Reservation(template, sample?.lifeTime);
+            var scene = sample?.SceneObject.Scene ?? _world!.Scenes.Active;
+            _reservations[template] = reservation = new Reservation(template, sample?.lifeTime, scene);
             reservation.Built = sample is null ? 0 : 1;
         }
 
@@ -163,10 +167,39 @@ public sealed class BulletPool : IFrameSystem
         _waking.Clear();
     }
 
+    /// <summary>Drops the unloaded scene's bullets, and the templates and reservations of its guns.</summary>
+    private void Forget(Scene scene)
+    {
+        _spent.RemoveAll(b => b.IsDestroyed || b.SceneObject.Scene == scene);
+        _toBuild.RemoveAll(r => r.Scene == scene);
+        foreach (var (template, reservation) in _reservations)
+        {
+            if (reservation.Scene == scene)
+                _reservations.Remove(template);
+        }
+
+        foreach (var (template, stack) in _free)
+        {
+            if (stack.Count > 0)
+            {
+                var kept = stack.Where(b => !b.IsDestroyed && b.SceneObject.Scene != scene).Reverse().ToArray();
+                stack.Clear();
+                foreach (var bullet in kept)
+                    stack.Push(bullet);
+            }
+
+            if (stack.Count == 0)
+                _free.Remove(template);
+        }
+    }
+
     /// <summary>What the guns of one template asked for and how many copies exist; no life time: not poolable.</summary>
-    private sealed class Reservation(Template template, float? lifeTime)
+    private sealed class Reservation(Template template, float? lifeTime, Scene scene)
     {
         public Template Template { get; } = template;
+
+        /// <summary>The scene the guns that reserved belong to; the reservation goes with it.</summary>
+        public Scene Scene { get; } = scene;
 
         public float? LifeTime { get; } = lifeTime;
 

@@ -46,6 +46,8 @@ public class CorvaneCamera : Base
     private readonly Action _onStand;
     private readonly Action _onFire;
     private readonly Action _onDied;
+    private Transform? _bodyOwner;
+    private CharacterController? _body;
 
     public CorvaneCamera()
     {
@@ -140,29 +142,101 @@ public class CorvaneCamera : Base
     }
 
     /// <summary>
-    /// Sphere-casts from the pivot toward the camera; a wall pulls the container in at once, and
-    /// with none the container returns to <paramref name="offset"/> (its local position).
+    /// Sphere-casts from the pivot toward the camera's offset in two legs: out to the shoulder (the
+    /// offset's sideways and upward part), then back from there. A wall on either leg pulls the
+    /// container in at once, so a player backed against a wall is seen from beside his head rather
+    /// than through it; with no wall the container returns to <paramref name="offset"/> (its local
+    /// position). Either way the camera then keeps out of the character (<see cref="KeepOutOfCharacter"/>).
     /// </summary>
     public void CheckWallLayers(Vector3 offset)
     {
         if (pivot is null || cameraContainer is null)
             return;
         var origin = pivot.Position;
-        var direction = cameraContainer.Position - origin;
-        if (direction.LengthSquared() < 1e-8f)
-            direction = pivot.TransformDirection(offset);
-        var length = MathF.Abs(offset.Z);
-        if (direction.LengthSquared() >= 1e-8f)
+        var shoulder = Cast(origin, pivot.TransformDirection(offset with { Z = 0f }), out var blocked);
+        var camera = Cast(shoulder, pivot.TransformDirection(new Vector3(0f, 0f, offset.Z)), out var blockedBehind);
+        if (blocked || blockedBehind)
         {
-            var unit = Vector3.Normalize(direction);
-            if (Physics.SphereCast(origin, WallCheckRadius, unit, out var hit, length, playerCameraSettings.wallLayers))
-            {
-                cameraContainer.Position = origin + (unit * hit.Distance);
-                return;
-            }
+            cameraContainer.Position = KeepOutOfCharacter(camera, origin);
+            return;
         }
 
         cameraContainer.LocalPosition = Vector3.Lerp(cameraContainer.LocalPosition, offset, Fraction(TweenTime.DeltaTime * 100f));
+        var returned = cameraContainer.Position;
+        var kept = KeepOutOfCharacter(returned, origin);
+        if (kept != returned)
+            cameraContainer.Position = kept;
+    }
+
+    /// <summary>The end of a sphere cast along <paramref name="step"/>, or where a wall stops it.</summary>
+    private Vector3 Cast(Vector3 from, Vector3 step, out bool blocked)
+    {
+        blocked = false;
+        var length = step.Length();
+        if (length < 1e-4f)
+            return from + step;
+        var unit = step / length;
+        if (!Physics.SphereCast(from, WallCheckRadius, unit, out var hit, length, playerCameraSettings.wallLayers))
+            return from + step;
+        blocked = true;
+        return from + (unit * hit.Distance);
+    }
+
+    /// <summary>
+    /// The camera's distance from the character's capsule: enough that the near plane stays out of
+    /// it, and never less than the wall check's radius.
+    /// </summary>
+    public float BodyClearance
+    {
+        get
+        {
+            if (_camera is null)
+                return WallCheckRadius;
+            var near = _camera.NearClipPlane;
+            var halfHeight = near * MathF.Tan(_camera.FieldOfView * 0.5f * (MathF.PI / 180f));
+            var screen = Sablecrest.Engine.Core.World.Current.ScreenSize;
+            var halfWidth = halfHeight * (screen.X / MathF.Max(1f, screen.Y));
+            return MathF.Max(WallCheckRadius, MathF.Sqrt((near * near) + (halfHeight * halfHeight) + (halfWidth * halfWidth)));
+        }
+    }
+
+    /// <summary>
+    /// A camera position that is inside the character (his capsule widened by <see cref="BodyClearance"/>)
+    /// when a wall close behind him leaves no room rises over his head, keeping its place across
+    /// his body, as far as a ceiling above allows. Positions clear of him are returned unchanged.
+    /// </summary>
+    public Vector3 KeepOutOfCharacter(Vector3 position, Vector3 origin)
+    {
+        if (target is null)
+            return position;
+        if (_bodyOwner != target)
+        {
+            _bodyOwner = target;
+            _body = target.SceneObject.GetComponent<CharacterController>();
+        }
+
+        if (_body is not { } body)
+            return position;
+        var up = target.Up;
+        var centre = target.TransformPoint(body.Center);
+        var half = MathF.Max(0f, (body.Height * 0.5f) - body.Radius);
+        var top = centre + (up * half);
+        var bottom = centre - (up * half);
+        var reach = body.Radius + BodyClearance;
+        var axis = top - bottom;
+        var along = axis.LengthSquared() > 1e-8f ? Math.Clamp(Vector3.Dot(position - bottom, axis) / axis.LengthSquared(), 0f, 1f) : 0f;
+        if (Vector3.DistanceSquared(position, bottom + (axis * along)) >= reach * reach)
+            return position;
+
+        var across = position - top;
+        across -= up * Vector3.Dot(across, up);
+        var rise = MathF.Sqrt(MathF.Max(0f, (reach * reach) - across.LengthSquared()));
+        var overHead = top + across + (up * rise);
+        var climb = overHead - origin;
+        var distance = climb.Length();
+        if (distance > 1e-5f && Physics.SphereCast(origin, WallCheckRadius, climb / distance, out var ceiling, distance, playerCameraSettings.wallLayers))
+            return origin + (climb / distance * ceiling.Distance);
+        return overHead;
     }
 
     /// <summary>The pivot's local Euler angles with the pitch in (−180, 180].</summary>

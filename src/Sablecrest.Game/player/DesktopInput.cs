@@ -76,6 +76,9 @@ public class DesktopInput : Behaviour
         {
             InputController.VerticalRotation = 0f;
             InputController.HorizontalRotation = 0f;
+            // The pause key that paused the match also resumes it.
+            if (InputFacade.GetKeyDown(pauseGameKeyCode))
+                Events.GameResumeRequested.Call();
             return;
         }
 

@@ -17,6 +17,8 @@ public partial class PlayerBehaviour
     /// <summary>Upward speed added to every grenade throw.</summary>
     public const float GrenadeThrowUpSpeed = 7f;
 
+    private PlayerWeapon? _reloadingWeapon;
+
     // Jump
 
     private void OnJumpRequested()
@@ -174,7 +176,14 @@ public partial class PlayerBehaviour
             SetTrigger(animationsParameters.dieTrigger);
         SetBool(animationsParameters.aimingBool, false);
         if (IsThrowingGrenade)
+        {
             Events.GrenadeFinishThrowRequest.Call();
+            // The death animation takes over the arms, so the throw's marks never come: the grenade drops.
+            ReleaseGrenade(Vector3.Zero);
+            GrenadeThrown();
+        }
+
+        _deferredChange = DeferredChange.None;
         EndAiming();
         Events.PlayerDied.Call();
         MatchHudGameLose();
@@ -185,7 +194,7 @@ public partial class PlayerBehaviour
     private void OnAimActivateRequested()
     {
         if (!IsAlive || CurrentWeaponBehaviour is not { } weapon || !weapon.ScopeSettings.IsAimingAvailable ||
-            IsReloading || IsDrivingVehicle || IsSwapingWeapon)
+            IsReloading || IsDrivingVehicle || IsSwapingWeapon || _weaponChangeUnderWay)
             return;
         if (IsAiming)
             DeactivateAiming();
@@ -216,8 +225,14 @@ public partial class PlayerBehaviour
         if (!IsAlive)
             return;
         RaiseFireFlag();
-        if (CurrentWeaponBehaviour is { } weapon && !IsThrowingGrenade && weapon.CanShoot && !IsDrivingVehicle)
+        if (CurrentWeaponBehaviour is not { } weapon || IsThrowingGrenade || IsDrivingVehicle)
+            return;
+        if (weapon.CanShoot)
             Fire();
+        else if (weapon.BulletsInMag == 0 && !IsReloading)
+            // The reload asked for after the last round can be refused (a weapon change was under way);
+            // pulling the trigger on the dry magazine asks again.
+            Events.ReloadRequested.Call();
     }
 
     private void Fire()
@@ -231,8 +246,7 @@ public partial class PlayerBehaviour
 
     private void OnReloadRequested()
     {
-        if (!IsAlive || CurrentWeaponBehaviour is not { } weapon || IsReloading || IsThrowingGrenade || IsDrivingVehicle ||
-            !weapon.CanReload)
+        if (!IsAlive || CurrentWeaponBehaviour is not { } weapon || IsArmsBusy || IsDrivingVehicle || !weapon.CanReload)
             return;
         Reload();
     }
@@ -241,16 +255,20 @@ public partial class PlayerBehaviour
     {
         IsReloading = true;
         SetTrigger(animationsParameters.reloadTrigger);
-        CurrentWeaponBehaviour?.Reload();
+        _reloadingWeapon = CurrentWeaponBehaviour;
+        _reloadingWeapon?.Reload();
         EndAiming();
     }
 
     // Called by the reload animation.
     private void FinishedReloading()
     {
-        CurrentWeaponBehaviour?.ReloadFinished();
+        // The weapon that started the reload finishes it, even if it was dropped meanwhile.
+        _reloadingWeapon?.ReloadFinished();
+        _reloadingWeapon = null;
         IsReloading = false;
         Events.PlayerReloaded.Call();
+        RunDeferredChange();
     }
 
     // Grenades
@@ -258,7 +276,7 @@ public partial class PlayerBehaviour
     private void OnGrenadeStartThrowRequest()
     {
         if (Preferences.GetInt(CommonInfo.GRENADES, SavedDefaults.Grenades) < 1 || !IsAlive || grenadeSettings.GrenadeTemplate is null ||
-            IsThrowingGrenade || IsReloading || IsDrivingVehicle)
+            IsArmsBusy || IsDrivingVehicle)
             return;
         GrenadeStartThrow();
     }
@@ -294,13 +312,24 @@ public partial class PlayerBehaviour
     // Called by the throw animation.
     private void GrenadeStartFlying()
     {
+        if (_currentGrenade is not null)
+            ReleaseGrenade(GetGreandeVelocity());
+    }
+
+    /// <summary>Lets the grenade in the hand go with <paramref name="velocity"/> (if it has not gone off) and ends the arc preview.</summary>
+    private void ReleaseGrenade(Vector3 velocity)
+    {
         if (_currentGrenade is { IsDestroyed: false } grenade)
-            grenade.GetComponent<AbstractGrenade>()?.Throw(GetGreandeVelocity());
+            grenade.GetComponent<AbstractGrenade>()?.Throw(velocity);
         _currentGrenade = null;
         Events.PlayerFinishGreandeThrow.Call();
     }
 
-    private void GrenadeThrown() => IsThrowingGrenade = false;
+    private void GrenadeThrown()
+    {
+        IsThrowingGrenade = false;
+        RunDeferredChange();
+    }
 
     // Jump marks
 

@@ -223,7 +223,9 @@ public partial class PlayerBehaviour : Base
             var origin = Transform.Position + Transform.Up;
             var count = Physics.SphereCastNonAlloc(origin, _characterController.Radius, -Transform.Up, _groundHits,
                 0.6f * _characterController.Height, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-            for (var i = 0; i < count && !grounded; i++)
+            // The hits come nearest first and at most one is the capsule itself, so the hits that
+            // did not fit the buffer cannot change the answer.
+            for (var i = 0; i < Math.Min(count, _groundHits.Length) && !grounded; i++)
                 grounded = _groundHits[i].Collider != _characterController;
         }
 

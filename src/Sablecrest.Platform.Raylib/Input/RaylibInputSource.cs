@@ -22,6 +22,7 @@ public sealed class RaylibInputSource : IInputSource
     private readonly TouchTracker _touchTracker = new();
     private readonly int[] _touchIds = new int[InputFrame.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[InputFrame.MaxTouches];
+    private readonly bool[] _keyWasDown = new bool[InputFrame.KeyCapacity];
     private CursorLockMode _appliedMode = CursorLockMode.None;
     private bool _appliedVisible = true;
 
@@ -38,14 +39,19 @@ public sealed class RaylibInputSource : IInputSource
         ArgumentNullException.ThrowIfNull(frame);
         var height = Rl.GetScreenHeight();
 
+        ReadKeyPresses(frame);
         foreach (var key in RaylibKeyMap.Keys)
         {
-            if (Rl.IsKeyDown(RaylibKeyMap.ToRaylib(key)))
+            var down = Rl.IsKeyDown(RaylibKeyMap.ToRaylib(key));
+            if (down)
             {
                 frame.SetKey(key, true);
             }
+
+            _keyWasDown[(int)key] = down;
         }
 
+        // Raylib keeps no queue of button events: a click that starts and ends between two frames is not seen.
         for (var i = 0; i < MouseButtons; i++)
         {
             if (Rl.IsMouseButtonDown((RlMouseButton)i))
@@ -65,6 +71,11 @@ public sealed class RaylibInputSource : IInputSource
         ReadGamepad(frame);
     }
 
+    /// <summary>
+    /// A locked cursor is disabled: hidden, held in the window and reporting motion only. Hiding or
+    /// showing it afterwards would switch it back to a free pointer, so visibility applies only
+    /// while the cursor is not locked.
+    /// </summary>
     public void ApplyCursor(CursorLockMode mode, bool visible)
     {
         var modeChanged = mode != _appliedMode;
@@ -83,10 +94,16 @@ public sealed class RaylibInputSource : IInputSource
             _appliedMode = mode;
         }
 
-        // Enabling or disabling the cursor also changes its visibility, so reapply after a mode change.
+        if (mode == CursorLockMode.Locked)
+        {
+            _appliedVisible = false;
+            return;
+        }
+
+        // Enabling the cursor also shows it, so visibility is reapplied after a mode change.
         if (modeChanged || visible != _appliedVisible)
         {
-            if (visible && mode != CursorLockMode.Locked)
+            if (visible)
             {
                 Rl.ShowCursor();
             }
@@ -101,6 +118,36 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <summary>Zeroes stick values inside the dead zone so a resting stick reads exactly 0.</summary>
     public static float ApplyDeadZone(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;
+
+    /// <summary>
+    /// Raylib queues the keys pressed since the last frame, so a key pressed and released again
+    /// between two frames still arrives as a press (and its release).
+    /// </summary>
+    private void ReadKeyPresses(InputFrame frame)
+    {
+        int code;
+        while ((code = Rl.GetKeyPressed()) != 0)
+        {
+            var key = RaylibKeyMap.FromRaylib((Raylib_cs.KeyboardKey)code);
+            if (key == Key.None)
+            {
+                continue;
+            }
+
+            // Down at the last frame and pressed again: it was released in between.
+            if (_keyWasDown[(int)key])
+            {
+                frame.ReleaseKey(key);
+                _keyWasDown[(int)key] = false;
+            }
+
+            frame.PressKey(key);
+            if (!Rl.IsKeyDown(RaylibKeyMap.ToRaylib(key)))
+            {
+                frame.ReleaseKey(key);
+            }
+        }
+    }
 
     private static void ReadTypedChars(InputFrame frame)
     {

@@ -8,6 +8,7 @@ namespace Sablecrest.Platform.Raylib.Input;
 public static class RaylibKeyMap
 {
     private static readonly RlKey[] KeyTable = BuildKeyTable();
+    private static readonly Key[] ReverseKeyTable = BuildReverseKeyTable();
     private static readonly RlGamepadButton[] GamepadTable = BuildGamepadTable();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly GamepadButton[] AllGamepadButtons = Enum.GetValues<GamepadButton>();
@@ -20,8 +21,25 @@ public static class RaylibKeyMap
     /// <summary>Raylib's code for <paramref name="key"/>; <see cref="RlKey.Null"/> for None or an unmapped value.</summary>
     public static RlKey ToRaylib(Key key) => (uint)key < (uint)KeyTable.Length ? KeyTable[(int)key] : RlKey.Null;
 
+    /// <summary>The engine key for a Raylib key code; <see cref="Key.None"/> for one the engine does not know.</summary>
+    public static Key FromRaylib(RlKey key) => (uint)key < (uint)ReverseKeyTable.Length ? ReverseKeyTable[(int)key] : Key.None;
+
     public static RlGamepadButton ToRaylib(GamepadButton button) =>
         (uint)button < (uint)GamepadTable.Length ? GamepadTable[(int)button] : RlGamepadButton.Unknown;
+
+    private static Key[] BuildReverseKeyTable()
+    {
+        var table = new Key[(int)KeyTable.Max() + 1];
+        for (var i = 1; i < KeyTable.Length; i++)
+        {
+            if (KeyTable[i] != RlKey.Null)
+            {
+                table[(int)KeyTable[i]] = (Key)i;
+            }
+        }
+
+        return table;
+    }
 
     private static RlKey[] BuildKeyTable()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Engine.Tests.Input;
 
@@ -66,6 +68,72 @@ public class InputSystemTests
         Step();
         Assert.False(_input.AnyKeyDown);
         Assert.False(_input.AnyKey);
+    }
+
+    // Per frame, the events a source saw since the last read ("P" press, "R" release, in order),
+    // and what game code reads then: held, down, up.
+    public static TheoryData<string[], string[]> Taps => new()
+    {
+        { ["PR", "", ""], ["HD-", "--U", "---"] },
+        { ["PR", "PR", ""], ["HD-", "HDU", "--U"] },
+        { ["PR", "P", "", "R"], ["HD-", "HDU", "H--", "--U"] },
+        { ["P", "", "RP", "R"], ["HD-", "H--", "HDU", "--U"] },
+        { ["P", "RPR", "", ""], ["HD-", "HDU", "--U", "---"] },
+        { ["P", "P", "R", "R"], ["HD-", "H--", "--U", "---"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void Presses_and_releases_between_reads_are_never_lost(string[] events, string[] expected)
+    {
+        foreach (var mouse in new[] { false, true })
+        {
+            var down = false;
+            var seen = new List<string>();
+            foreach (var frameEvents in events)
+            {
+                Step(f =>
+                {
+                    foreach (var e in frameEvents)
+                    {
+                        down = e == 'P';
+                        switch ((e, mouse))
+                        {
+                            case ('P', false): f.PressKey(Key.G); break;
+                            case ('R', false): f.ReleaseKey(Key.G); break;
+                            case ('P', true): f.PressMouseButton(0); break;
+                            default: f.ReleaseMouseButton(0); break;
+                        }
+                    }
+
+                    if (frameEvents.Length == 0)
+                    {
+                        f.SetKey(Key.G, down && !mouse);
+                        f.SetMouseButton(0, down && mouse);
+                    }
+                });
+                var (held, wentDown, wentUp) = mouse
+                    ? (_input.GetMouseButton(0), _input.GetMouseButtonDown(0), _input.GetMouseButtonUp(0))
+                    : (_input.GetKey(Key.G), _input.GetKeyDown(Key.G), _input.GetKeyUp(Key.G));
+                seen.Add($"{(held ? "H" : "-")}{(wentDown ? "D" : "-")}{(wentUp ? "U" : "-")}");
+                Assert.Equal(wentDown, _input.AnyKeyDown);
+            }
+
+            Assert.Equal(expected, seen);
+        }
+    }
+
+    [Fact]
+    public void A_tap_inside_one_frame_moves_the_raw_axis_for_that_frame()
+    {
+        Step(f =>
+        {
+            f.PressKey(Key.D);
+            f.ReleaseKey(Key.D);
+        });
+        Assert.Equal(1f, _input.GetAxisRaw("Horizontal"));
+        Step();
+        Assert.Equal(0f, _input.GetAxisRaw("Horizontal"));
     }
 
     [Fact]
@@ -168,6 +236,7 @@ public class InputSystemTests
     {
         Step(f => f.MousePosition = new Vector2(100f, 50f));
         _input.CursorLockMode = CursorLockMode.Locked;
+        Step(f => f.MouseDelta = new Vector2(-300f, 40f));
         Step(f =>
         {
             f.MousePosition = new Vector2(400f, 300f);
@@ -184,6 +253,54 @@ public class InputSystemTests
         Assert.Equal(
             [(CursorLockMode.Locked, true), (CursorLockMode.None, true), (CursorLockMode.None, false)],
             _source.CursorCalls);
+    }
+
+    [Theory]
+    [InlineData("lock")]
+    [InlineData("unlock")]
+    [InlineData("focus lost")]
+    [InlineData("focus back")]
+    [InlineData("scene load")]
+    public void The_first_pointer_motion_after_the_pointer_is_moved_for_the_player_reads_zero(string change)
+    {
+        var host = new HeadlessHost();
+        host.World.Input = _input;
+        host.World.Scenes.Register(new SceneDefinition("Field", 0, _ => { }));
+        var delta = new Vector2(250f, -90f);
+        _source.Next = f => f.MouseDelta = delta;
+        host.Step();
+        Assert.Equal(delta, _input.MouseDelta);
+        if (change is "unlock" or "focus back")
+        {
+            // Start from the other side of the change.
+            if (change == "unlock")
+                _input.CursorLockMode = CursorLockMode.Locked;
+            else
+                host.World.SetFocus(false);
+            host.Step();
+        }
+
+        switch (change)
+        {
+            case "lock": _input.CursorLockMode = CursorLockMode.Locked; break;
+            case "unlock": _input.CursorLockMode = CursorLockMode.None; break;
+            case "focus lost": host.World.SetFocus(false); break;
+            case "focus back": host.World.SetFocus(true); break;
+            default: SceneManager.LoadScene("Field"); break;
+        }
+
+        // A scene load completes at the end of a frame; its motion is dropped from the frame after.
+        if (change == "scene load")
+        {
+            host.Step();
+            Assert.Equal(delta, _input.MouseDelta);
+            Assert.Equal("Field", host.World.Scenes.Active.Name);
+        }
+
+        host.Step();
+        Assert.Equal((Vector2.Zero, 0f), (_input.MouseDelta, _input.GetAxis("Mouse X")));
+        host.Step();
+        Assert.Equal(delta, _input.MouseDelta);
     }
 
     [Fact]
@@ -221,6 +338,12 @@ public class InputSystemTests
             f.SetKey(Key.D, pressed);
             f.SetKey(Key.W, !pressed);
             f.SetMouseButton(0, pressed);
+            if (pressed)
+            {
+                f.PressKey(Key.G);
+                f.ReleaseKey(Key.G);
+            }
+
             f.MouseDelta = new Vector2(3f, 4f);
             f.AddTouch(new Touch(1, Vector2.One, Vector2.Zero, TouchPhase.Moved));
             f.SetGamepadAxis(GamepadAxis.RightX, 0.5f);

@@ -106,6 +106,25 @@ public class ScriptedInputSourceTests
         Assert.Equal([false, false, true, false], HeldPerFrame("1 click right", 4, s => s.GetMouseButtonUp(1)));
     }
 
+    [Theory]
+    [InlineData("2 key_down Space\n2 key_up Space")]
+    [InlineData("2 mouse_down right\n2 mouse_up right")]
+    public void A_press_and_release_on_one_frame_is_down_then_and_up_on_the_next(string script)
+    {
+        var input = new InputSystem(ScriptedInputSource.FromText(script, Width, Height));
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            input.Update(1f / 60f);
+            var (held, down, up) = script.Contains("key")
+                ? (input.GetKey(Key.Space), input.GetKeyDown(Key.Space), input.GetKeyUp(Key.Space))
+                : (input.GetMouseButton(1), input.GetMouseButtonDown(1), input.GetMouseButtonUp(1));
+            seen.Add($"{(held ? "H" : "-")}{(down ? "D" : "-")}{(up ? "U" : "-")}");
+        }
+
+        Assert.Equal(["---", "---", "HD-", "--U", "---"], seen);
+    }
+
     [Fact]
     public void Long_text_spills_into_following_frames()
     {

@@ -311,8 +311,41 @@ public class PhysicsQueryTests : PhysicsFixture
 
         Assert.Equal([near, middle, far], all.Select(h => h.Collider));
         Assert.Equal([9f, 19f, 29f], all.Select(h => MathF.Round(h.Distance, 3)));
-        Assert.Equal(2, written);
+        Assert.Equal(3, written);
         Assert.Same(middle, two[1].Collider);
+    }
+
+    [Fact]
+    public void A_buffer_too_small_for_a_crowd_is_filled_and_the_true_count_is_returned()
+    {
+        // 300 small spheres in a 6 x 5 x 10 block around the target, all within 8 m of it.
+        var crowd = new List<Collider>();
+        for (var i = 0; i < 300; i++)
+        {
+            var position = Target + new Vector3((i % 6) - 2.5f, ((i / 6) % 5) - 2f, (i / 30) - 4.5f);
+            crowd.Add(Place<SphereCollider>($"s{i}", position, s => s.Radius = 0.2f));
+        }
+
+        Span<Collider> overlaps = new Collider[128];
+        Span<RaycastHit> hits = new RaycastHit[4];
+
+        Assert.Equal(300, PhysicsFacade.OverlapSphereNonAlloc(Target, 8f, overlaps));
+        Assert.DoesNotContain(null, overlaps.ToArray());
+        Assert.Equal(300, PhysicsFacade.OverlapCapsuleNonAlloc(Target - Vector3.UnitY, Target + Vector3.UnitY, 8f, overlaps));
+
+        // The ray runs along one row of ten; the four written are the nearest four.
+        var row = new Vector3(-2.5f, -2f, 0f);
+        Assert.Equal(10, PhysicsFacade.RaycastNonAlloc(Target + row - (Vector3.UnitZ * 10f), Vector3.UnitZ, hits, 100f));
+        Assert.Equal([crowd[0], crowd[30], crowd[60], crowd[90]], hits.ToArray().Select(h => h.Collider));
+
+        // The list forms grow to hold them all, and clear what an earlier query left.
+        var found = new List<Collider> { crowd[0] };
+        var sweep = new List<RaycastHit>();
+        Assert.Equal(300, PhysicsFacade.OverlapSphereNonAlloc(Target, 8f, found));
+        Assert.True(found.ToHashSet().SetEquals(crowd) && found.Count == 300);
+        Assert.Equal(10, PhysicsFacade.RaycastNonAlloc(Target + row - (Vector3.UnitZ * 10f), Vector3.UnitZ, sweep, 100f));
+        Assert.Equal(Enumerable.Range(0, 10).Select(k => crowd[30 * k]), sweep.Select(h => h.Collider));
+        Assert.Equal(10, PhysicsFacade.SphereCastNonAlloc(Target + row - (Vector3.UnitZ * 10f), 0.05f, Vector3.UnitZ, sweep, 100f));
     }
 
     [Fact]
@@ -419,8 +452,10 @@ public class PhysicsQueryTests : PhysicsFixture
         Make(Shape.Sphere).Transform.Position = new Vector3(3f, 0f, 10f);
         Span<RaycastHit> hits = new RaycastHit[8];
         Span<Collider> overlaps = new Collider[8];
+        var grown = new List<Collider>();
         void Run(Span<RaycastHit> hits, Span<Collider> overlaps)
         {
+            PhysicsFacade.OverlapSphereNonAlloc(Target, 4f, grown);
             PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f);
             PhysicsFacade.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 100f);
             PhysicsFacade.Linecast(Vector3.Zero, Target);

@@ -30,6 +30,32 @@ public class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_thrown_body_follows_the_exact_parabola_and_a_resting_one_does_not_sink()
+    {
+        Ground();
+        var start = new Vector3(0f, 1.5f, 0f);
+        var launch = new Vector3(0f, 12f, 8f);
+        var thrown = Body(Place<SphereCollider>("thrown", start, s => s.Radius = 0.07f), 0.4f);
+        thrown.Velocity = launch;
+        var resting = Body(Box("resting", new Vector3(5f, 0.5f, 0f), Vector3.One), 20f);
+        Host.FrameTime = 0.02f;
+
+        for (var step = 1; step <= 100; step++)
+        {
+            Host.Step();
+            var t = step * 0.02f;
+            var exact = start + (launch * t) + (0.5f * Engine.Physics.Physics.Gravity * t * t);
+            if (exact.Y < 0.5f)
+                break;
+            Assert.True(Vector3.Distance(exact, thrown.Position) < 0.002f, $"after {t:0.00} s at {thrown.Position}, the parabola is at {exact}");
+            Assert.Equal(launch.Y - (9.81f * t), thrown.Velocity.Y, 0.001);
+        }
+
+        Steps(100);
+        Assert.Equal(0.5f, resting.Position.Y, 0.005);
+    }
+
+    [Fact]
     public void A_bouncy_grenade_like_sphere_bounces_lower_each_time_then_rests_and_sleeps()
     {
         Ground();

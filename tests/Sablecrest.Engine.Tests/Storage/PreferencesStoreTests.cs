@@ -32,35 +32,44 @@ public sealed class PreferencesStoreTests : IDisposable
         }
     }
 
-    public static TheoryData<string, string> DamagedFiles => new()
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[], string> DamagedFiles => new()
     {
-        { "not json at all", "not valid JSON" },
-        { "", "not valid JSON" },
-        { "{\"values\": {\"a\": ", "not valid JSON" },
-        { "[1, 2, 3]", "expected an object" },
-        { "{\"version\": 1}", "\"values\"" },
-        { "{\"values\": 3}", "\"values\"" },
+        { "not JSON", Utf8("not json at all"), "not valid JSON" },
+        { "empty", [], "not valid JSON" },
+        { "truncated", Utf8("{\"values\": {\"a\": "), "not valid JSON" },
+        { "an array at the top", Utf8("[1, 2, 3]"), "expected an object" },
+        { "no values", Utf8("{\"version\": 1}"), "\"values\"" },
+        { "values of the wrong type", Utf8("{\"values\": 3}"), "\"values\"" },
+        { "invalid UTF-8 in a value", [.. Utf8("{\"values\": {\"name\": {\"type\": \"string\", \"value\": \""), 0xC3, 0x28, 0xFF, .. Utf8("\"}}}")], "not valid UTF-8" },
+        { "invalid UTF-8 in a key", [.. Utf8("{\"values\": {\""), 0xED, 0xA0, 0x80, .. Utf8("\": {\"type\": \"int\", \"value\": 1}}}")], "not valid UTF-8" },
+        { "a lone surrogate escape in a value", Utf8("{\"values\": {\"name\": {\"type\": \"string\", \"value\": \"ab\\ud800\"}}}"), "not valid text" },
+        { "a lone surrogate escape in a key", Utf8("{\"values\": {\"\\udc00\": {\"type\": \"int\", \"value\": 1}}}"), "not valid text" },
+        { "a lone surrogate escape in a type", Utf8("{\"values\": {\"a\": {\"type\": \"\\ud800\", \"value\": 1}}}"), "not valid text" },
+        { "binary", [0x00, 0x01, 0x02, 0x89, 0x50, 0x4E, 0x47, 0xFF, 0xFE, 0x00], "not valid" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Damaged_file_is_moved_aside_logged_and_replaced_by_defaults(string content, string reason)
+    public void Damaged_file_is_moved_aside_logged_and_replaced_by_defaults(string damage, byte[] content, string reason)
     {
-        File.WriteAllText(PrefsPath, content);
+        File.WriteAllBytes(PrefsPath, content);
         var now = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
         string aside = PrefsPath + ".damaged-20261223100000";
 
         using var capture = new LogCapture();
         var store = new PreferencesStore(PrefsPath, () => now);
 
-        Assert.False(store.HasKey("a"));
+        Assert.False(store.HasKey("a"), damage);
         Assert.Equal(42, store.GetInt("a", 42));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.False(File.Exists(PrefsPath));
-        LogEntry error = Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
-        Assert.StartsWith($"Preferences: could not read {PrefsPath} (", error.Message);
-        Assert.Contains(reason, error.Message);
-        Assert.EndsWith($"; moved it to {aside} and started on defaults.", error.Message);
+        LogEntry line = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Preferences: could not read {PrefsPath} (", line.Message);
+        Assert.Contains(reason, line.Message);
+        Assert.EndsWith($"; moved it to {aside} and started on defaults.", line.Message);
 
         store.SetInt("a", 1);
         Assert.True(store.Save());

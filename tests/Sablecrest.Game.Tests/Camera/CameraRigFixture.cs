@@ -8,18 +8,24 @@ using Sablecrest.Engine.Rendering;
 
 namespace Sablecrest.Game.Tests.Camera;
 
-/// <summary>A player standing at the origin with the camera rig behind it: pivot at 1.6 m, camera 3 m back.</summary>
+/// <summary>
+/// A player standing at the origin with the camera rig behind it: by default pivot at 1.6 m, camera
+/// 3 m back. The player's capsule has the played character's size.
+/// </summary>
 internal sealed class CameraRigFixture : IDisposable
 {
     public static readonly Vector3 PivotHeight = new(0f, 1.6f, 0f);
     public static readonly Vector3 Offset = new(0f, 0f, -3f);
 
-    public CameraRigFixture()
+    public CameraRigFixture(Vector3? pivotHeight = null, Vector3? offset = null)
     {
         Content.ContentCatalog.DefineLayers();
         var playerNode = new SceneObject("Player") { Layer = 8 };
         playerNode.SetActive(false);
-        playerNode.AddComponent<CharacterController>();
+        Capsule = playerNode.AddComponent<CharacterController>();
+        Capsule.Height = Content.Player.PlayerCharacter.CapsuleHeight;
+        Capsule.Radius = Content.Player.PlayerCharacter.CapsuleRadius;
+        Capsule.Center = new Vector3(0f, Capsule.Height * 0.5f, 0f);
         playerNode.AddComponent<Animator>();
         Player = playerNode.AddComponent<PlayerBehaviour>();
         playerNode.SetActive(true);
@@ -35,10 +41,10 @@ internal sealed class CameraRigFixture : IDisposable
         rigNode.SetActive(false);
         Pivot = new SceneObject("Pivot").Transform;
         Pivot.SetParent(rigNode.Transform, worldPositionStays: false);
-        Pivot.LocalPosition = PivotHeight;
+        Pivot.LocalPosition = pivotHeight ?? PivotHeight;
         Container = new SceneObject("Container").Transform;
         Container.SetParent(Pivot, worldPositionStays: false);
-        Container.LocalPosition = Offset;
+        Container.LocalPosition = offset ?? Offset;
         var cameraNode = new SceneObject("Camera");
         cameraNode.Transform.SetParent(Container, worldPositionStays: false);
         View = cameraNode.AddComponent<Sablecrest.Engine.Rendering.Camera>();
@@ -51,6 +57,8 @@ internal sealed class CameraRigFixture : IDisposable
     public HeadlessHost Host { get; } = new();
 
     public PlayerBehaviour Player { get; }
+
+    public CharacterController Capsule { get; }
 
     public PlayerWeapon Weapon { get; }
 

@@ -35,6 +35,11 @@ public class ContentValidationTests
         Assert.Equal(crouchHeight, player.crouchSettings.CharacterHeightCrouching);
         Assert.True(player.weaponSettings.AllWeapons.Count(w => w is not null) >= 12);
         Assert.DoesNotContain(capture.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception or LogLevel.Warning);
-        PlayerBehaviour.instance = null;
+
+        // The characters subscribe to the process-wide events; left alive they would answer later tests' requests.
+        host.World.DestroyImmediate(player.SceneObject);
+        soldiers.ForEach(s => host.World.DestroyImmediate(s.SceneObject));
+        zombies.ForEach(z => host.World.DestroyImmediate(z.SceneObject));
+        Assert.Null(PlayerBehaviour.instance);
     }
 }

@@ -64,7 +64,13 @@ public class BaseTests
         Assert.Equal(1f, image.Color.R);
         Assert.Equal(0.25f, text.Color.A);
 
-        Assert.Throws<NotImplementedException>(() => Make("bare").GetFade());
+        var bare = Make("bare");
+        Assert.Throws<NotImplementedException>(() => bare.GetFade());
+
+        // The tweens fail where they are asked for, not frames later when they first read the colour.
+        Assert.Throws<NotImplementedException>(() => bare.Fade(0f, 1f));
+        Assert.Throws<NotImplementedException>(() => bare.Color(new Sablecrest.Engine.Mathematics.Color(1f, 0f, 0f, 1f), 1f));
+        Assert.Throws<NotImplementedException>(() => bare.SceneObject.AddComponent<BaseText>().TweenFade(0f, 1f));
     }
 
     [Fact]

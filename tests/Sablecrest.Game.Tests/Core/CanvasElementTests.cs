@@ -68,6 +68,48 @@ public sealed class CanvasElementTests : IDisposable
         Assert.True(panel.SceneObject.ActiveSelf);
     }
 
+    public enum ParentMove
+    {
+        HideUnderInactiveParent,
+        ParentGoesAwayWhileHiding,
+        ShowUnderInactiveParent,
+        ParentGoesAwayWhileShowing,
+    }
+
+    [Theory]
+    [InlineData(ParentMove.HideUnderInactiveParent, false, "start hiding,finish hiding")]
+    [InlineData(ParentMove.ParentGoesAwayWhileHiding, false, "start hiding,finish hiding")]
+    [InlineData(ParentMove.ShowUnderInactiveParent, true, "start showing,finish showing 1")]
+    [InlineData(ParentMove.ParentGoesAwayWhileShowing, true, "start showing,finish showing 4")]
+    public void A_panel_whose_parent_is_or_goes_inactive_still_finishes_its_show_or_hide(ParentMove move, bool shown, string hooks)
+    {
+        var parent = new SceneObject("Menu");
+        var panel = MakePanel(showTime: 0.5f, hideTime: 0.5f);
+        panel.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        if (move is ParentMove.ShowUnderInactiveParent or ParentMove.ParentGoesAwayWhileShowing)
+            panel.SceneObject.SetActive(false);
+        _host.Step();
+
+        if (move is ParentMove.HideUnderInactiveParent or ParentMove.ShowUnderInactiveParent)
+            parent.SetActive(false);
+        if (shown)
+            panel.Show();
+        else
+            panel.Hide();
+        if (move is ParentMove.ParentGoesAwayWhileHiding or ParentMove.ParentGoesAwayWhileShowing)
+        {
+            _host.RunFrames(3);
+            parent.SetActive(false);
+        }
+
+        _host.RunFrames(60);
+        parent.SetActive(true);
+        _host.RunFrames(60);
+
+        Assert.Equal(shown, panel.SceneObject.ActiveSelf);
+        Assert.Equal(hooks, string.Join(",", _hooks));
+    }
+
     [Fact]
     public void Panels_show_and_hide_on_real_time_while_the_match_is_paused()
     {

@@ -32,6 +32,24 @@ public class PoolsManagerTests
 
     public sealed class Casing : PoolableElement;
 
+    /// <summary>Takes its partner back with it, as a shell that returns its smoke trail would.</summary>
+    public sealed class Shell : PoolableElement
+    {
+        public Shell? Partner { get; set; }
+
+        public int Returns { get; private set; }
+
+        public override void OnReturned()
+        {
+            Returns++;
+            if (Partner is { } partner)
+            {
+                Partner = null;
+                PoolsManager.ReturnElement(partner);
+            }
+        }
+    }
+
     static PoolsManagerTests()
     {
         foreach (var variant in new[] { "DecalA", "DecalB" })
@@ -41,6 +59,7 @@ public class PoolsManagerTests
         }
 
         ResourceFolder.Register("Tests/Pools/Casing", PoolTemplate.Of<Casing>(new Template("Casing", root => root.AddComponent<Casing>())));
+        ResourceFolder.Register("Tests/Pools/Shell", PoolTemplate.Of<Shell>(new Template("Shell", root => root.AddComponent<Shell>())));
     }
 
     [Fact]
@@ -106,5 +125,22 @@ public class PoolsManagerTests
 
         lock (Journal)
             Assert.Equal(["subscribe active=True", "retrieved", "unsubscribe", "returned"], Journal);
+    }
+
+    [Fact]
+    public void Returning_all_survives_a_return_hook_that_returns_another_element()
+    {
+        PoolsManager.Initialize();
+        var shells = Enumerable.Range(0, 4).Select(_ => PoolsManager.RetrieveElement<Shell>()).ToList();
+        shells[0].Partner = shells[2];
+        shells[1].Partner = shells[3];
+
+        PoolsManager.ReturnElements<Shell>();
+
+        var pool = PoolsManager.pools[typeof(Shell)];
+        Assert.Empty(pool.activeElements);
+        Assert.Equal(4, pool.inactiveElements.Count);
+        Assert.True(pool.inactiveElements.ToHashSet().SetEquals(shells), "each shell waits in the pool exactly once");
+        Assert.All(shells, s => Assert.Equal((1, false), (s.Returns, s.SceneObject.ActiveSelf)));
     }
 }

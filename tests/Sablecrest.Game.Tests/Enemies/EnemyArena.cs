@@ -47,7 +47,6 @@ internal sealed class EnemyArena : IDisposable
         playerObject.AddComponent<Animator>();
         Player = playerObject.AddComponent<PlayerBehaviour>();
         PlayerBehaviour.instance = Player;
-        Preferences.Use(new PreferencesStore(Path.Combine(Path.GetTempPath(), $"sablecrest-arena-{Guid.NewGuid():N}.json")));
     }
 
     public HeadlessHost Host { get; }

@@ -153,6 +153,20 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
+    public void Next_after_the_last_level_of_a_shorter_scene_starts_it_again_from_the_first()
+    {
+        var story = _arena.Add("Story").AddComponent<StoryModeGameManager>();
+        for (var i = 0; i < 10; i++)
+            story.levelInfos.Add(new StoryModeLevelInfo());
+        (CommonInfo.levelToLoad, CommonInfo.levelToUnlock) = (9, 11);
+        using var log = new LogCapture();
+
+        _flow.NextButtonClick();
+
+        Assert.Equal((0, 2), (CommonInfo.levelToLoad, CommonInfo.levelToUnlock));
+    }
+
+    [Fact]
     public void Without_an_ad_manager_the_continue_offer_never_comes_and_the_claim_button_stays_hidden()
     {
         _flow.aboutToDiePanel = _arena.Add("AboutToDie");

@@ -113,4 +113,26 @@ public sealed class BulletPoolTests
         Assert.NotSame(first, next);
         Assert.Equal(2, _built);
     }
+
+    [Fact]
+    public void Reservations_and_spare_bullets_go_with_their_scene_and_the_next_scene_reserves_afresh()
+    {
+        var scenes = _host.World.Scenes;
+        scenes.Register(new SceneDefinition("Yard", 90, _ => { }));
+        scenes.Register(new SceneDefinition("Range", 91, _ => { }));
+        var pool = BulletPool.Of(_host.World);
+        scenes.Load("Yard");
+        _host.RunFrames(1);
+        pool.Reserve(_template, 0.04f);
+        _host.RunFrames(1);
+        Assert.Equal((4, 4), (_built, pool.FreeCount(_template)));
+
+        // The same gun template in the next scene: the old copies went with their scene, new ones are built.
+        scenes.Load("Range");
+        _host.RunFrames(1);
+        Assert.Equal(0, pool.FreeCount(_template));
+        pool.Reserve(_template, 0.04f);
+        _host.RunFrames(1);
+        Assert.Equal((8, 4), (_built, pool.FreeCount(_template)));
+    }
 }

@@ -113,4 +113,21 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(CursorLockMode.None, _host.World.Input!.CursorLockMode);
         Events.GameResumeRequested.Call();
     }
+
+    [Fact]
+    public void The_pause_key_pauses_the_match_and_pressed_again_resumes_it()
+    {
+        Play("""
+            2 key_tap Escape
+            6 key_tap Escape
+            """, 1);
+        var match = new SceneObject("Match").AddComponent<GameManager>();
+        _host.RunFrames(3);
+        Assert.True(GameManager.IsGamePaused);
+
+        _host.RunFrames(4);
+        Assert.False(GameManager.IsGamePaused);
+        Assert.Equal(1f, _host.World.Clock.TimeScale);
+        _host.World.DestroyImmediate(match.SceneObject);
+    }
 }

@@ -294,6 +294,13 @@ public sealed class PlayerScenarioTests : IDisposable
         Assert.True(risen > 0.3f, $"rose {risen}");
         // The push lasts 0.25 s; a second press during it did not extend it to more than one push.
         Assert.True(run.Player.Transform.Position.Y - groundY < 8f * 0.25f + 0.1f);
+
+        // After the push, still in the air and falling: another press gives no second push.
+        Assert.False(run.Player.IsGrounded);
+        var falling = run.Player.Transform.Position.Y;
+        Events.JumpRequested.Call();
+        run.Host.RunFrames(3);
+        Assert.True(run.Player.Transform.Position.Y < falling, "no push while airborne");
         run.Host.RunSeconds(2f);
         Assert.Equal(groundY, run.Player.Transform.Position.Y, 1);
     }

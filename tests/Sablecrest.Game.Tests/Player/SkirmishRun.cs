@@ -11,21 +11,28 @@ using Sablecrest.Game.Tests.Match;
 namespace Sablecrest.Game.Tests.Player;
 
 /// <summary>
-/// The Skirmish compound loaded in a headless world, driven by a scripted input source, with a log of player events;
-/// without <c>withEnemies</c> the soldiers and zombies are removed so nothing but the script touches the player.
+/// The Skirmish compound (or another scene of the game) loaded in a headless world, driven by a scripted (or any
+/// other) input source, with a log of player events; without <c>withEnemies</c> the soldiers, zombies and the
+/// arena's spawner are removed so nothing but the script touches the player. A scene without its own match flow
+/// gets one that records its calls.
 /// </summary>
 internal sealed class SkirmishRun : IDisposable
 {
     private readonly List<Action> _unsubscribe = [];
 
     public SkirmishRun(string script = "", bool withEnemies = false)
+        : this(ScriptedInputSource.FromText(script), withEnemies)
     {
-        Host.World.Input = new InputSystem(ScriptedInputSource.FromText(script));
+    }
+
+    public SkirmishRun(IInputSource input, bool withEnemies = false, string scene = SkirmishScene.Name)
+    {
+        Host.World.Input = new InputSystem(input);
         ContentCatalog.DefineLayers();
-        Host.World.Scenes.Register(SkirmishScene.Definition);
-        Host.World.Scenes.Load(SkirmishScene.Name);
-        // The scene loads at the end of the first frame; the enemies go before they wake.
-        Host.RunFrames(1);
+        ContentCatalog.RegisterScenes(Host.World.Scenes);
+        Host.World.Scenes.Load(scene);
+        // The scene loads once it is built; the enemies go before they wake.
+        Host.RunUntil(() => SceneManager.GetActiveScene().Name == scene, 120);
         if (!withEnemies)
             RemoveEnemies();
         Host.RunFrames(1);
@@ -40,7 +47,11 @@ internal sealed class SkirmishRun : IDisposable
         Action<PlayerWeapon> dropped = w => Raised.Add($"PlayerDropWeapon {w.Tag}");
         Events.PlayerDropWeapon += dropped;
         _unsubscribe.Add(() => _ = Events.PlayerDropWeapon - dropped);
-        new SceneObject("UIManager").AddComponent<RecordingFlow>().Match = new RecordingMatch(Raised);
+        Action<PlayerWeapon> pickedUp = w => Raised.Add($"PlayerPickedUpWeapon {w.Tag}");
+        Events.PlayerPickedUpWeapon += pickedUp;
+        _unsubscribe.Add(() => _ = Events.PlayerPickedUpWeapon - pickedUp);
+        if (UIManager.instance is null)
+            new SceneObject("UIManager").AddComponent<RecordingFlow>().Match = new RecordingMatch(Raised);
         // Let the starting weapon come into the hands.
         Host.RunUntil(() => Player.CurrentWeaponBehaviour?.SceneObject.ActiveSelf == true && !Player.IsSwapingWeapon, 120);
         Raised.Clear();
@@ -62,6 +73,8 @@ internal sealed class SkirmishRun : IDisposable
         SceneObject.FindObjectsOfType(zombies, includeInactive: true);
         foreach (var enemy in soldiers.Cast<Component>().Concat(zombies))
             Component.Destroy(enemy.SceneObject);
+        if (SceneObject.FindObjectOfType<EnemySpawner>() is { } spawner)
+            Component.Destroy(spawner.SceneObject);
     }
 
     private void Listen(Event e)
@@ -76,7 +89,7 @@ internal sealed class SkirmishRun : IDisposable
         foreach (var undo in _unsubscribe)
             undo();
         // Unloading the scene destroys the player and the input, which drops their static subscriptions.
-        Host.World.Scenes.Register(new SceneDefinition("Empty", 99, static _ => { }));
+        Host.World.Scenes.Register(new SceneDefinition("Empty", 999, static _ => { }));
         Host.World.Scenes.Load("Empty");
         Host.RunFrames(2);
     }

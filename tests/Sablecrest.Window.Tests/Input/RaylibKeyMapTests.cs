@@ -20,6 +20,9 @@ public class RaylibKeyMapTests
         Assert.Equal(keys, RaylibKeyMap.Keys.ToArray());
         Assert.True(keys.All(k => (int)k < 256));
         Assert.Equal(KeyboardKey.Null, RaylibKeyMap.ToRaylib(EngineKey.None));
+        Assert.Equal(keys, mapped.Select(RaylibKeyMap.FromRaylib).ToArray());
+        Assert.Equal(EngineKey.None, RaylibKeyMap.FromRaylib(KeyboardKey.Null));
+        Assert.Equal(EngineKey.None, RaylibKeyMap.FromRaylib((KeyboardKey)100000));
     }
 
     [Theory]

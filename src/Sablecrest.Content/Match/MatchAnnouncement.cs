@@ -1,10 +1,10 @@
 using Brindle;
 using Sablecrest.Engine.Core;
 
-namespace Sablecrest.Content.Skirmish;
+namespace Sablecrest.Content.Match;
 
 /// <summary>Announces the loaded match so the HUD panels show themselves, then fills them with the player's state.</summary>
-public sealed class SkirmishMatchStart : Behaviour
+public sealed class MatchAnnouncement : Behaviour
 {
     protected override void Start()
     {

@@ -1,0 +1,17 @@
+using Sablecrest.Engine.Scenes;
+
+namespace Sablecrest.Content.Levels;
+
+/// <summary>The desert compound level set: thirty walled compounds of sand, stucco houses, crates and loading decks.</summary>
+public static class DesertCompoundScene
+{
+    public const string Name = "DesertCompound";
+    public const int BuildIndex = 8;
+    public const int LevelCount = 30;
+
+    public static IReadOnlyList<LevelDescription> Levels { get; } =
+        LevelGenerator.GenerateSet("Compound", new LevelGenerator.SetOptions(LevelTheme.Desert, LayoutMix.Compound, Seed: 1207), LevelCount);
+
+    public static GameplayScene Scene { get; } =
+        new(Name, BuildIndex, LevelTheme.Desert, Levels, new SceneDefinition(Name, BuildIndex, _ => LevelScenes.BuildLevelSet(LevelTheme.Desert, Levels)));
+}

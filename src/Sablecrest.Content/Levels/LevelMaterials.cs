@@ -1,0 +1,27 @@
+using Sablecrest.Engine.Rendering;
+
+namespace Sablecrest.Content.Levels;
+
+/// <summary>The materials a scene's levels are drawn with, made once per scene from its theme.</summary>
+public sealed class LevelMaterials
+{
+    public required Material Ground { get; init; }
+
+    public required Material Wall { get; init; }
+
+    public required Material Building { get; init; }
+
+    public required Material Steel { get; init; }
+
+    public required Material Crate { get; init; }
+
+    public required Material Sandbag { get; init; }
+
+    public required Material Barrier { get; init; }
+
+    public required Material Container { get; init; }
+
+    public required Material BombCasing { get; init; }
+
+    public required Material BombLight { get; init; }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Sablecrest.Content.Enemies;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Rendering;
+
+namespace Sablecrest.Content.Levels;
+
+/// <summary>
+/// The look of a gameplay scene: sky, light and fog, the textures and tints of its ground and pieces, and the
+/// uniforms its soldiers wear. Materials are made per scene from it (<see cref="CreateMaterials"/>).
+/// </summary>
+public sealed record LevelTheme
+{
+    public required string Name { get; init; }
+
+    public required Color Sky { get; init; }
+
+    public required Color Ambient { get; init; }
+
+    public float FogStart { get; init; } = 45f;
+
+    public float FogEnd { get; init; } = 140f;
+
+    public Vector3 SunEuler { get; init; } = new(48f, -35f, 0f);
+
+    public float SunIntensity { get; init; } = 1.1f;
+
+    public required Func<TextureData> GroundTexture { get; init; }
+
+    public Color GroundTint { get; init; } = Color.White;
+
+    /// <summary>The texture of building walls (brick unless a setting says otherwise).</summary>
+    public Func<TextureData> BuildingTexture { get; init; } = () => TextureGenerator.Bricks(128, 3);
+
+    public Color WallTint { get; init; } = Color.White;
+
+    public Color BuildingTint { get; init; } = Color.FromBytes(214, 200, 186);
+
+    public Color RoofTint { get; init; } = Color.FromBytes(160, 166, 172);
+
+    public Color SandbagTint { get; init; } = Color.FromBytes(196, 176, 130);
+
+    public Color ContainerTint { get; init; } = Color.FromBytes(150, 70, 50);
+
+    /// <summary>The uniforms of this setting's soldiers, most common first; later ones come in as levels harden.</summary>
+    public SoldierLook[] Uniforms { get; init; } = [SoldierLook.Woodland, SoldierLook.Desert, SoldierLook.Urban];
+
+    /// <summary>Sun-bleached sand and stucco under a pale hot sky.</summary>
+    public static LevelTheme Desert { get; } = new()
+    {
+        Name = "Desert",
+        Sky = Color.FromBytes(214, 200, 176),
+        Ambient = Color.FromBytes(128, 118, 104),
+        FogStart = 50f,
+        FogEnd = 150f,
+        SunEuler = new Vector3(58f, -25f, 0f),
+        SunIntensity = 1.2f,
+        GroundTexture = () => TextureGenerator.Sand(128, 21),
+        GroundTint = Color.FromBytes(214, 196, 160),
+        BuildingTexture = () => TextureGenerator.Concrete(128, 27),
+        WallTint = Color.FromBytes(226, 204, 168),
+        BuildingTint = Color.FromBytes(232, 206, 160),
+        RoofTint = Color.FromBytes(170, 150, 120),
+        SandbagTint = Color.FromBytes(204, 182, 134),
+        ContainerTint = Color.FromBytes(168, 84, 52),
+        Uniforms = [SoldierLook.Desert, SoldierLook.Woodland, SoldierLook.Urban],
+    };
+
+    /// <summary>Trampled snow, grey steel and blue containers under a low overcast sky and thick fog.</summary>
+    public static LevelTheme Snow { get; } = new()
+    {
+        Name = "Snow",
+        Sky = Color.FromBytes(176, 190, 204),
+        Ambient = Color.FromBytes(132, 140, 152),
+        FogStart = 30f,
+        FogEnd = 110f,
+        SunEuler = new Vector3(30f, 60f, 0f),
+        SunIntensity = 0.95f,
+        GroundTexture = () => TextureGenerator.Noise(128, 33, Color.FromBytes(196, 204, 214), Color.FromBytes(240, 244, 248), 10),
+        GroundTint = Color.FromBytes(214, 220, 228),
+        BuildingTexture = () => TextureGenerator.MetalPlate(128, 29),
+        WallTint = Color.FromBytes(150, 158, 166),
+        BuildingTint = Color.FromBytes(120, 132, 142),
+        RoofTint = Color.FromBytes(226, 232, 238),
+        SandbagTint = Color.FromBytes(150, 150, 136),
+        ContainerTint = Color.FromBytes(52, 92, 150),
+        Uniforms = [SoldierLook.Urban, SoldierLook.Woodland, SoldierLook.Desert],
+    };
+
+    /// <summary>Olive grass, brick and concrete in warm late-afternoon light: the campaign's countryside.</summary>
+    public static LevelTheme Countryside { get; } = new()
+    {
+        Name = "Countryside",
+        Sky = Color.FromBytes(196, 190, 170),
+        Ambient = Color.FromBytes(116, 112, 100),
+        FogStart = 45f,
+        FogEnd = 140f,
+        SunEuler = new Vector3(36f, -60f, 0f),
+        GroundTexture = () => TextureGenerator.Grass(128, 5),
+        WallTint = Color.FromBytes(200, 196, 186),
+        BuildingTint = Color.FromBytes(196, 150, 126),
+        ContainerTint = Color.FromBytes(84, 104, 60),
+        Uniforms = [SoldierLook.Woodland, SoldierLook.Desert, SoldierLook.Urban],
+    };
+
+    /// <summary>Bare concrete and steel of a training ground under a cool sky.</summary>
+    public static LevelTheme Arena { get; } = new()
+    {
+        Name = "Arena",
+        Sky = Color.FromBytes(170, 186, 204),
+        Ambient = Color.FromBytes(116, 120, 130),
+        FogStart = 55f,
+        FogEnd = 160f,
+        GroundTexture = () => TextureGenerator.Concrete(128, 17),
+        GroundTint = Color.FromBytes(170, 170, 166),
+        WallTint = Color.FromBytes(186, 186, 180),
+        BuildingTint = Color.FromBytes(176, 170, 160),
+        ContainerTint = Color.FromBytes(196, 150, 40),
+        Uniforms = [SoldierLook.Urban, SoldierLook.Woodland, SoldierLook.Desert],
+    };
+
+    /// <summary>Makes the materials of this look; one set per scene.</summary>
+    public LevelMaterials CreateMaterials() => new()
+    {
+        Ground = new Material($"{Name}Ground", GroundTint, GroundTexture()) { TextureScale = new Vector2(14f, 14f) },
+        Wall = new Material($"{Name}Wall", WallTint, TextureGenerator.Concrete(128, 7)) { TextureScale = new Vector2(4f, 1f) },
+        Building = new Material($"{Name}Building", BuildingTint, BuildingTexture()) { TextureScale = new Vector2(3f, 1f) },
+        Steel = new Material($"{Name}Steel", RoofTint, TextureGenerator.MetalPlate(128, 5)),
+        Crate = new Material($"{Name}Crate", Color.White, TextureGenerator.Crate(128, 2)),
+        Sandbag = new Material($"{Name}Sandbag", SandbagTint, TextureGenerator.Noise(64, 4)),
+        Barrier = new Material($"{Name}Barrier", Color.FromBytes(200, 200, 194), TextureGenerator.Concrete(64, 9)),
+        Container = new Material($"{Name}Container", ContainerTint, TextureGenerator.MetalPlate(128, 13)) { TextureScale = new Vector2(3f, 1f) },
+        BombCasing = new Material("BombCasing", Color.FromBytes(64, 70, 52), TextureGenerator.MetalPlate(64, 21)),
+        BombLight = new Material("BombLight", Color.FromBytes(255, 60, 40)) { Emission = 1f },
+    };
+}

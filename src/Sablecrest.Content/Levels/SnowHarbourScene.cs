@@ -1,0 +1,17 @@
+using Sablecrest.Engine.Scenes;
+
+namespace Sablecrest.Content.Levels;
+
+/// <summary>The snowy harbour level set: thirty fogged quays of container stacks, piers and sheds in the snow.</summary>
+public static class SnowHarbourScene
+{
+    public const string Name = "SnowHarbour";
+    public const int BuildIndex = 9;
+    public const int LevelCount = 30;
+
+    public static IReadOnlyList<LevelDescription> Levels { get; } =
+        LevelGenerator.GenerateSet("Harbour", new LevelGenerator.SetOptions(LevelTheme.Snow, LayoutMix.Harbour, Seed: 4421), LevelCount);
+
+    public static GameplayScene Scene { get; } =
+        new(Name, BuildIndex, LevelTheme.Snow, Levels, new SceneDefinition(Name, BuildIndex, _ => LevelScenes.BuildLevelSet(LevelTheme.Snow, Levels)));
+}

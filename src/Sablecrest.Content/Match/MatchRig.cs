@@ -1,0 +1,138 @@
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Content.Hud;
+using Sablecrest.Content.Player;
+using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Rendering;
+
+namespace Sablecrest.Content.Match;
+
+/// <summary>
+/// What every gameplay scene is played with: the player on keyboard and mouse, the over-the-shoulder camera
+/// rig, the combat HUD with its radar, the kit's match manager and the announcement of the loaded match.
+/// </summary>
+public sealed class MatchRig
+{
+    /// <summary>How far the radar reaches unless a scene says otherwise, in metres.</summary>
+    public const float DefaultRadarRange = 30f;
+
+    private MatchRig(PlayerBehaviour player, SceneObject cameraRig, Camera camera, Transform scopeHolder, Transform scopeSpot,
+        CombatHud hud, GameManager gameManager)
+    {
+        Player = player;
+        CameraRig = cameraRig;
+        Camera = camera;
+        ScopeHolder = scopeHolder;
+        ScopeSpot = scopeSpot;
+        Hud = hud;
+        GameManager = gameManager;
+    }
+
+    public PlayerBehaviour Player { get; }
+
+    /// <summary>The camera rig's root: the object a fly-over switches off while it plays.</summary>
+    public SceneObject CameraRig { get; }
+
+    public Camera Camera { get; }
+
+    /// <summary>The first-person holder weapons move to while aiming.</summary>
+    public Transform ScopeHolder { get; }
+
+    /// <summary>Where the camera closes in to while aiming over the shoulder.</summary>
+    public Transform ScopeSpot { get; }
+
+    public CombatHud Hud { get; }
+
+    public GameManager GameManager { get; }
+
+    /// <summary>The in-match flow manager, absent in a test yard that nothing ends.</summary>
+    public UIManager? MatchFlow { get; private set; }
+
+    /// <summary>
+    /// Builds the rig with the player standing at <paramref name="start"/> facing <paramref name="yaw"/>. Call it before
+    /// any enemy is built, so the radar is awake when their marks start.
+    /// </summary>
+    public static MatchRig Build(Vector3 start, float yaw, Color sky, float radarRange = DefaultRadarRange, bool withMatchFlow = true,
+        TDMManager? arena = null)
+    {
+        var rigNode = new SceneObject("CameraRig");
+        rigNode.Transform.Position = start;
+        rigNode.Transform.Rotation = Angles.FromEuler(0f, yaw, 0f);
+        var pivot = Child("Pivot", rigNode.Transform, new Vector3(0f, 1.55f, 0f));
+        var container = Child("CameraContainer", pivot, new Vector3(0.8f, 0.2f, -3.1f));
+        var scope = Child("ScopeCameraPosition", pivot, new Vector3(0.65f, 0.15f, -1.9f));
+        var cameraNode = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraNode.Transform.SetParent(container, worldPositionStays: false);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.BackgroundColor = sky;
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.05f;
+        var lookAt = Child("AimTarget", cameraNode.Transform, new Vector3(0f, 0f, 40f));
+        var holder = Child("ScopeHolder", cameraNode.Transform, Vector3.Zero);
+
+        var player = PlayerCharacter.Build(start, yaw, lookAt, holder);
+        foreach (var weapon in player.weaponSettings.AllWeapons)
+        {
+            if (weapon is not null)
+                AimFrom(weapon, scope);
+        }
+
+        // Digits 1 to 9 switch demo scenes, so weapon slots are chosen from the keypad.
+        var input = player.SceneObject.AddComponent<DesktopInput>();
+        input.swapWeaponKeyCodes =
+            [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+
+        var cameraRig = rigNode.AddComponent<CorvaneCamera>();
+        (cameraRig.target, cameraRig.pivot, cameraRig.cameraContainer, cameraRig.cameraTransform) = (player.Transform, pivot, container, cameraNode.Transform);
+
+        var hud = CombatHud.Build();
+        hud.Radar.radarRadius = radarRange;
+        var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
+        new SceneObject("MatchStart").AddComponent<MatchAnnouncement>();
+        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
+        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
+        hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
+        hint.RelativeSize = 0.02f;
+
+        var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager);
+        if (withMatchFlow)
+            rig.MatchFlow = AddMatchFlow(rig, arena);
+        return rig;
+    }
+
+    /// <summary>
+    /// The one place the in-match flow (win, lose and pause panels, rewards, the bomb countdown) joins a gameplay
+    /// scene; it runs once per scene, after the HUD and the match manager exist and before any level is built.
+    /// </summary>
+    private static UIManager AddMatchFlow(MatchRig rig, TDMManager? arena)
+    {
+        var node = new SceneObject("UIManager");
+        node.SetActive(false);
+        node.AddComponent<AudioSource>();
+        var flow = node.AddComponent<UIManager>();
+        flow.playerBehaviour = rig.Player;
+        var sounds = World.Current.Feature<SoundLibrary>();
+        (flow.headShot, flow.bombTick, flow.doneSFX) = (sounds.Get(SoundNames.Hit), sounds.Get(SoundNames.BombTick), sounds.Get(SoundNames.DoneChime));
+        MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud });
+        node.SetActive(true);
+        return flow;
+    }
+
+    /// <summary>Aiming closes the camera in over the shoulder, the weapon staying in the hands.</summary>
+    public static void AimFrom(PlayerWeapon weapon, Transform scopeSpot)
+    {
+        weapon.ScopeSettings.CameraPosition = scopeSpot;
+        weapon.ScopeSettings.IsFPS = false;
+    }
+
+    private static Transform Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var node = new SceneObject(name).Transform;
+        node.SetParent(parent, worldPositionStays: false);
+        node.LocalPosition = localPosition;
+        return node;
+    }
+}

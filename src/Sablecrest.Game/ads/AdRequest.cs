@@ -1,0 +1,13 @@
+namespace Sablecrest;
+
+/// <summary>One request for ad content; every load is made with one, and each build gets a new number.</summary>
+public sealed class AdRequest
+{
+    private static int _built;
+
+    public AdRequest() => Number = Interlocked.Increment(ref _built);
+
+    public int Number { get; }
+
+    public override string ToString() => $"ad request #{Number}";
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.UI;
+using static Sablecrest.HouseAdWidgets;
+
+namespace Sablecrest;
+
+/// <summary>One banner on the house ads' canvas: the promotion's picture, headline and call to action, and the ad tag.</summary>
+public sealed class HouseBannerSlot : Behaviour
+{
+    private Image _art = null!;
+    private Text _headline = null!;
+    private Text _tagline = null!;
+    private Text _callToAction = null!;
+    private Text _tag = null!;
+
+    public string Headline => _headline.Content;
+
+    internal void Build(AdSize size)
+    {
+        var face = Box("Face", Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size.Width - 2f, size.Height - 2f), Panel);
+        var strip = size.Height < 100f;
+        if (strip)
+        {
+            // The standard strip: picture on the left, one headline, a short tagline.
+            _art = Box("Art", face.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(72f, size.Height - 8f), Accent, 3f);
+            _headline = Label("Headline", face.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(82f, -3f), new Vector2(170f, 24f), 17f,
+                TextColor, TextAnchor.MiddleLeft, bold: true);
+            _tagline = Label("Tagline", face.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(82f, 3f), new Vector2(170f, 18f), 11f,
+                Muted, TextAnchor.MiddleLeft);
+            var button = Box("CallToAction", face.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-5f, 0f), new Vector2(62f, 30f), Accent, 6f);
+            _callToAction = Label("Caption", button.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(62f, 30f), 11f,
+                Well, TextAnchor.MiddleCenter, bold: true);
+            _tag = Label("Tag", face.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-4f, -1f), new Vector2(60f, 12f), 9f,
+                Muted, TextAnchor.UpperRight);
+            return;
+        }
+
+        // The medium rectangle: picture over the text, the call to action at the foot.
+        _art = Box("Art", face.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(size.Width - 10f, 130f), Accent, 4f);
+        _headline = Label("Headline", face.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -140f), new Vector2(size.Width - 20f, 30f), 22f,
+            TextColor, TextAnchor.MiddleLeft, bold: true);
+        _tagline = Label("Tagline", face.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -170f), new Vector2(size.Width - 20f, 22f), 13f,
+            Muted, TextAnchor.MiddleLeft);
+        var action = Box("CallToAction", face.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(size.Width - 20f, 40f), Accent, 8f);
+        _callToAction = Label("Caption", action.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size.Width - 20f, 40f), 18f,
+            Well, TextAnchor.MiddleCenter, bold: true);
+        _tag = Label("Tag", face.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -7f), new Vector2(80f, 16f), 12f,
+            Well, TextAnchor.UpperRight, bold: true);
+    }
+
+    internal void Fill(HouseAdCreative creative, bool testAd)
+    {
+        _art.Sprite = creative.art;
+        _art.Color = creative.art is null ? creative.accent : Color.White;
+        _headline.Content = creative.headline;
+        _tagline.Content = creative.tagline;
+        _callToAction.Content = creative.callToAction;
+        _tag.Content = testAd ? "TEST AD" : "AD";
+    }
+}
