@@ -16,6 +16,9 @@ public sealed class MenuBuild(Transform canvas, MainMenuManager hub, MenuScreens
 
     public SceneObject LoadingPanel { get; } = loadingPanel;
 
+    /// <summary>Lights the armoury's tab of the category it shows now (set by the armoury's builder).</summary>
+    public Action SyncShopTabs { get; set; } = static () => { };
+
     /// <summary>Every label that shows the player's name, for the profile to keep up to date.</summary>
     public List<Text> NameLabels { get; } = [];
 

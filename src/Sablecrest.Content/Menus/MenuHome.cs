@@ -53,6 +53,11 @@ public static class MenuHome
         }
 
         BuildPromotion(build, screen, x, 440f);
+
+        // The daily rewards keep their own window across visits; the home screen only opens it.
+        DailyRewards.DailyRewardsWindow.Build();
+        var daily = Button("DailyReward", screen, Margin, 116f + (2f * CardHeight) + 32f, CardWidth, 44f, "DAILY REWARD", Olive, Dark, 17f);
+        daily.OnClick.AddListener(() => Halvery.DailyRewardsInterface.OpenWindow());
         build.Screens.Add(MenuScreens.Home, screen.SceneObject, showsSoldier: true);
     }
 
@@ -69,7 +74,7 @@ public static class MenuHome
             hub.SelectPrimaryWeapon();
         else
             hub.SelectSecondryWeapon();
-        MenuShop.SyncTabs(hub);
+        build.SyncShopTabs();
     }
 
     private static void BuildPromotion(MenuBuild build, Transform screen, float x, float y)

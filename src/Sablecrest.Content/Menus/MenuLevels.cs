@@ -168,7 +168,13 @@ public static class MenuLevels
             });
         }
 
-        build.Screens.Add(MenuScreens.Levels, screen.SceneObject, showsSoldier: false, enter: () => ShowSet(current));
+        build.Screens.Add(MenuScreens.Levels, screen.SceneObject, showsSoldier: false,
+            enter: () =>
+            {
+                ShowSet(current);
+                build.Hub.ShowLevelSelectionBanner();
+            },
+            exit: build.Hub.HideLevelSelectionBanner);
         ShowSet(0);
     }
 

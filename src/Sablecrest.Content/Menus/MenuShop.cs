@@ -14,8 +14,6 @@ namespace Sablecrest.Content.Menus;
 /// </summary>
 public static class MenuShop
 {
-    private static readonly List<(MainMenuManager Hub, List<Toggle> Tabs)> TabSets = [];
-
     /// <summary>One weapon button: its picture, its name and a lock over a weapon not owned.</summary>
     public static Template WeaponButton { get; } = new("WeaponButton", node =>
     {
@@ -58,8 +56,11 @@ public static class MenuShop
             tabs.Add(tab);
         }
 
-        TabSets.RemoveAll(set => set.Hub.IsDestroyed);
-        TabSets.Add((hub, tabs));
+        build.SyncShopTabs = () =>
+        {
+            for (var i = 0; i < tabs.Count; i++)
+                tabs[i].SetIsOnWithoutNotify(i == hub.currentCategoryIndex);
+        };
 
         var list = Panel("List", screen, Margin, 184f, 288f, 504f);
         var content = Node("Content", list, 12f, 12f, 264f, 480f);
@@ -79,25 +80,13 @@ public static class MenuShop
             enter: () =>
             {
                 hub.ProcessWeapons(hub.currentCategoryIndex, true);
-                SyncTabs(hub);
+                build.SyncShopTabs();
             },
             exit: () =>
             {
                 hub.HideWeapon();
                 hub.CloseWeaponPanel();
             });
-    }
-
-    /// <summary>Lights the tab of the category the shop shows now.</summary>
-    public static void SyncTabs(MainMenuManager hub)
-    {
-        foreach (var (owner, tabs) in TabSets)
-        {
-            if (owner != hub)
-                continue;
-            for (var i = 0; i < tabs.Count; i++)
-                tabs[i].SetIsOnWithoutNotify(i == hub.currentCategoryIndex);
-        }
     }
 
     private static void BuildDetails(MenuBuild build, Transform screen)

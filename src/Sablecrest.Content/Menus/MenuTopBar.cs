@@ -35,12 +35,27 @@ public static class MenuTopBar
         var coins = Chip(bar.Transform, "Coins", right - 84f - 12f - 124f - 24f - 132f - 12f - 156f, 156f, diamond: false);
         build.Hub.coinsTexts = [coins];
         build.Hub.diamondTexts = [diamonds];
+
+        // A rewarded video tops up either balance; without an ad manager there is nothing to watch.
+        var coinsChip = coins.Transform.Parent!;
+        var diamondsChip = diamonds.Transform.Parent!;
+        RewardButton(coinsChip, "CoinsReward", build.Hub.CoinsRewarded);
+        RewardButton(diamondsChip, "DiamondsReward", build.Hub.GemsRewarded);
+    }
+
+    private static void RewardButton(Sablecrest.Engine.Core.Transform chip, string name, Action reward)
+    {
+        var plus = Button(name, chip, 0f, 0f, 28f, 28f, "+", Olive, Dark, 20f);
+        plus.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(28f, 28f));
+        plus.OnClick.AddListener(reward);
+        plus.SceneObject.SetActive(AdManager.instance is not null);
     }
 
     private static Text Chip(Sablecrest.Engine.Core.Transform parent, string name, float x, float width, bool diamond)
     {
         var chip = Box(name, parent, x, 12f, width, 40f, Well, 20f);
         CurrencyMark(chip.Transform, 8f, 8f, 24f, diamond);
-        return Label("Amount", chip.Transform, 40f, 0f, width - 52f, 40f, "0", 19f, diamond ? Gem : Gold, bold: true, TextAnchor.MiddleRight);
+        // The right end is kept for the reward button.
+        return Label("Amount", chip.Transform, 40f, 0f, width - 84f, 40f, "0", 19f, diamond ? Gem : Gold, bold: true, TextAnchor.MiddleRight);
     }
 }

@@ -20,5 +20,10 @@ internal static class LevelButtons
         loadingPanel?.SetActive(true);
         if (SceneManager.LoadSceneAsync(scene) is null)
             Log.Error($"{reporter}: no scene named \"{scene}\".");
+        if (AdManager.instance is { } ads)
+        {
+            ads.HideLevelSelectionBanner();
+            ads.ShowLoadingBanner();
+        }
     }
 }

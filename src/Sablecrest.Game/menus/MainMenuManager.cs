@@ -61,6 +61,7 @@ public partial class MainMenuManager : Behaviour
     protected override void Awake()
     {
         instance ??= this;
+        MenuBalanceLabels.RefreshRequested += UpdateCoinsAndDiamonds;
         Time.TimeScale = 1f;
         currentPromotionIndex = 0;
         loadingPanel?.SetActive(true);
@@ -78,6 +79,13 @@ public partial class MainMenuManager : Behaviour
 
     protected override void Start()
     {
+        if (AdManager.instance is { } ads)
+        {
+            ads.HideGameplayBanner();
+            ads.HideLevelSelectionBanner();
+            ads.HideLoadingBanner();
+        }
+
         CommonInfo.categoryWeapons = categories;
         SetPromotion();
         StartRoutine(PromotionCycle());
@@ -85,8 +93,16 @@ public partial class MainMenuManager : Behaviour
 
     protected override void OnDestroy()
     {
+        MenuBalanceLabels.RefreshRequested -= UpdateCoinsAndDiamonds;
         if (instance == this)
             instance = null;
+
+        // The models go with the menu scene; the records handed to the match keep what it reads.
+        foreach (var category in categories)
+        {
+            foreach (var weapon in category.weaponInfos)
+                weapon.weaponModle = null;
+        }
     }
 
     public void SetValues()
@@ -151,15 +167,29 @@ public partial class MainMenuManager : Behaviour
         Load(ArenaScene);
     }
 
-    // Rewarded videos: the advertising manager pays them; without one a press only names the reward.
+    // Rewarded videos: the advertising manager plays them and pays when one finishes.
 
-    public void CoinsRewarded() => CommonInfo.ADS_STATE = ADS_STATE.COINS;
+    public void CoinsRewarded() => Reward(ADS_STATE.COINS);
 
-    public void GemsRewarded() => CommonInfo.ADS_STATE = ADS_STATE.GEMS;
+    public void GemsRewarded() => Reward(ADS_STATE.GEMS);
 
-    public void GrenadeRewarded() => CommonInfo.ADS_STATE = ADS_STATE.GRENADE;
+    public void GrenadeRewarded() => Reward(ADS_STATE.GRENADE);
 
-    public void MedkitRewarded() => CommonInfo.ADS_STATE = ADS_STATE.MEDKITS;
+    public void MedkitRewarded() => Reward(ADS_STATE.MEDKITS);
+
+    private static void Reward(ADS_STATE reward)
+    {
+        CommonInfo.ADS_STATE = reward;
+        AdManager.instance?.ShowRewardedAd();
+    }
+
+    public void ShowLevelSelectionBanner() => AdManager.instance?.ShowLevelSelectionBanner();
+
+    public void HideLevelSelectionBanner() => AdManager.instance?.HideLevelSelectionBanner();
+
+    public void ShowLoadingBanner() => AdManager.instance?.ShowLoadingBanner();
+
+    public void HideLoadingBanner() => AdManager.instance?.HideLoadingBanner();
 
     // Promotions
 

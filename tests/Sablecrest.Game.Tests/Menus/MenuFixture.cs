@@ -19,7 +19,7 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture()
     {
         Preferences.Use(new PreferencesStore(_storePath));
-        ResetHandOver();
+        State.HandOverRecord.Reset();
         Host = new HeadlessHost();
         ContentCatalog.DefineLayers();
         Host.World.Scenes.Register(MenuScene.Definition);
@@ -68,15 +68,6 @@ internal sealed class MenuFixture : IDisposable
 
         Preferences.Store = null;
         File.Delete(_storePath);
-        ResetHandOver();
-    }
-
-    /// <summary>The hand-over record as the application starts with it.</summary>
-    private static void ResetHandOver()
-    {
-        (CommonInfo.categoryWeapons, CommonInfo.characterSkinInfos, CommonInfo.charIcon) = (null, null, null);
-        (CommonInfo.mode, CommonInfo.isBomb, CommonInfo.levelToLoad, CommonInfo.levelToUnlock) = (null, null, 0, 0);
-        (CommonInfo.autoShoot, CommonInfo.isGunGame, CommonInfo.enemiesToKillTDM) = (false, false, 0);
-        CommonInfo.ADS_STATE = ADS_STATE.WIN_REWARD;
+        State.HandOverRecord.Reset();
     }
 }
