@@ -9,6 +9,13 @@ namespace CorvaneShooter;
 public class DesktopInput : Behaviour
 {
     public float mouseSensitivity = 4f;
+
+    /// <summary>Moving the mouse forward looks down.</summary>
+    public bool invertLook;
+
+    /// <summary>Take the mouse sensitivity and inverted look from the menu's saved settings when created.</summary>
+    public bool useSavedSettings;
+
     public bool isCursorLocked = true;
     public Key runKeyCode = Key.LeftShift;
     public Key jumpKeyCode = Key.Space;
@@ -31,6 +38,12 @@ public class DesktopInput : Behaviour
 
     protected override void Awake()
     {
+        if (useSavedSettings)
+        {
+            mouseSensitivity = Sablecrest.DesktopSettings.MouseSensitivity;
+            invertLook = Sablecrest.DesktopSettings.InvertLook;
+        }
+
         if (isCursorLocked)
             LockCursor();
         Events.GamePaused += OnGamePaused;
@@ -72,7 +85,7 @@ public class DesktopInput : Behaviour
         UpdateWeaponWheel();
         InputController.VerticalMovement = InputFacade.GetAxis("Vertical");
         InputController.HorizontalMovement = InputFacade.GetAxis("Horizontal");
-        InputController.VerticalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse Y") * mouseSensitivity;
+        InputController.VerticalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse Y") * mouseSensitivity * (invertLook ? -1f : 1f);
         InputController.HorizontalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse X") * mouseSensitivity;
         if (isWeaponChoose)
             return;
