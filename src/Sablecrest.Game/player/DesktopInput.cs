@@ -29,6 +29,10 @@ public class DesktopInput : Behaviour
     public Key[] swapWeaponKeyCodes =
         [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
 
+    /// <summary>The same slots from the number pad.</summary>
+    public Key[] swapWeaponKeypadCodes =
+        [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+
     public Key carBrakeKeyCode = Key.Space;
     public Key useVehicleKeyCode = Key.F;
     public Key pauseGameKeyCode = Key.Escape;
@@ -93,6 +97,15 @@ public class DesktopInput : Behaviour
         RaiseActions();
     }
 
+    private static void RaiseSlotRequests(Key[] keys)
+    {
+        for (var slot = 0; slot < keys.Length; slot++)
+        {
+            if (InputFacade.GetKeyDown(keys[slot]))
+                Events.SwapWeaponRequested.Call(slot - 1);
+        }
+    }
+
     private void UpdateWeaponWheel()
     {
         if (InputFacade.GetKeyDown(chooseWeaponKeyCode))
@@ -127,11 +140,8 @@ public class DesktopInput : Behaviour
             Events.DropWeaponRequested.Call(player.CurrentWeaponIndex);
         if (InputFacade.GetMouseButtonDown(MouseButton.Right))
             Events.AimActivateRequested.Call();
-        for (var slot = 0; slot < swapWeaponKeyCodes.Length; slot++)
-        {
-            if (InputFacade.GetKeyDown(swapWeaponKeyCodes[slot]))
-                Events.SwapWeaponRequested.Call(slot - 1);
-        }
+        RaiseSlotRequests(swapWeaponKeyCodes);
+        RaiseSlotRequests(swapWeaponKeypadCodes);
 
         if (InputFacade.GetKeyDown(grenadeKeyCode))
             Events.GrenadeStartThrowRequest.Call();
