@@ -17,8 +17,8 @@ public partial class SkirmishMouseLookTests(ITestOutputHelper output)
     private const int Width = 640;
     private const int Height = 360;
 
-    // Degrees of heading per pixel of horizontal motion with the default saved mouse settings a match uses.
-    private static readonly float DegreesPerPixel = InputSystem.MouseAxisScale * Sablecrest.DesktopSettings.DefaultMouseSensitivity;
+    // Degrees of heading per pixel of horizontal motion with the kit's look speed, which the Skirmish keeps.
+    private static readonly float DegreesPerPixel = InputSystem.MouseAxisScale * new DesktopInput().mouseSensitivity;
 
     [SkippableFact]
     public void Mouse_look_in_a_match_turns_by_the_motion_without_a_jump_or_an_edge_and_keeps_the_pointer_in_the_window()
@@ -41,8 +41,7 @@ public partial class SkirmishMouseLookTests(ITestOutputHelper output)
         Assert.True(start.Locked, $"the match did not lock the cursor: {start}");
 
         const int steps = 90;
-        // 90 steps of 200 px at the desktop default turn the view three times round.
-        const int stepPixels = 200;
+        const int stepPixels = 30;
         var outside = new List<string>();
         for (var i = 0; i < steps; i++)
         {
