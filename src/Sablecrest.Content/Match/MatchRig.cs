@@ -2,6 +2,7 @@ using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content.Hud;
 using Sablecrest.Content.Player;
+using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Input;
@@ -92,15 +93,41 @@ public sealed class MatchRig
         hud.Radar.radarRadius = radarRange;
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("MatchStart").AddComponent<MatchAnnouncement>();
-        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
-        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
-        hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
-        hint.RelativeSize = 0.02f;
 
         var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager);
         if (withMatchFlow)
             rig.MatchFlow = AddMatchFlow(rig, arena);
+        AddControls(rig, input, withMatchFlow);
         return rig;
+    }
+
+    /// <summary>The touch controls when they are switched on, else the desktop's hint line and weapon wheel.</summary>
+    public TouchControls? Touch { get; private set; }
+
+    public WeaponChooseDesktop? DesktopWheel { get; private set; }
+
+    private static void AddControls(MatchRig rig, DesktopInput input, bool withMatchFlow)
+    {
+        var icons = World.Current.Feature<WeaponIconSet>().Icons;
+        if (MobileControls.IsEnabled)
+        {
+            // Touch play: the fingers (or the mouse standing in for one) drive everything; the keyboard
+            // and mouse would write the same input record every frame and undo the stick.
+            input.Enabled = false;
+            DesktopInput.UnlockCursor();
+            rig.Touch = TouchControls.Build(icons, withPauseButton: !withMatchFlow);
+            if (!withMatchFlow)
+                KitPanels.Build();
+            return;
+        }
+
+        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
+        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   wheel or keypad slots   hold P weapons";
+        hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
+        hint.RelativeSize = 0.02f;
+        rig.DesktopWheel = WeaponWheel.BuildDesktop(icons);
+        if (!withMatchFlow)
+            KitPanels.Build();
     }
 
     /// <summary>
