@@ -74,7 +74,7 @@ public static class WeaponWheel
         centre.Sprite = UiSprites.Disc;
         Label("Title", centre.Transform, new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(140f, 30f), "WEAPONS", 20f, Accent, TextAnchor.MiddleCenter,
             bold: true);
-        Label("Hint", node.Transform, new Vector2(0.5f), new Vector2(0f, -Radius - 90f), new Vector2(600f, 24f), hint, 15f, TextColor, TextAnchor.MiddleCenter,
+        Label("Hint", node.Transform, new Vector2(0.5f), new Vector2(0f, -26f), new Vector2(300f, 20f), hint, 12f, TextColor, TextAnchor.MiddleCenter,
             bold: true);
 
         var wheel = node.AddComponent<TWheel>();

@@ -41,6 +41,17 @@ public class PlayerWeaponMobileInput : CanvasElement
 
     public void OnFireStay() => Events.FireRequested.Call();
 
+    // A finger still on the fire button fires no more once the panel starts to hide (a pause, a drop).
+    public override void OnStartHiding()
+    {
+        _held.Clear();
+        SceneObject.GetComponentsInChildren(_held);
+        foreach (var button in _held)
+            button._isPointerStay = false;
+    }
+
+    private readonly List<PointerStay> _held = [];
+
     public void OnReloadClick() => Events.ReloadRequested.Call();
 
     public void OnAimActivateClick() => Events.AimActivateRequested.Call();
