@@ -44,6 +44,9 @@ public sealed class LaunchOptions
 
     public bool ListScenes { get; private set; }
 
+    /// <summary>Show and use the touch controls in every match of the run, whatever the saved setting.</summary>
+    public bool Touch { get; private set; }
+
     public bool Help { get; private set; }
 
     private int _sceneLevels;
@@ -62,6 +65,7 @@ public sealed class LaunchOptions
           --bomb                  the level's bomb-defusal goal
           --arena MODE            deathmatch, ffa or gungame (starts the arena scene)
           --list-scenes           print each gameplay scene as NAME LEVELS and exit
+          --touch                 show and use the touch controls
           --trace-view            log the camera's heading and pitch every frame
           --help                  print this list and exit
         """;
@@ -124,6 +128,9 @@ public sealed class LaunchOptions
                     case "--list-scenes":
                         options.ListScenes = true;
                         break;
+                    case "--touch":
+                        options.Touch = true;
+                        break;
                     case "--help":
                         options.Help = true;
                         break;
@@ -175,6 +182,7 @@ public sealed class LaunchOptions
     /// <summary>Fills the hand-over record as the level buttons and the arena buttons of the menus do.</summary>
     public void FillHandOver()
     {
+        CorvaneShooter.MobileControls.ForcedOn = Touch;
         if (_sceneLevels == 0)
             return;
         if (Arena is { } arena)
