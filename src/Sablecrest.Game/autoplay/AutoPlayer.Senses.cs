@@ -20,6 +20,9 @@ public sealed partial class AutoPlayer
     private readonly List<Transform> _objectives = [];
     private readonly List<GameWinTrigger> _triggers = [];
     private Vector3? _threat;
+
+    /// <summary>Where the last hit came from, as the hit marker showed it.</summary>
+    public Vector3? Threat => _threat;
     private float _lastHurtTime = -100f;
     private float _lastHealTime = -100f;
     private float _objectiveScan = -100f;
