@@ -18,6 +18,7 @@ public sealed partial class AutoPlayer
     private Transform? _reactingTo;
     private float _reactionLeft;
     private float _lastSawTarget = -100f;
+    private float _engagedSince;
     private Vector3? _moveGoal;
     private bool _holdStill;
     private bool _backAway;
@@ -107,9 +108,11 @@ public sealed partial class AutoPlayer
         {
             Activity = "fighting";
             _lookAt = seen.AimPoint;
+            // A target that a few seconds of fire has not dropped is likely half hidden: walk in on it.
+            var stalled = PlayTime - _engagedSince > 5f && seen.Distance > ZombieBackOff * 1.5f;
             if (seen.IsZombie && seen.Distance < ZombieBackOff)
                 _backAway = true;
-            else if (!seen.IsZombie && seen.Distance > EngageDistance)
+            else if (stalled || (!seen.IsZombie && seen.Distance > EngageDistance))
                 _moveGoal = seen.Position;
             else
                 _holdStill = true;
@@ -171,6 +174,7 @@ public sealed partial class AutoPlayer
         // Swinging from one enemy to the next in the same fight is quicker than noticing the first.
         var fresh = _reactingTo is null;
         _reactingTo = target.Body;
+        _engagedSince = PlayTime;
         _reactionLeft = _skill.ReactionSeconds * (fresh ? 0.8f + (0.5f * _random.NextSingle()) : 0.5f);
     }
 
