@@ -47,6 +47,15 @@ public sealed class LaunchOptions
     /// <summary>Show and use the touch controls in every match of the run, whatever the saved setting.</summary>
     public bool Touch { get; private set; }
 
+    /// <summary>The automatic player plays the matches.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Seeds the automatic player and the match's draws; 0 unless given.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>easy, standard or hard: how well the automatic player plays.</summary>
+    public string Skill { get; private set; } = "standard";
+
     public bool Help { get; private set; }
 
     private int _sceneLevels;
@@ -67,6 +76,9 @@ public sealed class LaunchOptions
           --list-scenes           print each gameplay scene as NAME LEVELS and exit
           --touch                 show and use the touch controls
           --trace-view            log the camera's heading and pitch every frame
+          --autoplay              the automatic player plays the match
+          --seed S                seed of the automatic player and the match (a whole number)
+          --skill NAME            the automatic player's skill: easy, standard or hard
           --help                  print this list and exit
         """;
 
@@ -130,6 +142,21 @@ public sealed class LaunchOptions
                         break;
                     case "--touch":
                         options.Touch = true;
+                        break;
+                    case "--autoplay":
+                        options.Autoplay = true;
+                        break;
+                    case "--seed":
+                        var seedText = Value();
+                        options.Seed = int.TryParse(seedText, out var seed)
+                            ? seed
+                            : throw new FormatException($"--seed needs a whole number, not '{seedText}'");
+                        break;
+                    case "--skill":
+                        var skill = Value();
+                        options.Skill = skill is "easy" or "standard" or "hard"
+                            ? skill
+                            : throw new FormatException($"--skill needs easy, standard or hard, not '{skill}'");
                         break;
                     case "--help":
                         options.Help = true;

@@ -77,6 +77,8 @@ public static class Program
         var world = Boot(dataFolder, options);
         if (options.TraceView)
             world.AddSystem(new ViewTrace());
+        if (options.Autoplay)
+            Autoplay.AutoPlay.Install(world, options.Seed, Autoplay.AutoPlayerSkill.Named(options.Skill));
         if (options.Headless)
             return RunHeadless(world, options, script);
 
@@ -124,6 +126,9 @@ public static class Program
             if (options.Frames is { } frames && host.FramesRun >= frames)
                 break;
             if (options.Frames is null && script is not null && script.Finished)
+                break;
+            // An automatic run ends with its match.
+            if (options.Autoplay && MatchReport.Result() != "playing")
                 break;
             host.Step();
         }
