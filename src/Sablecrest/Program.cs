@@ -10,6 +10,12 @@ namespace Sablecrest.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a run that could not keep the player's progress: an unusable data folder, or a last save that failed.</summary>
+    public const int SavesFailed = 3;
+
+    /// <summary>The largest input script read; real ones are a few kilobytes.</summary>
+    private const int MaxScriptBytes = 16 * 1024 * 1024;
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, SceneLevels(), out var error);
@@ -33,7 +39,13 @@ public static class Program
             return 0;
         }
 
-        var dataFolder = ChooseDataFolder(options);
+        string? dataFolder = null;
+        if (UsesDataFolder(options) && !DataFolder.TryResolve(out dataFolder, out var problem))
+        {
+            Console.Error.WriteLine($"Sablecrest: {problem}");
+            return SavesFailed;
+        }
+
         var console = new ConsoleLogSink();
         using var logFile = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "sablecrest.log"));
         Log.AddSink(console);
@@ -57,16 +69,12 @@ public static class Program
     }
 
     /// <summary>
-    /// The player's data folder for a game in a window. A headless run is tooling (tests, checks,
-    /// soaks): it keeps to the folder named by the override variable, or to none at all, and never
-    /// reads or writes the player's own files.
+    /// A game in a window keeps its files in the player's data folder. A headless run is tooling
+    /// (tests, checks, soaks): it keeps to the folder named by the override variable, or to none at
+    /// all, and never reads or writes the player's own files.
     /// </summary>
-    private static string? ChooseDataFolder(LaunchOptions options)
-    {
-        if (options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
-            return null;
-        return DataFolder.Resolve();
-    }
+    private static bool UsesDataFolder(LaunchOptions options) =>
+        !options.Headless || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable));
 
     private static int Run(LaunchOptions options, string? dataFolder)
     {
@@ -90,8 +98,16 @@ public static class Program
             RenderPasses = RenderPasses.Create(),
         }, script);
         var status = host.Run();
-        world.Preferences?.Save();
-        return status;
+        return SaveAtTheEnd(world) ? status : SavesFailed;
+    }
+
+    /// <summary>The run's last save; when it fails the player is told, on top of the log's line, that progress was lost.</summary>
+    private static bool SaveAtTheEnd(World world)
+    {
+        if (world.Preferences is not { } store || store.Save())
+            return true;
+        Console.Error.WriteLine($"Sablecrest: could not save your progress to {store.FilePath}; what changed since the last save is lost (the log says why).");
+        return false;
     }
 
     /// <summary>Creates the world with its saved preferences (in memory without a data folder) and queues the first scene.</summary>
@@ -128,12 +144,12 @@ public static class Program
             host.Step();
         }
 
-        world.Preferences?.Save();
+        var saved = SaveAtTheEnd(world);
         Log.Info($"Headless run ended after {host.FramesRun} frames.");
         Console.Out.Flush();
         Console.Error.Flush();
         Console.WriteLine(MatchReport.Line(options));
-        return 0;
+        return saved ? 0 : SavesFailed;
     }
 
     /// <summary>Every scene by name with its level count (0 for the demo and test scenes).</summary>
@@ -151,7 +167,7 @@ public static class Program
             return null;
         try
         {
-            return ScriptedInputSource.FromText(File.ReadAllText(path), width, height);
+            return ScriptedInputSource.FromText(BoundedFile.ReadAllText(path, MaxScriptBytes), width, height);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException)
         {

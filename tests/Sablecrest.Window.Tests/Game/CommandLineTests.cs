@@ -22,7 +22,8 @@ public class CommandLineTests
         { "--headless --frames 5", null, 0, null, null, 0, 0, false, 5 },
         { "--scene DesertCompound", "DesertCompound", 0, "notZombie", "normalMode", 2, 0, false, 0 },
         { "--scene DesertCompound --level 29 --zombies --bomb", "DesertCompound", 29, "zombieMode", "bombMode", 31, 0, false, 0 },
-        { "--level 3 --scene StoryMode --headless", "StoryMode", 3, "notZombie", "normalMode", 5, 0, false, 0 },
+        { "--level 3 --scene StoryMode --headless --frames 1", "StoryMode", 3, "notZombie", "normalMode", 5, 0, false, 1 },
+        { "--size 7680x4320 --frames 10 --screenshot-at 10 --screenshot-at 4", null, 0, null, null, 0, 0, false, 10 },
         { "--arena gungame", "TDM", 0, null, null, 0, 12, true, 0 },
         { "--scene TDM --arena ffa", "TDM", 0, null, null, 0, 20, false, 0 },
         { "--arena deathmatch --frames 60", "TDM", 0, null, null, 0, 40, false, 60 },
@@ -67,6 +68,13 @@ public class CommandLineTests
     [InlineData("--arena teams", "--arena needs deathmatch, ffa or gungame, not 'teams'")]
     [InlineData("--scene StoryMode --arena ffa", "--arena plays in the scene TDM, not 'StoryMode'")]
     [InlineData("--frames 0", "--frames needs a positive whole number, not '0'")]
+    [InlineData("--frames 3 --headless --frames 4", "--frames is given twice")]
+    [InlineData("--zombies --scene DesertCompound --zombies", "--zombies is given twice")]
+    [InlineData("--headless", "--headless needs --frames N or --script FILE")]
+    [InlineData("--headless --scene TDM", "--headless needs --frames N or --script FILE")]
+    [InlineData("--frames 10 --screenshot-at 4 --screenshot-at 11", "--screenshot-at 11 is after the last frame (--frames 10)")]
+    [InlineData("--size 7681x720", "--size needs WIDTHxHEIGHT from 160x120 to 7680x4320, not '7681x720'")]
+    [InlineData("--size 1280x100000", "not '1280x100000'")]
     public void A_bad_command_line_is_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), Scenes, out var error));
@@ -105,6 +113,107 @@ public class CommandLineTests
         Assert.Equal(0, root.GetProperty("kills").GetInt32());
     }
 
+    public static TheoryData<string> UnusableDataFolders => new() { "a file", "a dangling link", "/dev/null", "a path under a file", "an over-long name", "a read-only folder" };
+
+    /// <summary>These used to end in a stack trace, or (read-only) in a run that lost every save and still exited 0.</summary>
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void A_data_folder_the_game_cannot_keep_files_in_is_named_in_one_line_before_anything_runs(string kind)
+    {
+        var scratch = Directory.CreateTempSubdirectory("sablecrest-badfolder-").FullName;
+        try
+        {
+            var file = Path.Combine(scratch, "a-file");
+            File.WriteAllText(file, "not a folder");
+            var folder = kind switch
+            {
+                "a file" => file,
+                "a dangling link" => Directory.CreateSymbolicLink(Path.Combine(scratch, "link"), Path.Combine(scratch, "gone")).FullName,
+                "/dev/null" => "/dev/null",
+                "a path under a file" => Path.Combine(file, "data"),
+                "an over-long name" => Path.Combine(scratch, new string('x', 300)),
+                _ => ReadOnlyFolder(scratch),
+            };
+
+            var run = RunGameIn(folder, "--headless", "--frames", "5");
+
+            Assert.Equal(Program.SavesFailed, run.ExitCode);
+            var line = Assert.Single(Lines(run.Stderr));
+            Assert.StartsWith($"Sablecrest: the data folder {folder} cannot be used (", line);
+            Assert.Empty(run.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    /// <summary>A folder this process cannot write in: a locked one, or, for root, whom locks do not stop, /proc.</summary>
+    private static string ReadOnlyFolder(string scratch)
+    {
+        if (OperatingSystem.IsWindows())
+            throw new PlatformNotSupportedException("these are Unix cases");
+        var locked = Directory.CreateDirectory(Path.Combine(scratch, "locked")).FullName;
+        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            File.WriteAllText(Path.Combine(locked, "probe"), "");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return locked;
+        }
+
+        File.Delete(Path.Combine(locked, "probe"));
+        return "/proc";
+    }
+
+    [Fact]
+    public void A_run_whose_last_save_fails_says_so_and_exits_non_zero()
+    {
+        var folder = Directory.CreateTempSubdirectory("sablecrest-nosave-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "preferences.json.tmp")); // the save's temporary file cannot be opened
+
+            var run = RunGameIn(folder, "--headless", "--frames", "5");
+
+            Assert.Equal(Program.SavesFailed, run.ExitCode);
+            Assert.Contains($"Sablecrest: could not save your progress to {Path.Combine(folder, "preferences.json")}", run.Stderr);
+            Assert.StartsWith(MatchReport.Prefix, Lines(run.Stdout)[^1]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "not a regular file (a device)")]
+    [InlineData("a named pipe", "not a regular file (a named pipe)")]
+    public void A_script_that_is_not_a_regular_file_is_refused_without_reading_it(string script, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("sablecrest-script-").FullName;
+        try
+        {
+            if (script == "a named pipe")
+            {
+                script = Path.Combine(folder, "pipe");
+                using var mkfifo = Process.Start("mkfifo", script);
+                mkfifo.WaitForExit();
+            }
+
+            var run = RunGameIn(folder, "--headless", "--script", script);
+
+            Assert.Equal(2, run.ExitCode);
+            Assert.Equal($"Sablecrest: script {script}: {reason}", Assert.Single(Lines(run.Stderr)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static (int ExitCode, string Stdout, string Stderr) RunGame(params string[] args)
@@ -112,25 +221,30 @@ public class CommandLineTests
         var dataFolder = Directory.CreateTempSubdirectory("sablecrest-cli-").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
-            foreach (var arg in args)
-                start.ArgumentList.Add(arg);
-            start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-            {
-                process.Kill(entireProcessTree: true);
-                return (-1, "", "the game did not finish within 60 s");
-            }
-
-            return (process.ExitCode, stdout.Result, stderr.Result);
+            return RunGameIn(dataFolder, args);
         }
         finally
         {
             Directory.Delete(dataFolder, recursive: true);
         }
+    }
+
+    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "", "the game did not finish within 60 s");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }
