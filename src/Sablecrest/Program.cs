@@ -13,6 +13,12 @@ public static class Program
     /// <summary>Exit code of a run that could not keep the player's progress: an unusable data folder, or a last save that failed.</summary>
     public const int SavesFailed = 3;
 
+    /// <summary>
+    /// Tooling for the crash report's test: a headless run throws after the frame this names, outside the
+    /// world's own error handling (which logs a failing component and plays on), as a fault in the loop would.
+    /// </summary>
+    public const string CrashTestVariable = "SABLECREST_CRASH_TEST";
+
     /// <summary>The largest input script read; real ones are a few kilobytes.</summary>
     private const int MaxScriptBytes = 16 * 1024 * 1024;
 
@@ -32,6 +38,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Sablecrest {GameVersion.Text}");
+            return 0;
+        }
+
         if (options.ListScenes)
         {
             foreach (var scene in ContentCatalog.GameplayScenes)
@@ -47,23 +59,36 @@ public static class Program
         }
 
         var console = new ConsoleLogSink();
+        var recent = new RecentLogSink();
         using var logFile = dataFolder is null ? null : new FileLogSink(Path.Combine(dataFolder, "sablecrest.log"));
         Log.AddSink(console);
+        Log.AddSink(recent);
         if (logFile is not null)
             Log.AddSink(logFile);
+        Log.Info(dataFolder is null
+            ? $"Sablecrest {GameVersion.Text} starting; no data folder (headless), preferences kept in memory"
+            : $"Sablecrest {GameVersion.Text} starting; data folder {dataFolder}");
         try
         {
             return Run(options, dataFolder);
         }
         catch (Exception exception)
         {
+            // Nothing is saved on the way out: the store may hold half of what the failing frame changed.
+            // The console gets one line; the log file and the report get the whole story.
+            Log.RemoveSink(console);
+            var report = CrashReport.Write(dataFolder, exception, recent, out var reportProblem);
             Log.Exception(exception, "Sablecrest stopped");
+            Console.Error.WriteLine(report is not null
+                ? $"Sablecrest stopped on an error; a crash report is in {report}"
+                : $"Sablecrest stopped on an error ({exception.GetType().Name}: {exception.Message}); the crash report could not be written ({reportProblem})");
             return 1;
         }
         finally
         {
             if (logFile is not null)
                 Log.RemoveSink(logFile);
+            Log.RemoveSink(recent);
             Log.RemoveSink(console);
         }
     }
@@ -123,9 +148,6 @@ public static class Program
         world.MakeCurrent();
         options.FillHandOver();
         ContentCatalog.Boot(world, options.Scene);
-        Log.Info(dataFolder is null
-            ? "Sablecrest starting; no data folder (headless), preferences kept in memory"
-            : $"Sablecrest starting; data folder {dataFolder}");
         return world;
     }
 
@@ -135,6 +157,7 @@ public static class Program
             Log.Warning("--screenshot-at needs a window; no screenshots are taken in a headless run.");
         world.Input = new InputSystem(script is null ? new NullInputSource() : script);
         var host = new HeadlessHost(world);
+        int? crashAt = int.TryParse(Environment.GetEnvironmentVariable(CrashTestVariable), out var frame) && frame > 0 ? frame : null;
         while (!world.QuitRequested)
         {
             if (options.Frames is { } frames && host.FramesRun >= frames)
@@ -142,6 +165,8 @@ public static class Program
             if (options.Frames is null && script is not null && script.Finished)
                 break;
             host.Step();
+            if (host.FramesRun == crashAt)
+                throw new InvalidOperationException($"Crash test after frame {crashAt} ({CrashTestVariable}).");
         }
 
         var saved = SaveAtTheEnd(world);

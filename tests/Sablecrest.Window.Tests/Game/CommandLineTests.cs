@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Sablecrest.App;
+using Sablecrest.Engine.Diagnostics;
 
 namespace Sablecrest.Window.Tests.Game;
 
@@ -214,6 +215,64 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void The_version_is_printed_and_heads_the_log()
+    {
+        var folder = Directory.CreateTempSubdirectory("sablecrest-version-").FullName;
+        try
+        {
+            var version = RunGameIn(folder, "--version");
+            Assert.Equal(0, version.ExitCode);
+            Assert.Equal([$"Sablecrest {GameVersion.Text}"], Lines(version.Stdout));
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+
+            Assert.Equal(0, RunGameIn(folder, "--headless", "--frames", "2").ExitCode);
+            Assert.EndsWith($"[info] Sablecrest {GameVersion.Text} starting; data folder {folder}", File.ReadLines(Path.Combine(folder, "sablecrest.log")).First());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_unhandled_exception_writes_a_crash_report_says_where_in_one_line_and_leaves_the_saves_as_they_were()
+    {
+        var folder = Directory.CreateTempSubdirectory("sablecrest-crash-").FullName;
+        try
+        {
+            // Laid out by hand, so any save (which writes its own layout) would show.
+            var preferences = Path.Combine(folder, "preferences.json");
+            var saved = """{ "version": 1, "values": { "coins": { "type": "int", "value": 77 } } }""";
+            File.WriteAllText(preferences, saved);
+
+            var crash = RunGameIn(folder, new Dictionary<string, string> { [Program.CrashTestVariable] = "30" },
+                "--headless", "--frames", "100", "--scene", "DesertCompound");
+
+            Assert.Equal(1, crash.ExitCode);
+            var line = Assert.Single(Lines(crash.Stderr));
+            var report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
+            Assert.Equal($"Sablecrest stopped on an error; a crash report is in {report}", line);
+            var text = File.ReadAllText(report);
+            Assert.Contains($"version: {GameVersion.Text}\n", text);
+            Assert.Contains("scene: DesertCompound\n", text);
+            Assert.Contains("System.InvalidOperationException: Crash test after frame 30", text);
+            Assert.Contains("   at Sablecrest.App.Program.", text);
+            Assert.Contains("[info] Scene 'DesertCompound' loaded.", text[text.IndexOf("last log lines:", StringComparison.Ordinal)..]);
+            Assert.Equal(saved, File.ReadAllText(preferences));
+
+            // The same run without the fault does save, so the check above could have failed.
+            Assert.Equal(0, RunGameIn(folder, "--headless", "--frames", "40", "--scene", "DesertCompound").ExitCode);
+            Assert.NotEqual(saved, File.ReadAllText(preferences));
+            using var after = JsonDocument.Parse(File.ReadAllText(preferences));
+            Assert.Equal(77, after.RootElement.GetProperty("values").GetProperty("coins").GetProperty("value").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static (int ExitCode, string Stdout, string Stderr) RunGame(params string[] args)
@@ -229,13 +288,18 @@ public class CommandLineTests
         }
     }
 
-    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, params string[] args)
+    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, params string[] args) =>
+        RunGameIn(dataFolder, new Dictionary<string, string>(), args);
+
+    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
