@@ -51,6 +51,12 @@ public static class Program
             return 0;
         }
 
+        if (!options.Headless && NoDisplay())
+        {
+            Console.Error.WriteLine("Sablecrest: there is no display to open the window on (DISPLAY is not set); --headless runs without one.");
+            return 1;
+        }
+
         string? dataFolder = null;
         if (UsesDataFolder(options) && !DataFolder.TryResolve(out dataFolder, out var problem))
         {
@@ -108,6 +114,8 @@ public static class Program
             return 2;
 
         var world = Boot(dataFolder, options);
+        using var signals = new QuitOnSignal();
+        world.AddSystem(signals);
         if (options.TraceView)
             world.AddSystem(new ViewTrace());
         if (options.Headless)
@@ -123,8 +131,17 @@ public static class Program
             RenderPasses = RenderPasses.Create(),
         }, script);
         var status = host.Run();
-        return SaveAtTheEnd(world) ? status : SavesFailed;
+        world.RequestQuit(); // closing the window is a quit too: the game's quit callbacks run
+        var saved = SaveAtTheEnd(world);
+        Log.Info($"Sablecrest {GameVersion.Text} ended after {host.FramesRun} frames.");
+        return saved ? status : SavesFailed;
     }
+
+    // Without a display the graphics library crashes the process inside the window's creation.
+    private static bool NoDisplay() =>
+        OperatingSystem.IsLinux()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>The run's last save; when it fails the player is told, on top of the log's line, that progress was lost.</summary>
     private static bool SaveAtTheEnd(World world)
@@ -170,7 +187,7 @@ public static class Program
         }
 
         var saved = SaveAtTheEnd(world);
-        Log.Info($"Headless run ended after {host.FramesRun} frames.");
+        Log.Info($"Sablecrest {GameVersion.Text} ended after {host.FramesRun} frames (headless).");
         Console.Out.Flush();
         Console.Error.Flush();
         Console.WriteLine(MatchReport.Line(options));

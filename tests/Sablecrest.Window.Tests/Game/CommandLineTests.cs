@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Sablecrest.App;
 using Sablecrest.Engine.Diagnostics;
 
@@ -246,7 +247,7 @@ public class CommandLineTests
             var saved = """{ "version": 1, "values": { "coins": { "type": "int", "value": 77 } } }""";
             File.WriteAllText(preferences, saved);
 
-            var crash = RunGameIn(folder, new Dictionary<string, string> { [Program.CrashTestVariable] = "30" },
+            var crash = RunGameIn(folder, new Dictionary<string, string?> { [Program.CrashTestVariable] = "30" },
                 "--headless", "--frames", "100", "--scene", "DesertCompound");
 
             Assert.Equal(1, crash.ExitCode);
@@ -273,6 +274,59 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void A_window_run_without_a_display_says_so_instead_of_crashing()
+    {
+        var folder = Directory.CreateTempSubdirectory("sablecrest-nodisplay-").FullName;
+        try
+        {
+            var run = RunGameIn(folder, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.Equal("Sablecrest: there is no display to open the window on (DISPLAY is not set); --headless runs without one.", Assert.Single(Lines(run.Stderr)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Sigterm_ends_a_run_the_way_a_quit_does_with_the_last_save_and_the_closing_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("sablecrest-sigterm-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"), "--headless", "--frames", "100000000", "--scene", "DesertCompound" })
+                start.ArgumentList.Add(arg);
+            start.Environment["SABLECREST_DATA_DIR"] = folder;
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            var log = Path.Combine(folder, "sablecrest.log");
+            var waited = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Scene 'DesertCompound' loaded.", StringComparison.Ordinal)) && waited.Elapsed < TimeSpan.FromSeconds(30))
+                await Task.Delay(50);
+
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+                process.Kill(entireProcessTree: true);
+
+            Assert.Equal(0, process.ExitCode);
+            Assert.StartsWith(MatchReport.Prefix, Lines(await stdout)[^1]);
+            var lines = File.ReadAllLines(log);
+            Assert.Contains(lines, line => line.EndsWith("[info] SIGTERM received; quitting.", StringComparison.Ordinal));
+            Assert.Matches($@"\[info\] Sablecrest {Regex.Escape(GameVersion.Text)} ended after \d+ frames \(headless\)\.$", lines[^1]);
+            Assert.True(File.Exists(Path.Combine(folder, "preferences.json")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static (int ExitCode, string Stdout, string Stderr) RunGame(params string[] args)
@@ -289,9 +343,9 @@ public class CommandLineTests
     }
 
     private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, params string[] args) =>
-        RunGameIn(dataFolder, new Dictionary<string, string>(), args);
+        RunGameIn(dataFolder, new Dictionary<string, string?>(), args);
 
-    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, Dictionary<string, string> environment, params string[] args)
+    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, Dictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
