@@ -1,5 +1,6 @@
 using Sablecrest.Content.Demo;
 using Sablecrest.Content.Levels;
+using Sablecrest.Content.Menus;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Scenes;
 
@@ -8,11 +9,13 @@ namespace Sablecrest.Content;
 /// <summary>Registers the game's scenes with a world and names the first one to load.</summary>
 public static class ContentCatalog
 {
-    public static string FirstScene => DemoYardScene.Name;
+    public static string FirstScene => MenuScenes.Splash;
 
-    /// <summary>Every scene of the build: the demo and test scenes, then the gameplay scenes.</summary>
+    /// <summary>Every scene of the build: the menu and splash, the demo and test scenes, then the gameplay scenes.</summary>
     public static IReadOnlyList<SceneDefinition> Scenes =>
     [
+        MenuScene.Definition,
+        SplashScene.Definition,
         DemoYardScene.Definition,
         PhysicsDemoScene.Definition,
         EffectsDemoScene.Definition,
@@ -50,7 +53,6 @@ public static class ContentCatalog
         Brindle.AutoLoader.LoadAutoLoadableObjects();
         Ads.GameAds.Install();
         RegisterScenes(world.Scenes);
-        DemoSwitcher.Install();
         world.Scenes.Load(firstScene ?? FirstScene);
     }
 }

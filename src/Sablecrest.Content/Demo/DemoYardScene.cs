@@ -13,7 +13,7 @@ public static class DemoYardScene
 
     private static readonly Color Sky = Color.FromBytes(168, 196, 214);
 
-    public static SceneDefinition Definition { get; } = new(Name, 0, Build);
+    public static SceneDefinition Definition { get; } = new(Name, 12, Build);
 
     private static void Build(Scene scene)
     {

@@ -28,6 +28,10 @@ public static class EnemySoldiers
     /// <summary>A template for each look; the soldier is the only child of the instantiated root.</summary>
     public static Template Template(SoldierLook look) => new($"Soldier{look}", root => Dress(root, look, radarMark: true));
 
+    /// <summary>A template whose soldiers are tuned (a level's aim and rate of fire) before they start.</summary>
+    public static Template Template(string name, SoldierLook look, Action<EnemyBehaviour> tune) =>
+        new(name, root => tune(Dress(root, look, radarMark: true)));
+
     /// <summary>A soldier at a pose; with <paramref name="route"/> it patrols those points, pausing <paramref name="wait"/> seconds at each.</summary>
     public static EnemyBehaviour Build(string name, SoldierLook look, Vector3 position, float yaw,
         Transform[]? route = null, float wait = 1.5f, bool radarMark = true)
@@ -64,6 +68,8 @@ public static class EnemySoldiers
 
         World.Current.Feature<EnemyPalette>().Dress(root, look);
         EnemyParts.AddMover(root, MaxRunSpeed);
+        // The capsule is what a sentry gun's range notices; it goes quiet when the soldier dies.
+        root.Tag = PlayerTurret.TargetTag;
         EnemyParts.AddReceivers<EnemyDamagable, EnemyDamagableHead>(root);
 
         var bones = root.Transform;

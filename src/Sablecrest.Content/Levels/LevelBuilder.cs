@@ -1,6 +1,8 @@
 using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content.Enemies;
+using Sablecrest.Content.Match;
+using Sablecrest.Content.Props;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
@@ -68,7 +70,11 @@ public static class LevelBuilder
             volume.Size = prop.Size;
             volume.Center = new Vector3(0f, prop.Size.Y * 0.5f, 0f);
             volume.IsTrigger = true;
+            PropBuilder.Attach(node, prop, soldiers, materials);
         }
+
+        if (description.Waves.Count > 0)
+            AddWaves(description, soldiers);
 
         FlyOverPath? flyOver = null;
         if (flyOverCamera is not null && description.FlyOver.Count > 0)
@@ -169,6 +175,41 @@ public static class LevelBuilder
         if (soldier.WeaponSettings.Weapon is { } weapon)
             weapon.ShootFrequency = description.SoldierShotInterval;
         soldier.Transform.SetParent(group.Transform, worldPositionStays: true);
+    }
+
+    /// <summary>
+    /// The reinforcements: a generator in the soldier group whose opening wave is the placed soldiers (counted in
+    /// from the start, so it spawns nothing), then one wave per entry, each soldier tuned like the level's own.
+    /// </summary>
+    private static void AddWaves(LevelDescription description, SceneObject soldiers)
+    {
+        var node = Group("Waves", soldiers);
+        var generator = node.AddComponent<EnemyGenerator>();
+        var waves = new List<GenerationWave> { new() };
+        for (var w = 0; w < description.Waves.Count; w++)
+        {
+            var placements = description.Waves[w];
+            var look = placements.Count > 0 ? placements[0].Look : SoldierLook.Woodland;
+            var points = new Transform[placements.Count];
+            for (var i = 0; i < placements.Count; i++)
+            {
+                var point = points[i] = Group($"Wave{w + 1}Point{i}", node).Transform;
+                point.LocalPosition = placements[i].Position;
+                point.LocalRotation = Angles.FromEuler(0f, placements[i].Yaw, 0f);
+            }
+
+            var template = EnemySoldiers.Template($"{description.Name}Wave{w + 1}", look, soldier =>
+            {
+                soldier.WeaponSettings.TimeBeforeShot = description.SoldierAimTime;
+                if (soldier.WeaponSettings.Weapon is { } weapon)
+                    weapon.ShootFrequency = description.SoldierShotInterval;
+            });
+            waves.Add(new GenerationWave { enemyTemplate = template, spawnPoints = points });
+        }
+
+        generator.generationWaves = [.. waves];
+        generator._aliveEnemies = description.Soldiers.Count;
+        node.AddComponent<WaveWinHold>().generator = generator;
     }
 
     private static void AddZombie(ZombiePlacement placement, int index, SceneObject group, Vector3 origin)

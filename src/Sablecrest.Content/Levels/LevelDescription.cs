@@ -39,4 +39,13 @@ public sealed record LevelDescription
 
     /// <summary>Set pieces of a story level, added as data.</summary>
     public List<LevelProp> Props { get; init; } = [];
+
+    /// <summary>
+    /// Reinforcements of a story level, in order: each wave comes in once every soldier before it has died
+    /// (the placed soldiers are the opening wave). Spawn points are in level coordinates.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<SoldierPlacement>> Waves { get; init; } = [];
+
+    /// <summary>The level's goal as one short line, shown when the level starts.</summary>
+    public string Objective { get; init; } = "";
 }

@@ -3,6 +3,7 @@ using CorvaneShooter;
 using Sablecrest.Content.Enemies;
 using Sablecrest.Content.Match;
 using Sablecrest.Content.Player;
+using Sablecrest.Content.Props;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
@@ -80,7 +81,18 @@ public static class LevelScenes
         story.playerCamera = rig.CameraRig;
         story.skipButton = SkipButton(story).SceneObject;
         story.levelInfos = infos;
+
+        // The machine-gun reward: kills earn a sentry gun placed beside the player.
+        var spawner = rig.Player.SceneObject.AddComponent<SentryMachiineGunSpawner>();
+        spawner.machineGun = SentryGun.Create();
+        if (rig.MatchFlow is { } flow)
+            (flow.canActiveMachineGun, flow.enemiesToKillToActiveMAchineGun, flow.machiineGunSpawner) = (true, StoryMachineGunKills, spawner);
+        if (levels[chosen].Objective.Length > 0)
+            ObjectiveLine.Build(levels[chosen].Objective);
     }
+
+    /// <summary>Kills in a story level that earn the next sentry gun.</summary>
+    public const int StoryMachineGunKills = 5;
 
     /// <summary>The arena: one layout, the named spawn points and patrol points, and no level set-up.</summary>
     public static void BuildArena(LevelTheme theme, LevelDescription arena, IReadOnlyList<Vector3> enemyPositions, IReadOnlyList<Vector3> wayPoints)

@@ -80,10 +80,8 @@ public sealed class MatchRig
                 AimFrom(weapon, scope);
         }
 
-        // Digits 1 to 9 switch demo scenes, so weapon slots are chosen from the keypad.
-        var input = player.SceneObject.AddComponent<DesktopInput>();
-        input.swapWeaponKeyCodes =
-            [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+        // The digit row and the keypad both choose weapon slots; the look follows the player's saved mouse settings.
+        player.SceneObject.AddComponent<DesktopInput>().useSavedSettings = true;
 
         var cameraRig = rigNode.AddComponent<CorvaneCamera>();
         (cameraRig.target, cameraRig.pivot, cameraRig.cameraContainer, cameraRig.cameraTransform) = (player.Transform, pivot, container, cameraNode.Transform);
@@ -93,7 +91,7 @@ public sealed class MatchRig
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("MatchStart").AddComponent<MatchAnnouncement>();
         var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
-        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   keypad slots";
+        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   1-9 weapons   Esc pause";
         hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
         hint.RelativeSize = 0.02f;
 
@@ -117,6 +115,8 @@ public sealed class MatchRig
         var sounds = World.Current.Feature<SoundLibrary>();
         (flow.headShot, flow.bombTick, flow.doneSFX) = (sounds.Get(SoundNames.Hit), sounds.Get(SoundNames.BombTick), sounds.Get(SoundNames.DoneChime));
         MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud });
+        // The match's one interstitial comes when the lose panel opens; the win panel offers the double reward instead.
+        flow.gameLoseEvent.AddListener(flow.ShowIntertitial);
         node.SetActive(true);
         return flow;
     }

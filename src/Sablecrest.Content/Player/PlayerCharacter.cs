@@ -12,7 +12,8 @@ namespace Sablecrest.Content.Player;
 
 /// <summary>
 /// The player's soldier: the soldier rig on the player layer with its capsule, every catalogue weapon in
-/// its slots (the first in the hands), the grenade hand nodes, the arc preview and the one-shot sounds.
+/// its slots (the first in the hands), the grenade hand nodes, the arc preview, the one-shot sounds and the
+/// skin chosen in the menu.
 /// </summary>
 public static class PlayerCharacter
 {
@@ -61,6 +62,9 @@ public static class PlayerCharacter
         GiveSounds(player, soundSource);
 
         root.AddComponent<PlayerAutoshoot>();
+
+        // The skin chosen in the menu is put on when the player starts.
+        root.AddComponent<GiveSkinToPlayer>().skinneds = [Menus.SoldierSkin.Attach(root)];
 
         var arc = new SceneObject("GrenadeArc");
         arc.Transform.SetParent(root.Transform, worldPositionStays: false);

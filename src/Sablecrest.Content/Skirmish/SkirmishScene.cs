@@ -108,6 +108,8 @@ public static class SkirmishScene
         // The rig brings the HUD and its announcement, so it comes before the enemies: the radar is awake when their marks start.
         // A test yard: nothing wins or loses it, so it has no match flow.
         var rig = MatchRig.Build(PlayerStart, 0f, Sky, RadarRange, withMatchFlow: false);
+        // The yard's scripted tours are aimed at the kit's own look speed, not the player's saved one.
+        rig.Player.GetComponent<DesktopInput>()!.useSavedSettings = false;
         AddPickUps(rig.Player, rig.ScopeHolder, rig.ScopeSpot);
         AddSoldiers();
         AddZombies();

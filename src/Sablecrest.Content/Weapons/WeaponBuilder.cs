@@ -62,6 +62,23 @@ public static class WeaponBuilder
         return weapon;
     }
 
+    /// <summary>
+    /// The weapon's look alone, for the menus: its drawn parts and the left-hand grip node, no behaviour.
+    /// The model is tagged with the weapon's gameplay tag.
+    /// </summary>
+    public static SceneObject BuildDisplayModel(WeaponData data, Transform? parent)
+    {
+        var model = new SceneObject($"{data.Tag}Model") { Tag = data.Tag };
+        model.Transform.SetParent(parent, worldPositionStays: false);
+        Model(model.Transform, data);
+        var grip = Bone(HumanoidBoneNames.LeftHandGrip, model.Transform, new Vector3(0f, 0.03f, MathF.Min(0.16f, data.Length * 0.3f)));
+        grip.LocalRotation = Angles.FromEuler(RiflePose.LeftGripEuler);
+        return model;
+    }
+
+    /// <summary>The middle of a weapon's drawn length along its local z (from the stock's end to the muzzle).</summary>
+    public static float LengthCentre(WeaponData data) => ((data.Stock ? -0.3f : -0.05f) + (data.Length * 0.55f) + data.BarrelLength) * 0.5f;
+
     /// <summary>Makes a built weapon a pick-up lying in the level, to be attached to <paramref name="parentBone"/> when taken.</summary>
     public static WeaponPickUp MakePickUp(PlayerWeapon weapon, Transform parentBone)
     {

@@ -6,7 +6,11 @@ using InputFacade = Sablecrest.Engine.Input.Input;
 
 namespace Sablecrest;
 
-/// <summary>Places the machine-gun reward, a sentry gun, beside the player (the HUD button, or B on the desktop).</summary>
+/// <summary>
+/// Places the machine-gun reward, a sentry gun, beside the player. On the desktop B presses the HUD's
+/// button: it places a gun only once the kills have earned one, as the button does, so the key is no
+/// free and endless supply of guns.
+/// </summary>
 public class SentryMachiineGunSpawner : Behaviour
 {
     public Template? machineGun;
@@ -15,8 +19,8 @@ public class SentryMachiineGunSpawner : Behaviour
 
     protected override void Update()
     {
-        if (InputFacade.GetKeyDown(spawnKey))
-            SpawnSentryMachineGun();
+        if (InputFacade.GetKeyDown(spawnKey) && UIManager.instance is { machineGunButton.ActiveSelf: true } match)
+            match.SpawnMachineGunButtonClick();
     }
 
     public SceneObject? SpawnSentryMachineGun() =>

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.UI;
+using InputFacade = Sablecrest.Engine.Input.Input;
 
 namespace Halvery;
 
@@ -140,6 +142,13 @@ public sealed class DailyRewardsInterface : Behaviour
     {
         dailyRewards.TickTime();
         CheckTimeDifference();
+        // Esc backs out of the window as it backs out of every menu screen: the pop-up first, then the window.
+        if (!IsOpen || !InputFacade.GetKeyDown(Key.Escape))
+            return;
+        if (panelReward is { ActiveSelf: true })
+            CloseReward();
+        else
+            Close();
     }
 
     public void CheckTimeDifference()

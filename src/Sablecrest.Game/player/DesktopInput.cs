@@ -9,6 +9,13 @@ namespace CorvaneShooter;
 public class DesktopInput : Behaviour
 {
     public float mouseSensitivity = 4f;
+
+    /// <summary>Moving the mouse forward looks down.</summary>
+    public bool invertLook;
+
+    /// <summary>Take the mouse sensitivity and inverted look from the menu's saved settings when created.</summary>
+    public bool useSavedSettings;
+
     public bool isCursorLocked = true;
     public Key runKeyCode = Key.LeftShift;
     public Key jumpKeyCode = Key.Space;
@@ -22,6 +29,10 @@ public class DesktopInput : Behaviour
     public Key[] swapWeaponKeyCodes =
         [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
 
+    /// <summary>The same slots from the number pad.</summary>
+    public Key[] swapWeaponKeypadCodes =
+        [Key.Keypad0, Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad7, Key.Keypad8, Key.Keypad9];
+
     public Key carBrakeKeyCode = Key.Space;
     public Key useVehicleKeyCode = Key.F;
     public Key pauseGameKeyCode = Key.Escape;
@@ -31,6 +42,12 @@ public class DesktopInput : Behaviour
 
     protected override void Awake()
     {
+        if (useSavedSettings)
+        {
+            mouseSensitivity = Sablecrest.DesktopSettings.MouseSensitivity;
+            invertLook = Sablecrest.DesktopSettings.InvertLook;
+        }
+
         if (isCursorLocked)
             LockCursor();
         Events.GamePaused += OnGamePaused;
@@ -72,12 +89,21 @@ public class DesktopInput : Behaviour
         UpdateWeaponWheel();
         InputController.VerticalMovement = InputFacade.GetAxis("Vertical");
         InputController.HorizontalMovement = InputFacade.GetAxis("Horizontal");
-        InputController.VerticalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse Y") * mouseSensitivity;
+        InputController.VerticalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse Y") * mouseSensitivity * (invertLook ? -1f : 1f);
         InputController.HorizontalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse X") * mouseSensitivity;
         if (isWeaponChoose)
             return;
 
         RaiseActions();
+    }
+
+    private static void RaiseSlotRequests(Key[] keys)
+    {
+        for (var slot = 0; slot < keys.Length; slot++)
+        {
+            if (InputFacade.GetKeyDown(keys[slot]))
+                Events.SwapWeaponRequested.Call(slot - 1);
+        }
     }
 
     private void UpdateWeaponWheel()
@@ -114,11 +140,8 @@ public class DesktopInput : Behaviour
             Events.DropWeaponRequested.Call(player.CurrentWeaponIndex);
         if (InputFacade.GetMouseButtonDown(MouseButton.Right))
             Events.AimActivateRequested.Call();
-        for (var slot = 0; slot < swapWeaponKeyCodes.Length; slot++)
-        {
-            if (InputFacade.GetKeyDown(swapWeaponKeyCodes[slot]))
-                Events.SwapWeaponRequested.Call(slot - 1);
-        }
+        RaiseSlotRequests(swapWeaponKeyCodes);
+        RaiseSlotRequests(swapWeaponKeypadCodes);
 
         if (InputFacade.GetKeyDown(grenadeKeyCode))
             Events.GrenadeStartThrowRequest.Call();

@@ -3,6 +3,7 @@ using Halvery;
 using Sablecrest.Content.DailyRewards;
 using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.DailyRewards;
@@ -51,6 +52,24 @@ public sealed class DailyRewardsTests : IDisposable
     private bool ClaimShown => _window!.buttonClaim!.SceneObject.ActiveSelf;
 
     private void Claim() => _window!.buttonClaim!.OnPointerClick(null!);
+
+    [Fact]
+    public void Escape_closes_the_pop_up_first_then_the_window()
+    {
+        _host.World.Input = new InputSystem(ScriptedInputSource.FromText("""
+            3 key_tap Escape
+            6 key_tap Escape
+            """));
+        var window = Open();
+        Claim();
+        Assert.True(window.panelReward!.ActiveSelf);
+
+        _host.RunFrames(3);
+        Assert.False(window.panelReward.ActiveSelf);
+        Assert.True(window.IsOpen);
+        _host.RunFrames(3);
+        Assert.False(window.IsOpen);
+    }
 
     [Fact]
     public void A_fresh_install_opens_the_window_on_day_one_and_a_claim_pays_it_names_it_and_refuses_a_second()

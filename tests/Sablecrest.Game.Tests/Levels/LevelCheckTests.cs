@@ -8,6 +8,7 @@ using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Navigation;
 using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Scenes;
 using Xunit.Abstractions;
 
@@ -103,6 +104,105 @@ public sealed class LevelCheckTests(ITestOutputHelper output)
             foreach (var fault in Reachable(start.Position, bomb.Name, bomb.Transform.Position, []))
                 yield return fault;
         }
+
+        foreach (var fault in CheckProps(level, start.Position))
+            yield return fault;
+    }
+
+    /// <summary>
+    /// Set pieces carry the parts of their kind and stand where the player can walk: a solid piece beside open
+    /// ground, a piece on a watchtower on the deck the level's lift rises to. Reinforcements appear on open ground.
+    /// </summary>
+    private static IEnumerable<string> CheckProps(BuiltLevel level, Vector3 start)
+    {
+        var d = level.Description;
+        var nodes = Children(level.Props).ToList();
+        if (nodes.Count != d.Props.Count)
+            yield return $"{nodes.Count} set pieces built for {d.Props.Count} placed";
+        var lifts = d.Props.Where(p => p.Kind == PropKind.Lift).ToList();
+        for (var i = 0; i < Math.Min(nodes.Count, d.Props.Count); i++)
+        {
+            var (node, prop) = (nodes[i], d.Props[i]);
+            if (node.Name != prop.Kind)
+                yield return $"set piece {i} is named {node.Name}, placed as {prop.Kind}";
+            var missing = Missing(node, prop, level);
+            if (missing is not null)
+                yield return $"{prop.Kind} at {prop.Position}: {missing}";
+            if (prop.Position.Y > 0.5f)
+            {
+                if (!lifts.Any(l => MathF.Abs(l.Size.Y - prop.Position.Y) < 0.05f && Vector3.Distance(PropBuilderTowerTop(l), prop.Position) < 3f))
+                    yield return $"{prop.Kind} at {prop.Position} is up where no lift goes";
+                continue;
+            }
+
+            // Beside a solid piece, or in a volume: somewhere within its reach must be walkable from the start.
+            var reach = (MathF.Max(prop.Size.X, prop.Size.Z) * 0.5f) + 1.2f;
+            var at = node.Transform.Position;
+            if (!NavMesh.SamplePosition(at, out var hit, reach))
+                yield return $"{prop.Kind} at {prop.Position} has no walkable ground within {reach} m";
+            else if (!Walkable(start, hit.Position, out var status))
+                yield return $"{prop.Kind} at {prop.Position} cannot be walked to from the start ({status})";
+        }
+
+        for (var w = 0; w < d.Waves.Count; w++)
+        {
+            foreach (var placement in d.Waves[w])
+            {
+                foreach (var fault in Reachable(start, $"wave {w + 1} soldier", level.Level.Transform.Position + placement.Position, []))
+                    yield return fault;
+            }
+        }
+    }
+
+    private static Vector3 PropBuilderTowerTop(LevelProp lift)
+    {
+        var tower = Content.Props.PropBuilder.Tower(lift);
+        return tower.Position with { Y = tower.Size.Y };
+    }
+
+    /// <summary>What a set piece of its kind lacks, or null when it is whole.</summary>
+    private static string? Missing(SceneObject node, LevelProp prop, BuiltLevel level)
+    {
+        var volume = node.GetComponent<BoxCollider>();
+        switch (prop.Kind)
+        {
+            case PropKind.Finish:
+                return node.GetComponent<GameWinTrigger>() is { onTriggerEvent.ListenerCount: > 0 } && volume is { IsTrigger: true } ? null : "no wired win volume";
+            case PropKind.Objective:
+                var objective = node.GetComponent<DestoryeableObject>();
+                if (objective is not { canGameWin: true, health: > 0f, objectToDestoy: not null, explosionParticle: not null, explosionSound.Clip: not null })
+                    return "not a winning objective with a model, a blast and a sound";
+                return volume is { IsTrigger: false } ? null : "bullets cannot strike it";
+            case PropKind.Lift:
+                var rides = new List<LiftTrigger>();
+                node.GetComponentsInChildren(rides);
+                var ends = (node.GetComponentInChildren<LiftCD>(), node.GetComponentInChildren<LiftCU>());
+                if (rides.Count != 2 || rides.Any(r => r.lift is null) || ends.Item1 is null || ends.Item2 is null)
+                    return "not a platform with its ways up and down and both switches";
+                return null;
+            case PropKind.Extraction:
+                var movers = new List<MovingThings>();
+                node.GetComponentsInChildren(movers);
+                return node.GetComponent<GameWinTrigger>() is { onTriggerEvent.ListenerCount: > 0 } && movers.Any(m => m.levelWinObject)
+                    ? null : "no helicopter that wins as it leaves";
+            case PropKind.Grenade:
+            case PropKind.Medkit:
+                return node.GetComponent<HealthPickup>() is { } pickup && pickup.isGrenade == (prop.Kind == PropKind.Grenade) &&
+                       node.GetComponentInChildren<MeshRenderer>() is not null ? null : "no visible pick-up of its kind";
+            case PropKind.Tutorial:
+                return node.GetComponent<textpopu>() is { popuppanel1: not null, cube: not null } popup && popup.eneiems == level.Soldiers
+                    ? null : "no pop-up holding this level's soldiers";
+            default:
+                return "an unknown kind";
+        }
+    }
+
+    private static bool Walkable(Vector3 from, Vector3 to, out NavMeshPathStatus status)
+    {
+        var path = new NavMeshPath();
+        var found = NavMesh.CalculatePath(from, to, path);
+        status = path.Status;
+        return found && path.Status == NavMeshPathStatus.Complete;
     }
 
     private static IEnumerable<string> Reachable(Vector3 from, string name, Vector3 at, Vector3[] route)

@@ -223,4 +223,28 @@ public sealed class MatchFlowTests : IDisposable
         Assert.False(button.ActiveSelf);
         Assert.Equal(0, _flow.enemyKillsToActiveMachineGun);
     }
+
+    [Fact]
+    public void The_sentry_key_places_a_gun_only_once_the_kills_have_earned_one()
+    {
+        _arena.Host.World.Input = new Sablecrest.Engine.Input.InputSystem(Sablecrest.Engine.Input.ScriptedInputSource.FromText("""
+            2 key_tap B
+            6 key_tap B
+            10 key_tap B
+            """));
+        var placed = 0;
+        var spawner = _arena.Add("Spawner").AddComponent<SentryMachiineGunSpawner>();
+        spawner.machineGun = new Sablecrest.Engine.Scenes.Template("Sentry", _ => placed++);
+        var button = _arena.Add("MachineGun");
+        (_flow.machineGunButton, _flow.machiineGunSpawner, _flow.canActiveMachineGun, _flow.enemiesToKillToActiveMAchineGun) = (button, spawner, true, 1);
+        button.SetActive(false);
+
+        _arena.Host.RunFrames(4);
+        Assert.Equal(0, placed);
+        _flow.CheckForMachineGun();
+        _arena.Host.RunFrames(8);
+
+        Assert.Equal(1, placed);
+        Assert.False(button.ActiveSelf);
+    }
 }

@@ -91,6 +91,8 @@ public sealed class SceneUnloadTests
         }
 
         var alive = watched.Where(w => w.Target.IsAlive).Select(w => w.What).Distinct().ToList();
+        // The menu left its choices in the hand-over record; later tests expect it as the application starts.
+        State.HandOverRecord.Reset();
         Assert.True(alive.Count == 0, $"{alive.Count} kinds of object outlived their scene: {string.Join(", ", alive.Take(40))}");
     }
 

@@ -17,7 +17,7 @@ public partial class GameLaunchTests(ITestOutputHelper output)
         var dataFolder = Directory.CreateTempSubdirectory("sablecrest-window-").FullName;
         try
         {
-            var (exitCode, log) = RunGame(dataFolder, "--frames", "40", "--screenshot-at", "30", "--size", "640x360");
+            var (exitCode, log) = RunGame(dataFolder, "--scene", "DemoYard", "--frames", "40", "--screenshot-at", "30", "--size", "640x360");
 
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{log}");
             var match = FirstFrameLine().Match(log);

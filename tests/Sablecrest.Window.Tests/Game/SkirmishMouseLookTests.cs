@@ -17,20 +17,24 @@ public partial class SkirmishMouseLookTests(ITestOutputHelper output)
     private const int Width = 640;
     private const int Height = 360;
 
-    // Degrees of heading per pixel of horizontal motion with the default look settings.
+    // Degrees of heading per pixel of horizontal motion with the kit's look speed, which the Skirmish keeps.
     private static readonly float DegreesPerPixel = InputSystem.MouseAxisScale * new DesktopInput().mouseSensitivity;
 
     [SkippableFact]
     public void Mouse_look_in_a_match_turns_by_the_motion_without_a_jump_or_an_edge_and_keeps_the_pointer_in_the_window()
     {
         GameWindow.SkipWithoutDisplayOrXdotool();
-        using var game = GameWindow.Start(Width, Height, "--trace-view");
-        game.WaitForLog(FirstFrame(), TimeSpan.FromSeconds(30));
+        using var game = GameWindow.Start(Width, Height, "--trace-view", "--scene", "Skirmish");
+        game.WaitForLog(LockedInSkirmish(), TimeSpan.FromSeconds(30));
 
-        // Park the pointer far from the centre before the match takes it.
+        // Pause to free the pointer, park it far from the centre, and resume: the match takes it back.
         game.Xdotool("windowfocus", "--sync", game.WindowId);
+        game.HoldKey("Escape", TimeSpan.FromMilliseconds(120));
+        game.WaitForLog(FreeInSkirmish(), TimeSpan.FromSeconds(10));
         game.Xdotool("mousemove", "--window", game.WindowId, "12", "12");
-        game.HoldKey("6", TimeSpan.FromMilliseconds(120));
+        Thread.Sleep(200);
+        game.HoldKey("Escape", TimeSpan.FromMilliseconds(120));
+        Thread.Sleep(300);
         game.WaitForLog(LockedInSkirmish(), TimeSpan.FromSeconds(30));
         Thread.Sleep(700);
         var start = LastView(game.Log);
@@ -66,14 +70,14 @@ public partial class SkirmishMouseLookTests(ITestOutputHelper output)
     public void A_key_tap_shorter_than_a_frame_still_reaches_the_game()
     {
         GameWindow.SkipWithoutDisplayOrXdotool();
-        using var game = GameWindow.Start(Width, Height);
-        game.WaitForLog(FirstFrame(), TimeSpan.FromSeconds(30));
+        using var game = GameWindow.Start(Width, Height, "--trace-view", "--scene", "Skirmish");
+        game.WaitForLog(LockedInSkirmish(), TimeSpan.FromSeconds(30));
         game.Xdotool("windowfocus", "--sync", game.WindowId);
         Thread.Sleep(300);
 
-        // Down and up in one go: both reach the window between two of its frames.
-        game.Xdotool("keydown", "--delay", "0", "6", "keyup", "--delay", "0", "6");
-        game.WaitForLog(SkirmishLoaded(), TimeSpan.FromSeconds(10));
+        // Down and up in one go: both reach the window between two of its frames, and the tap pauses the match.
+        game.Xdotool("keydown", "--delay", "0", "Escape", "keyup", "--delay", "0", "Escape");
+        game.WaitForLog(FreeInSkirmish(), TimeSpan.FromSeconds(10));
     }
 
     private static View LastView(string log) => Views(log)[^1];
@@ -93,9 +97,6 @@ public partial class SkirmishMouseLookTests(ITestOutputHelper output)
     [GeneratedRegex(@"view frame=\d+ .*cursor=Locked scene=Skirmish")]
     private static partial Regex LockedInSkirmish();
 
-    [GeneratedRegex(@"Scene 'Skirmish' loaded")]
-    private static partial Regex SkirmishLoaded();
-
-    [GeneratedRegex(@"First frame presented")]
-    private static partial Regex FirstFrame();
+    [GeneratedRegex(@"view frame=\d+ .*cursor=None scene=Skirmish")]
+    private static partial Regex FreeInSkirmish();
 }

@@ -1,0 +1,96 @@
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.UI;
+using InputFacade = Sablecrest.Engine.Input.Input;
+
+namespace Sablecrest.Content.Menus;
+
+/// <summary>
+/// Shows one menu screen at a time over the hub's stage and remembers the way back: the back buttons and
+/// Esc return to the screen before. Each screen may run steps on entering and leaving (the shop shows its
+/// weapon on the stand, the skin screen its preview character) and says whether the hub's soldier stands.
+/// </summary>
+public sealed class MenuScreens : Behaviour
+{
+    public const string Home = "Home";
+    public const string Shop = "Shop";
+    public const string Skins = "Skins";
+    public const string Levels = "Levels";
+    public const string Arena = "Arena";
+    public const string Profile = "Profile";
+    public const string Settings = "Settings";
+
+    private readonly List<Entry> _screens = [];
+    private readonly List<string> _history = [];
+
+    /// <summary>The hub's soldier, standing on the screens that show it.</summary>
+    public SceneObject? soldier;
+
+    /// <summary>While one of these is up (a loading panel), the screens take no keys.</summary>
+    public List<SceneObject> blockers = [];
+
+    public string Current => _history.Count > 0 ? _history[^1] : "";
+
+    public void Add(string name, SceneObject root, bool showsSoldier, Action? enter = null, Action? exit = null)
+    {
+        _screens.Add(new Entry(name, root, showsSoldier, enter, exit));
+        root.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        if (_history.Count == 0)
+            Open(Home);
+    }
+
+    /// <summary>Leaves the current screen for another; opening the current one again does nothing.</summary>
+    public void Open(string name)
+    {
+        if (Current == name || Find(name) is not { } next)
+            return;
+        if (Find(Current) is { } current)
+            Leave(current);
+        _history.Add(name);
+        Enter(next);
+    }
+
+    /// <summary>Back to the screen before; the home screen stays.</summary>
+    public void Back()
+    {
+        if (_history.Count < 2)
+            return;
+        Leave(Find(Current)!);
+        _history.RemoveAt(_history.Count - 1);
+        Enter(Find(Current)!);
+    }
+
+    protected override void Update()
+    {
+        if (!InputFacade.GetKeyDown(Key.Escape) || IsBlocked() || IsTyping())
+            return;
+        Back();
+    }
+
+    private bool IsBlocked() => blockers.Exists(b => b.ActiveInHierarchy);
+
+    private static bool IsTyping() => EventSystem.Current.Selected?.GetComponent<InputField>() is { IsFocused: true };
+
+    private void Enter(Entry screen)
+    {
+        screen.Root.SetActive(true);
+        soldier?.SetActive(screen.ShowsSoldier);
+        // Keyboard navigation starts afresh on the new screen.
+        EventSystem.Current.SetSelected(null);
+        screen.Enter?.Invoke();
+    }
+
+    private static void Leave(Entry screen)
+    {
+        screen.Exit?.Invoke();
+        screen.Root.SetActive(false);
+    }
+
+    private Entry? Find(string name) => _screens.Find(s => s.Name == name);
+
+    private sealed record Entry(string Name, SceneObject Root, bool ShowsSoldier, Action? Enter, Action? Exit);
+}

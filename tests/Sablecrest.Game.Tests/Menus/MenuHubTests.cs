@@ -1,0 +1,162 @@
+using CorvaneShooter;
+using Sablecrest.Content.Menus;
+using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Platform;
+using Sablecrest.Engine.Storage;
+using Sablecrest.Engine.UI;
+
+namespace Sablecrest.Game.Tests.Menus;
+
+[Collection(RegistryCollection.Name)]
+public sealed class MenuHubTests : IDisposable
+{
+    private readonly MenuFixture _menu = new();
+
+    public void Dispose() => _menu.Dispose();
+
+    private bool IsOpen(string levelSet, int level) => !_menu.At($"Levels/{levelSet}/{level}/lock").ActiveSelf;
+
+    [Fact]
+    public void A_fresh_installation_shows_the_defaults_everywhere_and_writes_no_setting()
+    {
+        _menu.OpenMenu();
+        var hub = _menu.Hub;
+
+        Assert.Equal(("0", "0"), (_menu.Label("TopBar/Coins/Amount").Content, _menu.Label("TopBar/Diamonds/Amount").Content));
+        Assert.Equal((1f, 30f, 14f, false), (hub.volSlider!.Value, hub.sensitivitySlider!.Value, hub.aimSensitivitySlider!.Value, hub.autoShoot!.IsOn));
+        Assert.Equal(DesktopSettings.DefaultMouseSensitivity, hub.mouseSensitivitySlider!.Value);
+        Assert.Equal(("AK", "MP7"), (hub.weaponName!.Content, hub.secondryWeaponName!.Content));
+        Assert.Equal("No Name", _menu.Label("TopBar/Player/Name").Content);
+        Assert.Equal(("Kills : 0", "Head Shots : 0"), (_menu.Label("Profile/Card/Kills").Content, _menu.Label("Profile/Card/HeadShots").Content));
+        var faces = _menu.Find<MenuFaces>();
+        Assert.Same(faces.charImages[0], CommonInfo.charIcon);
+        Assert.Equal("Ak", _menu.Find<MenuSoldier>().HeldTag);
+
+        // Exactly the first level of every set, in both modes, and the first story card are open.
+        foreach (var levelSet in new[] { "DesertCompoundSoldiers", "DesertCompoundZombies", "SnowHarbourSoldiers", "SnowHarbourZombies" })
+            Assert.Equal([true, false, false], [IsOpen(levelSet, 0), IsOpen(levelSet, 1), IsOpen(levelSet, 29)]);
+        Assert.Equal([true, false], [IsOpen("Story", 0), IsOpen("Story", 1)]);
+
+        Assert.Equal(ADS_STATE.NOTHING, CommonInfo.ADS_STATE);
+        Assert.Same(hub.categories, CommonInfo.categoryWeapons);
+        Assert.Equal(SkinCatalogue.All.Length, CommonInfo.characterSkinInfos!.Count);
+        // Showing the defaults stores none of them.
+        Assert.All(new[] { CommonInfo.VOL, SaveLoad.TouchpadSensitivityKey, SaveLoad.IsAutoShootKey, CommonInfo.PRIMARY_WEAPON, CommonInfo.CURRENT_CHAR_SKIN },
+            key => Assert.False(Preferences.HasKey(key)));
+    }
+
+    [Fact]
+    public void Progress_won_in_a_match_shows_when_the_menu_is_built_again()
+    {
+        _menu.OpenMenu();
+        Assert.False(IsOpen("DesertCompoundSoldiers", 1));
+
+        // What a win of level 1 of the desert compound leaves in the store.
+        Preferences.SetInt(CommonInfo.COINS, 180);
+        Preferences.SetInt(CommonInfo.DIAMONDS, 3);
+        Preferences.SetInt(MenuScenes.DesertCompound + LevelSelection.NotZombie + CommonInfo.NORMAL_MODE, 2);
+        Preferences.SetInt(CommonInfo.TOTAL_KILLS, 7);
+        Assert.Equal("0", _menu.Label("TopBar/Coins/Amount").Content);
+
+        _menu.OpenMenu();
+
+        Assert.Equal(("180", "3"), (_menu.Label("TopBar/Coins/Amount").Content, _menu.Label("TopBar/Diamonds/Amount").Content));
+        Assert.Equal([true, true, false], [IsOpen("DesertCompoundSoldiers", 0), IsOpen("DesertCompoundSoldiers", 1), IsOpen("DesertCompoundSoldiers", 2)]);
+        Assert.False(IsOpen("DesertCompoundZombies", 1));
+        Assert.Equal("Kills : 7", _menu.Label("Profile/Card/Kills").Content);
+    }
+
+    [Theory]
+    [InlineData("DeathMatch", false, 40, "KILL ALL ENEMIES TO ACHIEVE TARGET AND WIN GAME.")]
+    [InlineData("FreeForAll", false, 20, "KILL ALL ENEMIES TO ACHIEVE TARGET AND WIN GAME.")]
+    [InlineData("GunGame", true, 12, "KILL ALL ENEMIES TO ACHIEVE TARGET AND WIN GAME.\nYOUR GUN WILL CHANGE ON EACH KILL.")]
+    public void An_arena_button_sets_the_rules_shows_them_and_loads_the_arena(string mode, bool gunGame, int kills, string rules)
+    {
+        _menu.OpenMenu();
+        CommonInfo.isGunGame = !gunGame;
+        _menu.Click("Home/Arena");
+
+        _menu.Click($"Arena/{mode}/Start");
+
+        Assert.Equal((gunGame, kills), (CommonInfo.isGunGame, CommonInfo.enemiesToKillTDM));
+        Assert.Equal(rules, _menu.Hub.tdmLoadinPanelText!.Content);
+        Assert.True(_menu.Hub.tdmLoadingPanel!.ActiveSelf);
+        _menu.Host.RunFrames(3);
+        Assert.Equal(MenuScenes.Arena, _menu.ActiveScene);
+    }
+
+    [Fact]
+    public void Settings_are_stored_as_they_change_and_volume_applies_at_once()
+    {
+        _menu.OpenMenu();
+        var hub = _menu.Hub;
+
+        hub.volSlider!.Value = 0.25f;
+        hub.autoShoot!.IsOn = true;
+        hub.autoShoot.IsOn = false;
+        hub.sensitivitySlider!.Value = 55f;
+        hub.mouseSensitivitySlider!.Value = 9f;
+        hub.invertLookToggle!.IsOn = true;
+
+        Assert.Equal(0.25f, Preferences.GetFloat(CommonInfo.VOL, -1f));
+        Assert.Equal(0.25f, AudioListener.Volume);
+        Assert.Equal(0, Preferences.GetInt(SaveLoad.IsAutoShootKey, -1));
+        Assert.False(CommonInfo.autoShoot);
+        Assert.Equal(55f, SaveLoad.TouchpadSensitivity);
+        Assert.Equal(DesktopSettings.MaxMouseSensitivity, DesktopSettings.MouseSensitivity);
+        Assert.True(DesktopSettings.InvertLook);
+        AudioListener.Volume = 1f;
+    }
+
+    [Fact]
+    public void Share_copies_the_text_and_shows_a_notice_that_goes_away()
+    {
+        _menu.OpenMenu();
+        Clipboard.SetText("");
+
+        _menu.Click("Home/Promotion/Share");
+
+        Assert.Equal("Sablecrest\nSablecrest : Mobile offers TDM Survival,Zombie GamePlay.\n\n" + MainMenuManager.StorePage, Clipboard.GetText());
+        Assert.True(_menu.Hub.shareNotice!.ActiveSelf);
+        _menu.Host.RunSeconds(_menu.Hub.shareNoticeTime + 0.1f);
+        Assert.False(_menu.Hub.shareNotice.ActiveSelf);
+    }
+
+    [Fact]
+    public void Promotions_cycle_after_a_full_period_and_an_empty_list_puts_the_icon_away()
+    {
+        _menu.OpenMenu();
+        var hub = _menu.Hub;
+        var first = hub.promotions[0].image;
+        Assert.Same(first, hub.icon!.Sprite);
+
+        _menu.Host.RunSeconds(hub.promotionWaitTime);
+        Assert.Equal(1, hub.currentPromotionIndex);
+        Assert.Same(hub.promotions[1].image, hub.icon.Sprite);
+
+        hub.promotions.Clear();
+        hub.SetPromotion();
+        hub.PromotionClick();
+        _menu.Host.RunSeconds(hub.promotionWaitTime * 2f);
+        Assert.False(hub.icon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_splash_waits_then_loads_the_menu_whose_back_buttons_return_home_with_the_soldier()
+    {
+        _menu.Host.World.Scenes.Load(MenuScenes.Splash);
+        _menu.Host.RunSeconds(SplashScene.WaitTime - 0.2f);
+        Assert.Equal(MenuScenes.Splash, _menu.ActiveScene);
+        _menu.Host.RunSeconds(0.5f);
+        Assert.Equal(MenuScenes.Menu, _menu.ActiveScene);
+
+        _menu.Host.RunSeconds(1.2f);
+        var screens = _menu.Find<MenuScreens>();
+        _menu.Click("Home/Armoury");
+        Assert.Equal(MenuScreens.Shop, screens.Current);
+        screens.Back();
+        screens.Back();
+        Assert.Equal(MenuScreens.Home, screens.Current);
+        Assert.True(_menu.Find<MenuSoldier>().SceneObject.ActiveSelf);
+    }
+}
