@@ -58,6 +58,8 @@ public sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
     private int _sceneLevels;
 
     public const string Usage =
@@ -67,7 +69,7 @@ public sealed class LaunchOptions
           --frames N              stop after N frames
           --script FILE           scripted input
           --screenshot-at N       save frame N to the data folder (repeatable; needs a window)
-          --size WxH              window size (at least 160x120)
+          --size WxH              window size (160x120 to 7680x4320)
           --scene NAME            start at the named scene
           --level N               0-based level of the scene
           --zombies               the level's zombies instead of its soldiers
@@ -79,7 +81,9 @@ public sealed class LaunchOptions
           --autoplay              the automatic player plays the match
           --seed S                seed of the automatic player and the match (a whole number)
           --skill NAME            the automatic player's skill: easy, standard or hard
+          --version               print the game's version and exit
           --help                  print this list and exit
+        A headless run needs --frames, --script or --autoplay (which ends with the match) to end. Each switch but --screenshot-at is given at most once.
         """;
 
     /// <summary>
@@ -90,11 +94,15 @@ public sealed class LaunchOptions
     {
         var options = new LaunchOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             for (var i = 0; i < args.Count; i++)
             {
                 var arg = args[i];
+                // The last of two values silently winning hides a mistake in a test's command line.
+                if (arg.StartsWith("--", StringComparison.Ordinal) && arg != "--screenshot-at" && !given.Add(arg))
+                    throw new FormatException($"{arg} is given twice");
                 string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value");
                 switch (arg)
                 {
@@ -161,6 +169,9 @@ public sealed class LaunchOptions
                     case "--help":
                         options.Help = true;
                         break;
+                    case "--version":
+                        options.Version = true;
+                        break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");
                 }
@@ -180,6 +191,11 @@ public sealed class LaunchOptions
     /// <summary>The level's choices that only make sense together with a scene that has them.</summary>
     private void Check(IReadOnlyDictionary<string, int> scenes)
     {
+        if (Headless && Frames is null && ScriptPath is null && !Autoplay && !Help && !Version && !ListScenes)
+            throw new FormatException("--headless needs --frames N, --script FILE or --autoplay, or the run never ends");
+        if (Frames is { } last && ScreenshotFrames.FirstOrDefault(frame => frame > last) is > 0 and var late)
+            throw new FormatException($"--screenshot-at {late} is after the last frame (--frames {last})");
+
         if (Arena is not null)
         {
             Scene ??= ArenaScene;
@@ -231,8 +247,9 @@ public sealed class LaunchOptions
     private static (int, int) Size(string text)
     {
         var parts = text.Split('x');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 160 && h >= 120)
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+            && w is >= 160 and <= 7680 && h is >= 120 and <= 4320)
             return (w, h);
-        throw new FormatException($"--size needs WIDTHxHEIGHT (at least 160x120), not '{text}'");
+        throw new FormatException($"--size needs WIDTHxHEIGHT from 160x120 to 7680x4320, not '{text}'");
     }
 }
