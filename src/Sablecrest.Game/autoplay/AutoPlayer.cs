@@ -117,10 +117,14 @@ public sealed partial class AutoPlayer : Behaviour
     /// The panels that stop the match wait for a person's answer: the fly-over is skipped and the continue
     /// offer declined, each after a moment's reaction. True while one is open.
     /// </summary>
+    private textpopu? _briefing;
+    private bool _briefingLookedFor;
+
     private bool AnswerPanels()
     {
         var waitingFor = UIManager.instance?.aboutToDiePanel is { ActiveInHierarchy: true } ? "offer"
             : StoryModeGameManager.instance is { IsLevelSetUp: false } ? "fly-over"
+            : Briefing() is { popuppanel1.ActiveInHierarchy: true } ? "briefing"
             : null;
         if (waitingFor is null)
         {
@@ -136,9 +140,23 @@ public sealed partial class AutoPlayer : Behaviour
         _panelWait = 0f;
         if (waitingFor == "offer")
             UIManager.instance!.CloseAboutToDie();
+        else if (waitingFor == "briefing")
+            Briefing()!.disbalepanel();
         else
             StoryModeGameManager.instance!.SetUpLevel();
         return true;
+    }
+
+    // The level's briefing card, read and closed with its button as a person would; looked for once a match.
+    private textpopu? Briefing()
+    {
+        if (!_briefingLookedFor)
+        {
+            _briefing = SceneObject.FindObjectOfType<textpopu>(includeInactive: true);
+            _briefingLookedFor = true;
+        }
+
+        return _briefing;
     }
 
     /// <summary>The keyboard and mouse are put down while the automatic player has the controls.</summary>
