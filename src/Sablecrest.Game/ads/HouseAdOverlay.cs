@@ -184,6 +184,8 @@ public sealed class HouseAdOverlay : Behaviour
         _screenTagline.Content = creative.tagline;
         _screenCallToAction.Content = creative.callToAction;
         _screenTag.Content = testAd ? "TEST AD" : "AD";
+        // Over the banners, which are added to the overlay after the screen.
+        _screen.Transform.SetAsLastSibling();
         _screen.SetActive(true);
     }
 

@@ -211,6 +211,23 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_full_screen_ad_draws_over_the_banners_beside_it()
+    {
+        var rig = Rig(videoFills: false);
+        rig.LetAdsLoad();
+        rig.Manager.ShowGameplayBanner();
+        rig.Host.Step();
+        Assert.True(rig.Manager.gamePlayBanner!.IsVisible);
+
+        rig.Manager.ShowIntersitial();
+
+        var overlay = rig.Overlay.Transform;
+        var screen = overlay.Find("FullScreen")!;
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.Equal(overlay.ChildCount - 1, screen.GetSiblingIndex());
+    }
+
+    [Fact]
     public void Banners_sit_at_their_sizes_and_places_and_show_only_between_a_show_and_a_hide_once_loaded()
     {
         var rig = Rig();
