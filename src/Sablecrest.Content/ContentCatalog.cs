@@ -52,6 +52,7 @@ public static class ContentCatalog
     {
         DefineLayers();
         Brindle.AutoLoader.LoadAutoLoadableObjects();
+        DesktopSettings.ApplyDisplay();
         Ads.GameAds.Install();
         RegisterScenes(world.Scenes);
         world.Scenes.Load(firstScene ?? FirstScene);
