@@ -16,6 +16,7 @@ public static class ContentCatalog
     [
         MenuScene.Definition,
         SplashScene.Definition,
+        KitMenuScene.Definition,
         DemoYardScene.Definition,
         PhysicsDemoScene.Definition,
         EffectsDemoScene.Definition,
