@@ -167,7 +167,9 @@ public sealed class AdManagerTests : IDisposable
         rig.Host.RunSeconds(0.6f);
         Assert.True(rig.Overlay.CloseButtonVisible);
 
-        rig.Overlay.Close();
+        rig.Host.World.Input = new Sablecrest.Engine.Input.InputSystem(Sablecrest.Engine.Input.ScriptedInputSource.FromText("1 key_tap Escape"));
+        rig.Host.RunFrames(3);
+        Assert.Equal(HouseAdScreenKind.None, rig.Overlay.Showing);
         Assert.False(rig.Manager.isIntersitialLoaded);
         rig.Host.RunSeconds(AdManager.InterstitialRetryWait + AdManager.LoadSettleWait + AdRig.LoadDelay);
         Assert.True(rig.Manager.isIntersitialLoaded);
