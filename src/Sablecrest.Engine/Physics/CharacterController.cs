@@ -84,7 +84,7 @@ public sealed class CharacterController : Collider
             if (_detectCollisions == value)
                 return;
             _detectCollisions = value;
-            Space?.MembershipChanged();
+            Space?.MembershipChanged(this);
         }
     }
 

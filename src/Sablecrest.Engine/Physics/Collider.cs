@@ -20,10 +20,17 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
     internal int TreeLeaf = -1;
 
+    /// <summary>Where the collider sits in the world's list of all colliders, and in its list of static or moving ones.</summary>
+    internal int ListIndex = -1;
+    internal int MemberIndex = -1;
+
     /// <summary>The transform's pose version when <see cref="Pose"/> was read.</summary>
     internal int SyncedPoseVersion = -1;
     internal int Id;
     internal bool InDynamicTree;
+
+    /// <summary>Whether the world holds the collider in its list of triggers (the flag may have changed since).</summary>
+    internal bool FiledAsTrigger;
 
     /// <summary>A static collider that a script has moved: it is kept with the moving ones from then on.</summary>
     internal bool Moved;
@@ -37,12 +44,12 @@ public abstract class Collider : Behaviour
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
-            Space?.MembershipChanged();
+            Space?.MembershipChanged(this);
         }
     }
 
-    /// <summary>Casts skip whole subtrees by layer, so the trees are built again for the new one.</summary>
-    internal override void OnLayerChanged() => Space?.MembershipChanged();
+    /// <summary>Casts skip whole subtrees by layer, so the collider's leaf is filed again under the new one.</summary>
+    internal override void OnLayerChanged() => Space?.MembershipChanged(this);
 
     /// <summary>The surface material; null means the default (friction 0.6, no bounce).</summary>
     public PhysicMaterial? Material

@@ -15,9 +15,16 @@ internal sealed class ColliderTree
     private float[] _keys = new float[8];
     private Vector3[] _centroids = new Vector3[8];
     private int _itemCount;
+    private int _itemSlots;
     private int _nodeCount;
     private int _root = -1;
+    private int _depthLimit = MaxDepth;
+    private readonly Stack<int> _freeNodes = new();
+    private readonly Stack<int> _freeItems = new();
     private readonly float _margin;
+
+    // The walks keep a fixed stack of 64 (see below); an insertion that would leave a leaf deeper than this rebuilds instead.
+    private const int MaxDepth = 60;
 
     public ColliderTree(float margin)
     {
@@ -32,49 +39,245 @@ internal sealed class ColliderTree
     public void Rebuild(List<Collider> colliders)
     {
         var n = colliders.Count;
-        if (_items.Length < n)
+        EnsureItemRoom(n);
+        for (var i = 0; i < n; i++)
+            _items[i] = colliders[i];
+        BuildFromItems(n);
+    }
+
+    /// <summary>Adds a collider's leaf beside the subtree it enlarges least, keeping colliders of one layer together.</summary>
+    public void Insert(Collider collider)
+    {
+        Changes++;
+        int item;
+        if (_freeItems.Count > 0)
         {
-            var size = Math.Max(n, _items.Length * 2);
-            _items = new Collider[size];
-            _order = new int[size];
-            _keys = new float[size];
-            _centroids = new Vector3[size];
+            item = _freeItems.Pop();
+        }
+        else
+        {
+            EnsureItemRoom(_itemSlots + 1);
+            item = _itemSlots++;
         }
 
+        _items[item] = collider;
+        _itemCount++;
+        var leaf = AllocateNode();
+        var parent = _root < 0 ? -1 : AllocateNode();
+        var box = collider.Shape.Bounds.Expanded(_margin);
+        var layers = 1 << LayerOf(item);
+        _nodes[leaf] = new Node { Box = box, Left = -1, Right = item, Parent = -1, Layers = layers };
+        collider.TreeLeaf = leaf;
+        if (_root < 0)
+        {
+            _root = leaf;
+            return;
+        }
+
+        var sibling = _root;
+        var depth = 1;
+        while (_nodes[sibling].Item < 0)
+        {
+            ref var node = ref _nodes[sibling];
+            var left = node.Left;
+            var right = node.Right;
+            var inLeft = (_nodes[left].Layers & layers) != 0;
+            var inRight = (_nodes[right].Layers & layers) != 0;
+            if (inLeft != inRight)
+            {
+                sibling = inLeft ? left : right;
+                depth++;
+                continue;
+            }
+
+            // Pairing here costs a new parent over both; going down costs each ancestor's growth plus the pairing below.
+            var combined = Area(Union(node.Box, box));
+            var here = 2f * combined;
+            var inherited = 2f * (combined - Area(node.Box));
+            var costLeft = DescentCost(left, box) + inherited;
+            var costRight = DescentCost(right, box) + inherited;
+            if (here < costLeft && here < costRight)
+                break;
+            sibling = costLeft < costRight ? left : right;
+            depth++;
+        }
+
+        var grand = _nodes[sibling].Parent;
+        _nodes[parent] = new Node
+        {
+            Box = Union(_nodes[sibling].Box, box),
+            Left = sibling,
+            Right = leaf,
+            Parent = grand,
+            Layers = _nodes[sibling].Layers | layers,
+        };
+        _nodes[sibling].Parent = parent;
+        _nodes[leaf].Parent = parent;
+        if (grand < 0)
+            _root = parent;
+        else
+            ReplaceChild(grand, sibling, parent);
+        Refit(grand);
+        if (depth + 1 > _depthLimit)
+            BuildFromItems(Compact());
+    }
+
+    /// <summary>Takes a collider's leaf out, its sibling taking their parent's place; false when the collider is not in this tree.</summary>
+    public bool Remove(Collider collider)
+    {
+        var leaf = collider.TreeLeaf;
+        if (!Holds(collider, leaf))
+            return false;
+        Changes++;
+        var item = _nodes[leaf].Item;
+        _items[item] = null!;
+        _freeItems.Push(item);
+        _itemCount--;
+        collider.TreeLeaf = -1;
+        var parent = _nodes[leaf].Parent;
+        FreeNode(leaf);
+        if (parent < 0)
+        {
+            _root = -1;
+            return true;
+        }
+
+        var sibling = _nodes[parent].Left == leaf ? _nodes[parent].Right : _nodes[parent].Left;
+        var grand = _nodes[parent].Parent;
+        FreeNode(parent);
+        _nodes[sibling].Parent = grand;
+        if (grand < 0)
+        {
+            _root = sibling;
+            return true;
+        }
+
+        ReplaceChild(grand, parent, sibling);
+        Refit(grand);
+        return true;
+    }
+
+    /// <summary>Inserts and removals since the last build, counted with the leaf updates.</summary>
+    public int Changes { get; private set; }
+
+    private bool Holds(Collider collider, int leaf) =>
+        leaf >= 0 && leaf < _nodeCount && _nodes[leaf].Item >= 0 && _items[_nodes[leaf].Item] == collider;
+
+    private float DescentCost(int child, in Bounds box)
+    {
+        var grown = Area(Union(_nodes[child].Box, box));
+        return _nodes[child].Item >= 0 ? grown : grown - Area(_nodes[child].Box);
+    }
+
+    private static Bounds Union(Bounds a, in Bounds b)
+    {
+        a.Encapsulate(b);
+        return a;
+    }
+
+    private static float Area(in Bounds box)
+    {
+        var size = box.Size;
+        return (size.X * size.Y) + (size.Y * size.Z) + (size.Z * size.X);
+    }
+
+    private void ReplaceChild(int parent, int oldChild, int newChild)
+    {
+        ref var node = ref _nodes[parent];
+        if (node.Left == oldChild)
+            node.Left = newChild;
+        else
+            node.Right = newChild;
+    }
+
+    /// <summary>Recomputes boxes and layer sets from <paramref name="index"/> up to the root.</summary>
+    private void Refit(int index)
+    {
+        for (; index >= 0; index = _nodes[index].Parent)
+        {
+            ref var node = ref _nodes[index];
+            ref var left = ref _nodes[node.Left];
+            ref var right = ref _nodes[node.Right];
+            var box = left.Box;
+            box.Encapsulate(right.Box);
+            node.Box = box;
+            node.Layers = left.Layers | right.Layers;
+        }
+    }
+
+    private int AllocateNode()
+    {
+        if (_freeNodes.Count > 0)
+            return _freeNodes.Pop();
+        if (_nodeCount == _nodes.Length)
+            Array.Resize(ref _nodes, _nodes.Length * 2);
+        return _nodeCount++;
+    }
+
+    private void FreeNode(int index)
+    {
+        _nodes[index] = new Node { Left = -1, Right = -1, Parent = -1 };
+        _freeNodes.Push(index);
+    }
+
+    private void EnsureItemRoom(int n)
+    {
+        if (_items.Length >= n)
+            return;
+        var size = Math.Max(n, _items.Length * 2);
+        Array.Resize(ref _items, size);
+        _order = new int[size];
+        _keys = new float[size];
+        _centroids = new Vector3[size];
+    }
+
+    /// <summary>Moves the live colliders to the front of the item slots; returns how many there are.</summary>
+    private int Compact()
+    {
+        var n = 0;
+        for (var i = 0; i < _itemSlots; i++)
+        {
+            if (_items[i] is { } collider)
+                _items[n++] = collider;
+        }
+
+        return n;
+    }
+
+    private void BuildFromItems(int n)
+    {
         Array.Clear(_items, n, _items.Length - n);
         if (_nodes.Length < (2 * n) + 1)
             _nodes = new Node[Math.Max((2 * n) + 1, _nodes.Length * 2)];
         for (var i = 0; i < n; i++)
         {
-            _items[i] = colliders[i];
             _order[i] = i;
-            _centroids[i] = colliders[i].Shape.Bounds.Center;
+            _centroids[i] = _items[i].Shape.Bounds.Center;
         }
 
         _itemCount = n;
+        _itemSlots = n;
         _nodeCount = 0;
+        _freeNodes.Clear();
+        _freeItems.Clear();
         Refits = 0;
+        Changes = 0;
         _root = n == 0 ? -1 : Build(0, n, -1);
+        _depthLimit = Math.Min(MaxDepth, Depth + 16);
     }
 
     /// <summary>Brings a moved collider's leaf up to date, growing its ancestors when it left its margin.</summary>
     public void Update(Collider collider)
     {
         var leaf = collider.TreeLeaf;
-        if (leaf < 0 || leaf >= _nodeCount || _nodes[leaf].Item < 0 || _items[_nodes[leaf].Item] != collider)
+        if (!Holds(collider, leaf))
             return;
         ref var node = ref _nodes[leaf];
         if (node.Box.Encloses(collider.Shape.Bounds))
             return;
         node.Box = collider.Shape.Bounds.Expanded(_margin);
         Refits++;
-        for (var parent = node.Parent; parent >= 0; parent = _nodes[parent].Parent)
-        {
-            ref var p = ref _nodes[parent];
-            var box = _nodes[p.Left].Box;
-            box.Encapsulate(_nodes[p.Right].Box);
-            p.Box = box;
-        }
+        Refit(node.Parent);
     }
 
     // The walks below keep pending nodes on a fixed stack of 64: it never holds more than the tree is deep,

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     private readonly ColliderTree _staticTree = new(0f);
     private readonly ColliderTree _movingTree = new(0.2f);
     private readonly int[] _layerCollisions = CreateFullMatrix();
+    private readonly List<Collider> _migrating = new(8);
+    private int _colliderGaps;
     private bool _membershipDirty;
     private bool _installed;
     private int _nextColliderId = 1;
@@ -52,7 +54,14 @@ public sealed partial class PhysicsWorld
     public int SolverIterations { get; set; } = 10;
 
     /// <summary>All enabled colliders, in the order they were enabled.</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            CloseColliderGaps();
+            return _colliders;
+        }
+    }
 
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
@@ -90,31 +99,56 @@ public sealed partial class PhysicsWorld
         collider.Owner = collider.SceneObject;
         collider.Id = _nextColliderId++;
         collider.RefreshShape();
+        collider.ListIndex = _colliders.Count;
         _colliders.Add(collider);
         if (collider is WheelCollider wheel)
             _wheels.Add(wheel);
-        _membershipDirty = true;
+        if (_membershipDirty)
+            return;
+
+        // A burst of new colliders (a level or a wave building) is cheaper filed all at once, and makes better trees.
+        if (_staticTree.Changes + _movingTree.Changes > (_colliders.Count / 4) + 64)
+            _membershipDirty = true;
+        else
+            Join(collider);
     }
 
     internal void Remove(Collider collider)
     {
         if (collider.Space != this)
             return;
-        _colliders.Remove(collider);
+        if (!_membershipDirty)
+            Leave(collider);
+
+        // The slot is left empty rather than closed up at once: a kill switches several colliders off in one frame.
+        _colliders[collider.ListIndex] = null!;
+        collider.ListIndex = -1;
+        if (++_colliderGaps > 32 && _colliderGaps * 2 > _colliders.Count)
+            CloseColliderGaps();
         if (collider is WheelCollider wheel)
             _wheels.Remove(wheel);
         ForgetContacts(collider);
         collider.Space = null;
         collider.TreeLeaf = -1;
         collider.Body = null;
-        _membershipDirty = true;
     }
 
     internal void Add(Rigidbody body)
     {
         body.Space = this;
         _bodies.Add(body);
-        _membershipDirty = true;
+        if (_membershipDirty)
+            return;
+
+        // The colliders below the body that now belong to it move over; a deeper body keeps its own.
+        body.SceneObject.GetComponentsInChildren(_migrating);
+        foreach (var collider in _migrating)
+        {
+            if (collider.Space == this)
+                Rejoin(collider);
+        }
+
+        _migrating.Clear();
     }
 
     internal void Remove(Rigidbody body)
@@ -123,10 +157,27 @@ public sealed partial class PhysicsWorld
             return;
         _bodies.Remove(body);
         body.Space = null;
-        _membershipDirty = true;
+        if (_membershipDirty)
+            return;
+        _migrating.AddRange(body.Colliders);
+        foreach (var collider in _migrating)
+            Rejoin(collider);
+        _migrating.Clear();
+        body.Colliders.Clear();
     }
 
-    internal void MembershipChanged() => _membershipDirty = true;
+    /// <summary>A collider's trigger flag, layer or contact setting changed: it is filed again, alone.</summary>
+    internal void MembershipChanged(Collider collider)
+    {
+        if (!_membershipDirty && collider.Space == this)
+            Rejoin(collider);
+    }
+
+    private void Rejoin(Collider collider)
+    {
+        Leave(collider);
+        Join(collider);
+    }
 
     /// <summary>
     /// Empties the lists that queries and steps reuse: they keep the last colliders they held, which
@@ -146,9 +197,13 @@ public sealed partial class PhysicsWorld
     {
         collider.RefreshShape();
         if (collider.InDynamicTree)
+        {
             _movingTree.Update(collider);
-        else
-            _membershipDirty = true;
+        }
+        else if (!_membershipDirty && _staticTree.Remove(collider))
+        {
+            _staticTree.Insert(collider);
+        }
     }
 
     /// <summary>A moving collider was placed by its owner (a capsule move, a body step): update its leaf now.</summary>
@@ -163,6 +218,10 @@ public sealed partial class PhysicsWorld
     {
         if (_membershipDirty)
             RebuildMembership();
+
+        // Leaves added one by one make a looser tree than a build: after a burst (a level loading) it is built again.
+        else if (_staticTree.Changes * 4 > _static.Count + 64)
+            _staticTree.Rebuild(_static);
     }
 
     /// <summary>Catches up with transforms that scripts changed since the last look.</summary>
@@ -178,14 +237,19 @@ public sealed partial class PhysicsWorld
         foreach (var collider in _static)
         {
             if (HasMoved(collider))
-            {
-                collider.Moved = true;
-                _membershipDirty = true;
-            }
+                _migrating.Add(collider);
         }
 
-        EnsureMembership();
-        if (_movingTree.Refits > (2 * _moving.Count) + 32)
+        // Static colliders that scripts move are kept with the moving ones from then on.
+        foreach (var collider in _migrating)
+        {
+            Leave(collider);
+            collider.Moved = true;
+            Join(collider);
+        }
+
+        _migrating.Clear();
+        if (_movingTree.Refits + _movingTree.Changes > (2 * _moving.Count) + 32)
             _movingTree.Rebuild(_moving);
     }
 
@@ -201,9 +265,75 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>Files one collider under its body, list and tree, as a full rebuild would, touching nothing else.</summary>
+    private void Join(Collider collider)
+    {
+        var body = collider.Owner!.GetComponentInParent<Rigidbody>();
+        collider.Body = body is { Space: not null } ? body : null;
+        if (collider.Body is { } owner)
+        {
+            owner.Colliders.Add(collider);
+            owner.MassPropertiesDirty = true;
+        }
+
+        collider.RefreshShape();
+        var moving = collider.Body is not null || collider.AlwaysMoving || collider.Moved;
+        collider.InDynamicTree = moving;
+        var members = moving ? _moving : _static;
+        collider.MemberIndex = members.Count;
+        members.Add(collider);
+        collider.FiledAsTrigger = collider.IsTrigger;
+        if (collider.FiledAsTrigger)
+            _triggers.Add(collider);
+        (moving ? _movingTree : _staticTree).Insert(collider);
+    }
+
+    /// <summary>Undoes <see cref="Join"/>: the collider's leaf, list slot and body entry go; the rest stays as it is.</summary>
+    private void Leave(Collider collider)
+    {
+        (collider.InDynamicTree ? _movingTree : _staticTree).Remove(collider);
+        var members = collider.InDynamicTree ? _moving : _static;
+        var index = collider.MemberIndex;
+        if (index >= 0 && index < members.Count && members[index] == collider)
+        {
+            var last = members[^1];
+            members[index] = last;
+            last.MemberIndex = index;
+            members.RemoveAt(members.Count - 1);
+        }
+
+        collider.MemberIndex = -1;
+        if (collider.FiledAsTrigger)
+            _triggers.Remove(collider);
+        collider.FiledAsTrigger = false;
+        if (collider.Body is { } body)
+        {
+            body.Colliders.Remove(collider);
+            body.MassPropertiesDirty = true;
+        }
+    }
+
+    private void CloseColliderGaps()
+    {
+        if (_colliderGaps == 0)
+            return;
+        var n = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i] is not { } collider)
+                continue;
+            collider.ListIndex = n;
+            _colliders[n++] = collider;
+        }
+
+        _colliders.RemoveRange(n, _colliders.Count - n);
+        _colliderGaps = 0;
+    }
+
     private void RebuildMembership()
     {
         _membershipDirty = false;
+        CloseColliderGaps();
         _static.Clear();
         _moving.Clear();
         _triggers.Clear();
@@ -217,8 +347,11 @@ public sealed partial class PhysicsWorld
             collider.RefreshShape();
             var moving = collider.Body is not null || collider.AlwaysMoving || collider.Moved;
             collider.InDynamicTree = moving;
-            (moving ? _moving : _static).Add(collider);
-            if (collider.IsTrigger)
+            var members = moving ? _moving : _static;
+            collider.MemberIndex = members.Count;
+            members.Add(collider);
+            collider.FiledAsTrigger = collider.IsTrigger;
+            if (collider.FiledAsTrigger)
                 _triggers.Add(collider);
         }
 

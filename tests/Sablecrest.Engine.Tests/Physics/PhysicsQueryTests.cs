@@ -274,8 +274,8 @@ public class PhysicsQueryTests : PhysicsFixture
     public void Rotated_and_scaled_colliders_are_hit_where_they_are_drawn()
     {
         // A unit box turned 45° about y and stretched 4× along its local x: its corner points at the ray.
-        var box = Box("turned", Target, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
-        box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+        var box = Place<BoxCollider>("turned", Target, b => b.Size = Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f),
+            scale: new Vector3(4f, 1f, 1f));
         var sphere = Place<SphereCollider>("scaled", new Vector3(5f, 0f, 0f), s => s.Radius = 0.5f, scale: new Vector3(1f, 3f, 1f));
         var capsule = Place<CapsuleCollider>("lying", new Vector3(-5f, 0f, 0f), c =>
         {
