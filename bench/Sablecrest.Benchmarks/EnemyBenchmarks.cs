@@ -113,7 +113,7 @@ public class EnemyBenchmarks
     }
 
     /// <summary>The player of each field, handed back to the enemies when its world runs.</summary>
-    private sealed class FieldPlayer
+    internal sealed class FieldPlayer
     {
         public PlayerBehaviour? Player { get; set; }
     }

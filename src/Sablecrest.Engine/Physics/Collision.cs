@@ -3,8 +3,8 @@ using Sablecrest.Engine.Core;
 
 namespace Sablecrest.Engine.Physics;
 
-/// <summary>A contact that has just begun, as seen from one of the two sides.</summary>
-public sealed class Collision
+/// <summary>A contact that has just begun, as seen from one of the two sides; a value, so reporting one costs no garbage.</summary>
+public readonly struct Collision
 {
     internal Collision(Collider collider, Collider thisCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

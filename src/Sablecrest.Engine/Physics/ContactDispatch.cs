@@ -14,13 +14,13 @@ internal static class ContactDispatch
     {
         if (self.Owner is not { } owner)
             return;
-        Deliver(owner, other, null, kind);
+        Deliver(owner, other, default, kind);
         var bodyObject = self.Body?.SceneObject;
         if (bodyObject is not null && bodyObject != owner)
-            Deliver(bodyObject, other, null, kind);
+            Deliver(bodyObject, other, default, kind);
     }
 
-    public static void CollisionEnter(Collider self, Collision collision)
+    public static void CollisionEnter(Collider self, in Collision collision)
     {
         if (self.Owner is not { } owner)
             return;
@@ -30,7 +30,8 @@ internal static class ContactDispatch
             Deliver(bodyObject, null, collision, TriggerEvent.Enter);
     }
 
-    private static void Deliver(SceneObject target, Collider? other, Collision? collision, TriggerEvent kind)
+    /// <summary>A trigger event when <paramref name="other"/> is set, else the collision.</summary>
+    private static void Deliver(SceneObject target, Collider? other, in Collision collision, TriggerEvent kind)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy)
             return;
@@ -42,14 +43,14 @@ internal static class ContactDispatch
                 continue;
             try
             {
-                if (collision is not null)
+                if (other is null)
                     behaviour.OnCollisionEnter(collision);
                 else if (kind == TriggerEvent.Enter)
-                    behaviour.OnTriggerEnter(other!);
+                    behaviour.OnTriggerEnter(other);
                 else if (kind == TriggerEvent.Stay)
-                    behaviour.OnTriggerStay(other!);
+                    behaviour.OnTriggerStay(other);
                 else
-                    behaviour.OnTriggerExit(other!);
+                    behaviour.OnTriggerExit(other);
             }
             catch (Exception exception)
             {
