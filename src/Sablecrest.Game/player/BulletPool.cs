@@ -155,11 +155,21 @@ public sealed class BulletPool : IFrameSystem
     // so the world's lists of live objects and renderers grow now to hold them, not mid-fight.
     private void BuildReserved()
     {
+        if (_toBuild.Count == 0)
+            return;
         foreach (var reservation in _toBuild)
         {
             for (; reservation.Built < reservation.Wanted; reservation.Built++)
                 _waking.Add(Build(reservation.Template, Vector3.Zero, Quaternion.Identity));
+
+            // Room for all of them at once, so neither list grows on the frame the most are spent together.
+            FreeStack(reservation.Template).EnsureCapacity(reservation.Wanted);
         }
+
+        var wanted = 0;
+        foreach (var (_, reservation) in _reservations)
+            wanted += reservation.Wanted;
+        _spent.EnsureCapacity(wanted);
 
         _toBuild.Clear();
         foreach (var copy in _waking)

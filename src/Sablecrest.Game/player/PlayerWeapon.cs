@@ -82,6 +82,13 @@ public partial class PlayerWeapon : Base
             UpdateParent();
     }
 
+    /// <summary>Bullets for every shot the gun can have in flight are made before the fight, not during it.</summary>
+    protected override void Start()
+    {
+        if (BulletTemplate is not null)
+            BulletPool.Of(World.Current).Reserve(BulletTemplate, ShootFrequency);
+    }
+
     protected override void Update() => SettleGate();
 
     /// <summary>One shot toward a world point; the zero vector fires straight up.</summary>
@@ -126,7 +133,7 @@ public partial class PlayerWeapon : Base
             BulletPosition.EulerAngles = _emptyFireVector;
 
         if (BulletTemplate is not null)
-            Instantiate(BulletTemplate, BulletPosition.Position, BulletPosition.Rotation);
+            BulletPool.Of(World.Current).Fire(BulletTemplate, BulletPosition.Position, BulletPosition.Rotation);
     }
 
     /// <summary>The end of the fire-rate wait: opens the gate unless a reload is running.</summary>

@@ -135,4 +135,51 @@ public sealed class BulletPoolTests
         _host.RunFrames(1);
         Assert.Equal((8, 4), (_built, pool.FreeCount(_template)));
     }
+
+    [Fact]
+    public void The_players_gun_fires_from_its_reservation_and_hands_each_shot_back_to_the_pool()
+    {
+        var built = 0;
+        var template = new Template("PlayerShot", root =>
+        {
+            built++;
+            var bullet = root.AddComponent<PlayerBullet>();
+            bullet.speed = 100f;
+            bullet.lifeTime = 0.1f;
+            bullet.hitLayers = ~0;
+        });
+        var stand = new SceneObject("Stand");
+        var muzzle = new SceneObject("Muzzle");
+        muzzle.Transform.SetParent(stand.Transform, worldPositionStays: false);
+        var gun = stand.AddComponent<PlayerWeapon>();
+        gun.BulletPosition = muzzle.Transform;
+        gun.BulletTemplate = template;
+        gun.ShootFrequency = 0.04f;
+        gun.MagCapacity = gun.BulletsInMag = 100;
+        _host.RunFrames(1);
+        Assert.Equal(4, built); // 0.1 s of flight, a shot every 0.04 s
+
+        var shots = new HashSet<SceneObject>();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            if (gun.CanShoot)
+            {
+                gun.Fire(new Vector3(0f, 0f, 10f));
+                shots.Add(Assert.Single(ActiveShots()));
+            }
+
+            _host.RunFrames(1);
+        }
+
+        Assert.Equal(4, built);
+        Assert.True(gun.BulletsInMag < 100 - 20, $"it kept firing: {gun.BulletsInMag} left");
+        Assert.True(shots.Count <= 4, $"{shots.Count} different bullets flew");
+
+        List<SceneObject> ActiveShots()
+        {
+            var found = new List<PlayerBullet>();
+            SceneObject.FindObjectsOfType(found);
+            return found.Where(b => b.SceneObject.ActiveSelf && b.Transform.Position.Z < 0.5f).Select(b => b.SceneObject).ToList();
+        }
+    }
 }
