@@ -20,6 +20,7 @@ public static class FightSoak
             var host = EnemyBenchmarks.Fight(bullets: true);
             sampler?.Measure(on: round == 1);
             var times = new double[frames];
+            var byFrame = new double[frames];
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
@@ -31,20 +32,37 @@ public static class FightSoak
             }
 
             watch.Stop();
+            times.CopyTo(byFrame, 0);
             var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             Array.Sort(times);
             sampler?.Measure(on: false);
             var ms = watch.Elapsed.TotalMilliseconds / frames;
             var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
+            var phases = Phases(byFrame);
             if (round > 0)
                 best = Math.Min(best, times[frames / 2]);
             Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F0} B per frame over {frames} frames; alive at the end: {Alive()}");
+            Console.WriteLine($"  median by frame number mod 4: {string.Join(" / ", phases.Select(p => p.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))} ms, " +
+                $"slowest / fastest {phases.Max() / phases.Min():F2}");
         }
 
         Console.WriteLine($"best median of the warm rounds: {best:F3} ms");
         foreach (var (type, bytes) in sampler?.Top(15) ?? [])
             Console.WriteLine($"  sampled {bytes,10} B  {type}");
         PlayerBehaviour.instance = null;
+    }
+
+    /// <summary>The median frame of each phase of a four-frame cycle: work done in lock-step every fourth frame shows as one slow phase.</summary>
+    private static double[] Phases(double[] times)
+    {
+        var phases = new double[4];
+        for (var phase = 0; phase < 4; phase++)
+        {
+            var of = times.Where((_, i) => i % 4 == phase).Order().ToArray();
+            phases[phase] = of[of.Length / 2];
+        }
+
+        return phases;
     }
 
     private static string Alive()

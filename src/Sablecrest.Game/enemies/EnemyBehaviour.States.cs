@@ -137,7 +137,7 @@ public partial class EnemyBehaviour
                 host.ChangeState(host.attackState);
             else if (host.CanChangeStateToChase())
                 host.ChangeState(host.chaseState);
-            else if (host.IsPlayerNoiseDetected() && !host.IsPlayerNoticedByRaycast())
+            else if (host.ReplanDue && host.IsPlayerNoiseDetected() && !host.IsPlayerNoticedByRaycast())
             {
                 playerPosition = host.PlayerPosition;
                 host.SetDestination(playerPosition);
@@ -160,7 +160,7 @@ public partial class EnemyBehaviour
                 host.ChangeState(host.attackState);
             else if (!host.IsPlayerNoticedByRaycast() || host.GetDistanceToPlayer() > host.MaxPlayerDetectionRadius)
                 host.ChangeState(host.searchState);
-            else if (Time.FrameCount % 4 == 0)
+            else if (host.ReplanDue)
                 host.SetDestination(host.PlayerPosition);
         }
     }

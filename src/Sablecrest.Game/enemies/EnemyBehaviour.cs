@@ -102,8 +102,14 @@ public partial class EnemyBehaviour : Base
 
     public float GetHP() => hp;
 
+    /// <summary>This enemy's frames for re-planning a path to the player (see <see cref="ReplanCadence"/>).</summary>
+    private int _replanSlot;
+
+    internal bool ReplanDue => ReplanCadence.IsDue(_replanSlot);
+
     protected override void Start()
     {
+        _replanSlot = ReplanCadence.Of(World.Current).NextSlot();
         if (GamePlayManager.instance is { isBomb: false })
             CommonInfo.enemiesAlive += 1;
 

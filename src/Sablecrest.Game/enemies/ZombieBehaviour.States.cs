@@ -140,7 +140,7 @@ public partial class ZombieBehaviour
                 host.ChangeState(host.attackState);
             else if (host.CanChangeStateToChase())
                 host.ChangeState(host.chaseState);
-            else if (host.IsPlayerNoiseDetected() && !host.IsPlayerNoticedByRaycast())
+            else if (host.ReplanDue && host.IsPlayerNoiseDetected() && !host.IsPlayerNoticedByRaycast())
             {
                 playerPosition = host.PlayerPosition;
                 host.SetDestination(playerPosition);
@@ -167,7 +167,7 @@ public partial class ZombieBehaviour
                 host.ChangeState(host.attackState);
             else if (!host.IsPlayerNoticedByRaycast() || host.GetDistanceToPlayer() > host.playerDetectionRadius)
                 host.ChangeState(host.searchState);
-            else if (Time.FrameCount % 4 == 0)
+            else if (host.ReplanDue)
                 host.SetDestination(host.PlayerPosition);
         }
 
