@@ -198,11 +198,18 @@ public sealed class NavMeshAgent : Behaviour
         return toCorner / distance * speed;
     }
 
+    /// <summary>
+    /// Whether an agent without a path stands on the spot. Only the agents the grid finds within pushing reach
+    /// of it are looked at (where they stand now: the grid's reach leaves a margin for this frame's moves).
+    /// </summary>
     private bool SpotTaken(Vector3 spot)
     {
-        foreach (var other in NavigationWorld.Of(World.Current).AgentList)
+        var navigation = NavigationWorld.Of(World.Current);
+        var grid = navigation.Grid;
+        foreach (var index in grid.Near(navigation.AgentList, Time.FrameCount, this, spot.X, spot.Z))
         {
-            if (other != this && !other.HasPath && Flat(other.Transform.Position - spot).Length() < Radius + other.Radius)
+            var other = grid.AgentAt(index);
+            if (!other.HasPath && Flat(other.Transform.Position - spot).Length() < Radius + other.Radius)
                 return true;
         }
 

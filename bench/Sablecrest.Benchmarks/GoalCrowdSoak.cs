@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Numerics;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Navigation;
+using Sablecrest.Engine.Physics;
+
+namespace Sablecrest.Benchmarks;
+
+/// <summary>
+/// Agents all sent to one spot on open ground and kept going there, so most of them stand near their goal
+/// asking whether someone already stands on it: the frame of 400 such agents against the frame of 200.
+/// </summary>
+public static class GoalCrowdSoak
+{
+    public static void Run(int frames)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            var small = Time(200, frames);
+            var large = Time(400, frames);
+            Console.WriteLine($"round {round}: 200 agents {small:F3} ms, 400 agents {large:F3} ms per frame (median), ratio {large / small:F2} (linear: 2.00)");
+        }
+    }
+
+    private static double Time(int count, int frames)
+    {
+        var host = new HeadlessHost();
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 120f);
+        host.Step();
+        NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.4f, AgentHeight = 1.8f, CellSize = 0.5f });
+        var random = new Random(5);
+        for (var i = 0; i < count; i++)
+        {
+            var agent = new SceneObject($"agent{i}");
+            var angle = random.NextSingle() * MathF.Tau;
+            var distance = 5f + (random.NextSingle() * 45f);
+            agent.Transform.Position = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+            agent.AddComponent<NavMeshAgent>().Speed = 3.5f;
+            agent.AddComponent<Homing>();
+        }
+
+        host.RunFrames(600);
+        var times = new double[frames];
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            host.World.MakeCurrent();
+            var start = watch.Elapsed.TotalMilliseconds;
+            host.Step();
+            times[i] = watch.Elapsed.TotalMilliseconds - start;
+        }
+
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+
+    /// <summary>Heads for the middle again whenever its path ends, as a chaser closing on a standing player would.</summary>
+    private sealed class Homing : Behaviour
+    {
+        protected internal override void Update()
+        {
+            var agent = GetComponent<NavMeshAgent>()!;
+            if (!agent.HasPath)
+                agent.SetDestination(Vector3.Zero);
+        }
+    }
+}
