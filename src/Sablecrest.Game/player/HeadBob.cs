@@ -29,6 +29,8 @@ public class HeadBob : Behaviour
 
     protected override void Update()
     {
+        // A rig built before its player finds him on the first frame he is there.
+        _playerBehaviour ??= PlayerBehaviour.instance;
         var dt = Time.DeltaTime;
         if (_playerBehaviour is not { IsAiming: true } || dt == 0f)
             return;

@@ -27,6 +27,8 @@ public class WeaponSway : Behaviour
 
     protected override void LateUpdate()
     {
+        // A rig built before its player finds him on the first frame he is there.
+        _playerBehaviour ??= PlayerBehaviour.instance;
         if (_playerBehaviour is { IsAiming: true })
         {
             onceSet = false;
