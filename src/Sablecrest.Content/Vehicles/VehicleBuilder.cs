@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
@@ -34,6 +35,8 @@ public static class VehicleBuilder
         var root = new SceneObject(tuning.Kind.ToString());
         root.SetActive(false);
         root.Layer = LayerMask.NameToLayer(Layers.Vehicle);
+        // Finish lines know a vehicle by this tag.
+        root.Tag = FinishPoint.CarTag;
         root.Transform.SetParent(parent, worldPositionStays: false);
         root.Transform.SetPositionAndRotation(position + new Vector3(0f, 0.05f, 0f), Angles.FromEuler(0f, yaw, 0f));
 
