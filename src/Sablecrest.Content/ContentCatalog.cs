@@ -25,6 +25,7 @@ public static class ContentCatalog
         HudDemoScene.Definition,
         EnemiesDemoScene.Definition,
         MatchPanelsDemoScene.Definition,
+        Hud.HudLayoutEditorScene.Definition,
         .. GameplayScenes.Select(s => s.Definition),
     ];
 

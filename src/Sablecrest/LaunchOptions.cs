@@ -44,7 +44,21 @@ public sealed class LaunchOptions
 
     public bool ListScenes { get; private set; }
 
+    /// <summary>Show and use the touch controls in every match of the run, whatever the saved setting.</summary>
+    public bool Touch { get; private set; }
+
+    /// <summary>The automatic player plays the matches.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Seeds the automatic player and the match's draws; 0 unless given.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>easy, standard or hard: how well the automatic player plays.</summary>
+    public string Skill { get; private set; } = "standard";
+
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     private int _sceneLevels;
 
@@ -55,15 +69,21 @@ public sealed class LaunchOptions
           --frames N              stop after N frames
           --script FILE           scripted input
           --screenshot-at N       save frame N to the data folder (repeatable; needs a window)
-          --size WxH              window size (at least 160x120)
+          --size WxH              window size (160x120 to 7680x4320)
           --scene NAME            start at the named scene
           --level N               0-based level of the scene
           --zombies               the level's zombies instead of its soldiers
           --bomb                  the level's bomb-defusal goal
           --arena MODE            deathmatch, ffa or gungame (starts the arena scene)
           --list-scenes           print each gameplay scene as NAME LEVELS and exit
+          --touch                 show and use the touch controls
           --trace-view            log the camera's heading and pitch every frame
+          --autoplay              the automatic player plays the match
+          --seed S                seed of the automatic player and the match (a whole number)
+          --skill NAME            the automatic player's skill: easy, standard or hard
+          --version               print the game's version and exit
           --help                  print this list and exit
+        A headless run needs --frames, --script or --autoplay (which ends with the match) to end. Each switch but --screenshot-at is given at most once.
         """;
 
     /// <summary>
@@ -74,11 +94,15 @@ public sealed class LaunchOptions
     {
         var options = new LaunchOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             for (var i = 0; i < args.Count; i++)
             {
                 var arg = args[i];
+                // The last of two values silently winning hides a mistake in a test's command line.
+                if (arg.StartsWith("--", StringComparison.Ordinal) && arg != "--screenshot-at" && !given.Add(arg))
+                    throw new FormatException($"{arg} is given twice");
                 string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value");
                 switch (arg)
                 {
@@ -124,8 +148,29 @@ public sealed class LaunchOptions
                     case "--list-scenes":
                         options.ListScenes = true;
                         break;
+                    case "--touch":
+                        options.Touch = true;
+                        break;
+                    case "--autoplay":
+                        options.Autoplay = true;
+                        break;
+                    case "--seed":
+                        var seedText = Value();
+                        options.Seed = int.TryParse(seedText, out var seed)
+                            ? seed
+                            : throw new FormatException($"--seed needs a whole number, not '{seedText}'");
+                        break;
+                    case "--skill":
+                        var skill = Value();
+                        options.Skill = skill is "easy" or "standard" or "hard"
+                            ? skill
+                            : throw new FormatException($"--skill needs easy, standard or hard, not '{skill}'");
+                        break;
                     case "--help":
                         options.Help = true;
+                        break;
+                    case "--version":
+                        options.Version = true;
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");
@@ -146,6 +191,11 @@ public sealed class LaunchOptions
     /// <summary>The level's choices that only make sense together with a scene that has them.</summary>
     private void Check(IReadOnlyDictionary<string, int> scenes)
     {
+        if (Headless && Frames is null && ScriptPath is null && !Autoplay && !Help && !Version && !ListScenes)
+            throw new FormatException("--headless needs --frames N, --script FILE or --autoplay, or the run never ends");
+        if (Frames is { } last && ScreenshotFrames.FirstOrDefault(frame => frame > last) is > 0 and var late)
+            throw new FormatException($"--screenshot-at {late} is after the last frame (--frames {last})");
+
         if (Arena is not null)
         {
             Scene ??= ArenaScene;
@@ -175,6 +225,7 @@ public sealed class LaunchOptions
     /// <summary>Fills the hand-over record as the level buttons and the arena buttons of the menus do.</summary>
     public void FillHandOver()
     {
+        CorvaneShooter.MobileControls.ForcedOn = Touch;
         if (_sceneLevels == 0)
             return;
         if (Arena is { } arena)
@@ -196,8 +247,9 @@ public sealed class LaunchOptions
     private static (int, int) Size(string text)
     {
         var parts = text.Split('x');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 160 && h >= 120)
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+            && w is >= 160 and <= 7680 && h is >= 120 and <= 4320)
             return (w, h);
-        throw new FormatException($"--size needs WIDTHxHEIGHT (at least 160x120), not '{text}'");
+        throw new FormatException($"--size needs WIDTHxHEIGHT from 160x120 to 7680x4320, not '{text}'");
     }
 }

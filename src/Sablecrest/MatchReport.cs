@@ -47,9 +47,25 @@ public static class MatchReport
             json.WriteString("result", Result());
             json.WriteNumber("seconds", Math.Round(Time.GameTime, 2));
             json.WriteNumber("kills", CommonInfo.enemiesKilled);
+            if (Sablecrest.Autoplay.AutoPlay.Current?.Player is { } autoPlayer)
+                AutoPlayerFields(json, autoPlayer.Stats);
             json.WriteEndObject();
         }
 
         return Prefix + Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void AutoPlayerFields(Utf8JsonWriter json, Sablecrest.Autoplay.AutoPlayStats stats)
+    {
+        json.WriteStartObject("autoplay");
+        json.WriteNumber("enemies", stats.MostEnemiesOnRadar);
+        json.WriteNumber("shots", stats.ShotsFired);
+        json.WriteNumber("onTarget", stats.ShotsOnTarget);
+        json.WriteNumber("damage", Math.Round(stats.DamageTaken, 1));
+        json.WriteNumber("deaths", stats.Deaths);
+        json.WriteNumber("grenades", stats.GrenadesThrown);
+        json.WriteNumber("medkits", stats.MedkitsUsed);
+        json.WriteNumber("covers", stats.TimesInCover);
+        json.WriteEndObject();
     }
 }

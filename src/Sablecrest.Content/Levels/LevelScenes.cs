@@ -106,7 +106,12 @@ public static class LevelScenes
         var level = LevelBuilder.Build(arena, materials, Vector3.Zero);
         level.Level.SetActive(true);
         var spawner = new SceneObject("EnemySpawner").AddComponent<EnemySpawner>();
-        spawner.enemy = EnemySoldiers.Template(SoldierLook.Urban);
+        spawner.enemy = EnemySoldiers.Template("ArenaSoldier", SoldierLook.Urban, soldier =>
+        {
+            soldier.WeaponSettings.TimeBeforeShot = ArenaSoldierAimTime;
+            if (soldier.WeaponSettings.Weapon is { } gun)
+                gun.ShootFrequency = ArenaSoldierShotInterval;
+        });
         (spawner.spawnDelay, spawner.maxActiveEnemies) = (ArenaSpawnDelay, ArenaMaxSoldiers);
         spawner.enemyPositions = Points("EnemyPositions", "EnemyPosition", enemyPositions);
         spawner.wayPoints = Points("WayPoints", "WayPoint", wayPoints);
@@ -116,8 +121,16 @@ public static class LevelScenes
     /// <summary>Seconds between arena soldiers while the arena fills.</summary>
     public const float ArenaSpawnDelay = 2.5f;
 
-    /// <summary>Arena soldiers alive at once once it has filled.</summary>
-    public const int ArenaMaxSoldiers = 5;
+    /// <summary>
+    /// Arena soldiers alive at once once it has filled. The arena has no health to pick up, so a crowd that
+    /// one player (100 health, his medkits) cannot outlast would make its 20 and 40 kills unreachable.
+    /// </summary>
+    public const int ArenaMaxSoldiers = 3;
+
+    /// <summary>Seconds between an arena soldier's shots, and his aim before each.</summary>
+    public const float ArenaSoldierShotInterval = 1.2f;
+
+    public const float ArenaSoldierAimTime = 0.7f;
 
     /// <summary>The parts every gameplay scene starts with: the walkable-area bake, light and fog, and the match rig.</summary>
     public static MatchRig Begin(LevelTheme theme, Vector3 playerStart, float playerYaw, TDMManager? arena = null)

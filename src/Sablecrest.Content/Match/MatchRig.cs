@@ -2,6 +2,7 @@ using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content.Hud;
 using Sablecrest.Content.Player;
+using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Input;
@@ -85,7 +86,8 @@ public sealed class MatchRig
         }
 
         // The digit row and the keypad both choose weapon slots; the look follows the player's saved mouse settings.
-        player.SceneObject.AddComponent<DesktopInput>().useSavedSettings = true;
+        var input = player.SceneObject.AddComponent<DesktopInput>();
+        input.useSavedSettings = true;
 
         var cameraRig = rigNode.AddComponent<CorvaneCamera>();
         (cameraRig.target, cameraRig.pivot, cameraRig.cameraContainer, cameraRig.cameraTransform) = (player.Transform, pivot, container, cameraNode.Transform);
@@ -94,15 +96,41 @@ public sealed class MatchRig
         hud.Radar.radarRadius = radarRange;
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("MatchStart").AddComponent<MatchAnnouncement>();
-        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
-        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   1-9 weapons   Esc pause";
-        hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
-        hint.RelativeSize = 0.02f;
 
         var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager);
         if (withMatchFlow)
             rig.MatchFlow = AddMatchFlow(rig, arena);
+        AddControls(rig, input, withMatchFlow);
         return rig;
+    }
+
+    /// <summary>The touch controls when they are switched on, else the desktop's hint line and weapon wheel.</summary>
+    public TouchControls? Touch { get; private set; }
+
+    public WeaponChooseDesktop? DesktopWheel { get; private set; }
+
+    private static void AddControls(MatchRig rig, DesktopInput input, bool withMatchFlow)
+    {
+        var icons = World.Current.Feature<WeaponIconSet>().Icons;
+        if (MobileControls.IsEnabled)
+        {
+            // Touch play: the fingers (or the mouse standing in for one) drive everything; the keyboard
+            // and mouse would write the same input record every frame and undo the stick.
+            input.Enabled = false;
+            DesktopInput.UnlockCursor();
+            rig.Touch = TouchControls.Build(icons, withPauseButton: !withMatchFlow);
+            if (!withMatchFlow)
+                KitPanels.Build();
+            return;
+        }
+
+        var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
+        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   1-9 or wheel weapons   hold P wheel   Esc pause";
+        hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
+        hint.RelativeSize = 0.02f;
+        rig.DesktopWheel = WeaponWheel.BuildDesktop(icons);
+        if (!withMatchFlow)
+            KitPanels.Build();
     }
 
     /// <summary>

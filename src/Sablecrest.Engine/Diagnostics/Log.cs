@@ -77,7 +77,8 @@ public static class Log
         LogCapture.Deliver(in entry);
     }
 
-    internal static string FormatException(Exception exception, string? context)
+    /// <summary>The exception as the log writes it: context, type, message and stack, then each inner exception.</summary>
+    public static string FormatException(Exception exception, string? context)
     {
         var text = new StringBuilder();
         if (!string.IsNullOrEmpty(context))

@@ -16,6 +16,9 @@ namespace Sablecrest.Engine.Storage;
 public sealed class PreferencesStore
 {
     private const int FormatVersion = 1;
+
+    /// <summary>Far above any real file (a few kilobytes); a larger one is damage, not preferences.</summary>
+    internal const int MaxFileBytes = 4 * 1024 * 1024;
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
     private const string TypeString = "string";
@@ -241,7 +244,7 @@ public sealed class PreferencesStore
     private void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             return;
         }
@@ -249,7 +252,7 @@ public sealed class PreferencesStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -305,23 +308,53 @@ public sealed class PreferencesStore
             return $"expected an object at the top, found {root.ValueKind}";
         }
 
-        if (!root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
+        // A hand-edited file can name "values" twice (or a key twice); JSON readers differ on which one
+        // wins, so keep every readable entry, a later one for the same key replacing an earlier one, and say so.
+        int blocks = 0;
+        foreach (JsonProperty block in root.EnumerateObject())
+        {
+            if (block.NameEquals("values") && block.Value.ValueKind == JsonValueKind.Object)
+            {
+                blocks++;
+            }
+        }
+
+        if (blocks == 0)
         {
             return "no \"values\" object";
         }
 
         // Warned about only once the whole file has been read: a file that turns out unreadable gets its one error line instead.
-        List<string>? skipped = null;
-        foreach (JsonProperty property in values.EnumerateObject())
+        List<string>? warnings = null;
+        if (blocks > 1)
         {
-            string? problem = ReadEntry(property.Name, property.Value);
-            if (problem is not null)
+            (warnings ??= []).Add($"Preferences: {FilePath} has {blocks} \"values\" objects; kept the entries of all of them, the later one winning for a key in both.");
+        }
+
+        HashSet<string>? seen = null;
+        foreach (JsonProperty block in root.EnumerateObject())
+        {
+            if (!block.NameEquals("values") || block.Value.ValueKind != JsonValueKind.Object)
             {
-                (skipped ??= []).Add($"Preferences: skipped \"{property.Name}\" in {FilePath} ({problem}).");
+                continue;
+            }
+
+            foreach (JsonProperty property in block.Value.EnumerateObject())
+            {
+                if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(property.Name))
+                {
+                    (warnings ??= []).Add($"Preferences: \"{property.Name}\" appears more than once in {FilePath}; kept the last readable one.");
+                }
+
+                string? problem = ReadEntry(property.Name, property.Value);
+                if (problem is not null)
+                {
+                    (warnings ??= []).Add($"Preferences: skipped \"{property.Name}\" in {FilePath} ({problem}).");
+                }
             }
         }
 
-        foreach (string warning in skipped ?? [])
+        foreach (string warning in warnings ?? [])
         {
             Log.Warning(warning);
         }
@@ -412,7 +445,15 @@ public sealed class PreferencesStore
 
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
             Log.Error($"Preferences: could not read {path} ({reason}); moved it to {aside} and started on defaults.");
         }
         catch (Exception exception) when (IsFileSystemFailure(exception))

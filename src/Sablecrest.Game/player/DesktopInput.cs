@@ -1,11 +1,18 @@
+using System.Numerics;
 using Brindle;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Input;
+using Sablecrest.Engine.UI;
+using GameTime = Sablecrest.Engine.Timing.Time;
 using InputFacade = Sablecrest.Engine.Input.Input;
 
 namespace CorvaneShooter;
 
-/// <summary>Keyboard and mouse: movement and look into <see cref="InputController"/>, actions as request events.</summary>
+/// <summary>
+/// Keyboard, mouse and gamepad: movement and look into <see cref="InputController"/>, actions as
+/// request events. The gamepad looks with its own speed (<see cref="gamepad"/>), not through the
+/// mouse axes, so the two sensitivities stay apart.
+/// </summary>
 public class DesktopInput : Behaviour
 {
     public float mouseSensitivity = 4f;
@@ -40,6 +47,16 @@ public class DesktopInput : Behaviour
     /// <summary>The weapon wheel is open.</summary>
     public bool isWeaponChoose;
 
+    public GamepadBindings gamepad = new();
+
+    /// <summary>The wheel steps through the held weapon slots (laptops have no keypad).</summary>
+    public bool scrollSwapsWeapons = true;
+
+    private bool _gamepadWasConnected;
+    private bool _gamepadRun;
+    private bool _aimTriggerHeld;
+    private float _engineLookRate;
+
     protected override void Awake()
     {
         if (useSavedSettings)
@@ -50,6 +67,15 @@ public class DesktopInput : Behaviour
 
         if (isCursorLocked)
             LockCursor();
+
+        // The stick's look is mapped here with its own speed; the engine would add it to the mouse axes too.
+        if (InputSystem.Active is { } input)
+        {
+            _engineLookRate = input.GamepadLookRate;
+            input.GamepadLookRate = 0f;
+        }
+
+        _gamepadWasConnected = InputFacade.GamepadConnected;
         Events.GamePaused += OnGamePaused;
         Events.GameResumed += OnGameResumed;
         Events.PlayerDied += OnPlayerDied;
@@ -57,44 +83,85 @@ public class DesktopInput : Behaviour
 
     protected override void OnDestroy()
     {
+        if (InputSystem.Active is { } input)
+            input.GamepadLookRate = _engineLookRate;
+        SetNavigation(true);
         Events.GamePaused -= OnGamePaused;
         Events.GameResumed -= OnGameResumed;
         Events.PlayerDied -= OnPlayerDied;
     }
 
+    /// <summary>
+    /// Takes the cursor for looking. With the touch controls on it stays free instead, since its presses
+    /// stand in for a finger. Menu navigation by keys and pad is off while the cursor is taken, so
+    /// the stick and the jump button cannot select and press a HUD button in play.
+    /// </summary>
     public static void LockCursor()
     {
+        if (MobileControls.IsEnabled)
+        {
+            UnlockCursor();
+            return;
+        }
+
         InputFacade.CursorLockMode = CursorLockMode.Locked;
         InputFacade.CursorVisible = false;
+        SetNavigation(false);
     }
 
     public static void UnlockCursor()
     {
         InputFacade.CursorLockMode = CursorLockMode.None;
         InputFacade.CursorVisible = true;
+        SetNavigation(true);
+    }
+
+    private static void SetNavigation(bool on)
+    {
+        if (World.CurrentOrNull is not null)
+            EventSystem.Current.NavigationEnabled = on;
     }
 
     protected override void Update()
     {
+        var padConnected = InputFacade.GamepadConnected;
+        var padLost = _gamepadWasConnected && !padConnected;
+        _gamepadWasConnected = padConnected;
         if (GameManager.IsGamePaused)
         {
             InputController.VerticalRotation = 0f;
             InputController.HorizontalRotation = 0f;
             // The pause key that paused the match also resumes it.
-            if (InputFacade.GetKeyDown(pauseGameKeyCode))
+            if (InputFacade.GetKeyDown(pauseGameKeyCode) || InputFacade.GetGamepadButtonDown(gamepad.pause))
                 Events.GameResumeRequested.Call();
+            return;
+        }
+
+        // A pad pulled out mid-match leaves the player standing in the fight: the match waits.
+        if (padLost)
+        {
+            Events.GamePauseRequested.Call();
             return;
         }
 
         UpdateWeaponWheel();
         InputController.VerticalMovement = InputFacade.GetAxis("Vertical");
         InputController.HorizontalMovement = InputFacade.GetAxis("Horizontal");
-        InputController.VerticalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse Y") * mouseSensitivity * (invertLook ? -1f : 1f);
-        InputController.HorizontalRotation = isWeaponChoose ? 0f : InputFacade.GetAxis("Mouse X") * mouseSensitivity;
+        var look = isWeaponChoose ? Vector2.Zero : Look();
+        InputController.VerticalRotation = look.Y * (invertLook ? -1f : 1f);
+        InputController.HorizontalRotation = look.X;
         if (isWeaponChoose)
             return;
 
         RaiseActions();
+        RaiseGamepadActions();
+    }
+
+    private Vector2 Look()
+    {
+        var mouse = new Vector2(InputFacade.GetAxis("Mouse X"), InputFacade.GetAxis("Mouse Y")) * mouseSensitivity;
+        var stick = new Vector2(InputFacade.GetGamepadAxis(GamepadAxis.RightX), InputFacade.GetGamepadAxis(GamepadAxis.RightY));
+        return mouse + gamepad.Look(stick, GameTime.DeltaTime);
     }
 
     private static void RaiseSlotRequests(Key[] keys)
@@ -149,6 +216,67 @@ public class DesktopInput : Behaviour
             Events.GrenadeFinishThrowRequest.Call();
         if (InputFacade.GetKeyDown(useVehicleKeyCode))
             Events.UseVehicleRequested.Call();
+        if (scrollSwapsWeapons && InputFacade.MouseScrollDelta.Y != 0f)
+            StepWeapon(InputFacade.MouseScrollDelta.Y > 0f ? 1 : -1);
+    }
+
+    private void RaiseGamepadActions()
+    {
+        if (!InputFacade.GamepadConnected)
+        {
+            _gamepadRun = false;
+            _aimTriggerHeld = false;
+            return;
+        }
+
+        var pad = gamepad;
+        if (InputFacade.GetGamepadButtonDown(pad.pause))
+            Events.GamePauseRequested.Call();
+
+        // The run button starts a sprint that lasts until the stick comes back to rest.
+        if (InputFacade.GetGamepadButtonDown(pad.run))
+            _gamepadRun = !_gamepadRun;
+        var leftStick = new Vector2(InputFacade.GetGamepadAxis(GamepadAxis.LeftX), InputFacade.GetGamepadAxis(GamepadAxis.LeftY));
+        if (leftStick == Vector2.Zero)
+            _gamepadRun = false;
+        InputController.IsRun |= _gamepadRun;
+
+        if (InputFacade.GetGamepadButtonDown(pad.jump))
+            Events.JumpRequested.Call();
+        if (InputFacade.GetGamepadButtonDown(pad.crouch))
+            Events.CrouchRequested.Call();
+        if (InputFacade.GetGamepadAxis(GamepadAxis.RightTrigger) > pad.triggerThreshold || InputFacade.GetGamepadButton(GamepadButton.RightTrigger))
+            Events.FireRequested.Call();
+        if (InputFacade.GetGamepadButtonDown(pad.reload))
+            Events.ReloadRequested.Call();
+
+        // Aiming is a toggle in the controller; the trigger holds it: pulled aims, let go stops.
+        var aimHeld = InputFacade.GetGamepadAxis(GamepadAxis.LeftTrigger) > pad.triggerThreshold || InputFacade.GetGamepadButton(GamepadButton.LeftTrigger);
+        if (aimHeld != _aimTriggerHeld && PlayerBehaviour.instance is { } player && aimHeld != player.IsAiming)
+            Events.AimActivateRequested.Call();
+        _aimTriggerHeld = aimHeld;
+
+        if (InputFacade.GetGamepadButtonDown(pad.nextWeapon))
+            StepWeapon(1);
+        if (InputFacade.GetGamepadButtonDown(pad.previousWeapon))
+            StepWeapon(-1);
+        if (InputFacade.GetGamepadButtonDown(pad.grenade))
+            Events.GrenadeStartThrowRequest.Call();
+        else if (InputFacade.GetGamepadButtonUp(pad.grenade))
+            Events.GrenadeFinishThrowRequest.Call();
+        if (InputFacade.GetGamepadButtonDown(pad.useVehicle))
+            Events.UseVehicleRequested.Call();
+        if (InputFacade.GetGamepadButtonDown(pad.dropWeapon) && PlayerBehaviour.instance is { } holder)
+            Events.DropWeaponRequested.Call(holder.CurrentWeaponIndex);
+    }
+
+    private static void StepWeapon(int direction)
+    {
+        if (PlayerBehaviour.instance is not { } player)
+            return;
+        var slot = HeldSlots.Step(player.weaponSettings.AllWeapons, player.CurrentWeaponIndex, direction);
+        if (slot >= 0)
+            Events.SwapWeaponRequested.Call(slot);
     }
 
     private void OnGamePaused()

@@ -61,7 +61,12 @@ public class Touchpad : Behaviour, IPointerDownHandler, IPointerUpHandler, IDrag
 
     public void OnPointerDown(PointerEventData eventData) => _isPressed = true;
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    // A hidden area never hears its finger lift, so hiding it lets go.
+    protected override void OnDisable() => Release();
+
+    private void Release()
     {
         _isPressed = false;
         _horizontalValue = 0f;

@@ -44,7 +44,12 @@ public class VirtualJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public void OnDrag(PointerEventData eventData) => Follow(eventData);
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    // A hidden stick never hears its finger lift, so hiding it lets go.
+    protected override void OnDisable() => Release();
+
+    private void Release()
     {
         IsRun = false;
         HorizontalValue = 0f;

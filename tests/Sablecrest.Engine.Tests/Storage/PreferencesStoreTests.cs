@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Storage;
 
@@ -74,6 +75,91 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("a", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new PreferencesStore(PrefsPath).GetInt("a"));
+    }
+
+    public static TheoryData<string, string> ThingsThatAreNotAFile => new()
+    {
+        { "a link to /dev/zero", "not a regular file (a device)" },
+        { "a named pipe", "not a regular file (a named pipe)" },
+        { "a folder", "not a regular file (a folder)" },
+        { "a file over the size limit", "larger than the limit" },
+    };
+
+    /// <summary>Each of these used to run the start out of memory, block it for ever, or break every later save.</summary>
+    [Theory]
+    [MemberData(nameof(ThingsThatAreNotAFile))]
+    public async Task Something_other_than_a_sane_file_in_its_place_is_set_aside_without_reading_it(string thing, string reason)
+    {
+        switch (thing)
+        {
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+                break;
+            case "a named pipe":
+                using (var mkfifo = Process.Start("mkfifo", PrefsPath))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            case "a folder":
+                Directory.CreateDirectory(PrefsPath);
+                break;
+            default:
+                using (var sparse = File.Create(PrefsPath))
+                {
+                    sparse.SetLength(PreferencesStore.MaxFileBytes + 1L);
+                }
+
+                break;
+        }
+
+        var now = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
+        // On its own thread (with its own capture), so a read that blocks fails the test instead of hanging the run.
+        var (store, entries) = await Task.Run(() =>
+        {
+            using var capture = new LogCapture();
+            return (new PreferencesStore(PrefsPath, () => now), capture.Entries);
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(store.HasKey("a"));
+        LogEntry line = Assert.Single(entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(reason, line.Message);
+        Assert.True(Path.Exists(PrefsPath + ".damaged-20261223100000"), thing);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferencesStore(PrefsPath).GetInt("a"));
+    }
+
+    [Fact]
+    public void Two_values_objects_are_both_kept_the_later_winning_and_the_next_save_writes_one()
+    {
+        File.WriteAllText(PrefsPath, """
+            {
+              "version": 1,
+              "values": { "coins": { "type": "int", "value": 120 }, "level": { "type": "int", "value": 3 } },
+              "values": { "level": { "type": "int", "value": 7 }, "name": { "type": "string", "value": "Pat" },
+                          "name": { "type": "string", "value": 9 } }
+            }
+            """);
+
+        using var capture = new LogCapture();
+        var store = new PreferencesStore(PrefsPath);
+
+        Assert.Equal((120, 7, "Pat"), (store.GetInt("coins"), store.GetInt("level"), store.GetString("name")));
+        Assert.True(capture.Contains(LogLevel.Warning, "has 2 \"values\" objects"));
+        Assert.True(capture.Contains(LogLevel.Warning, "\"level\" appears more than once"));
+        Assert.True(capture.Contains(LogLevel.Warning, "\"name\" appears more than once"));
+        Assert.Equal(0, capture.Count(LogLevel.Error));
+
+        store.SetInt("coins", 121);
+        Assert.True(store.Save());
+        string written = File.ReadAllText(PrefsPath);
+        Assert.Equal(written.IndexOf("\"values\"", StringComparison.Ordinal), written.LastIndexOf("\"values\"", StringComparison.Ordinal));
+        var reopened = new PreferencesStore(PrefsPath);
+        Assert.Equal((121, 7, "Pat"), (reopened.GetInt("coins"), reopened.GetInt("level"), reopened.GetString("name")));
     }
 
     [Fact]

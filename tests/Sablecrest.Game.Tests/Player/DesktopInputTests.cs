@@ -130,4 +130,46 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(1f, _host.World.Clock.TimeScale);
         _host.World.DestroyImmediate(match.SceneObject);
     }
+
+    [Fact]
+    public void The_right_stick_looks_at_its_own_speed_past_its_dead_zone_and_the_pad_fires_and_pauses()
+    {
+        Play("""
+            1 stick right 0.1 0.1
+            3 stick right 1 0
+            5 stick right 0 0
+            6 gamepad_down RightTrigger
+            9 gamepad_up RightTrigger
+            10 gamepad_down Start
+            """, 4);
+
+        var pad = _input!.gamepad;
+        Assert.Equal(pad.lookSpeed * _host.FrameTime, InputController.HorizontalRotation, 3);
+        Assert.Equal(0f, InputController.VerticalRotation);
+        _host.RunFrames(7);
+        Assert.Equal(3, _raised.Count(e => e == "FireRequested"));
+        Assert.Equal("GamePauseRequested", _raised[^1]);
+    }
+
+    [Fact]
+    public void A_stick_resting_inside_its_dead_zone_does_not_look()
+    {
+        Play("1 stick right 0.1 0.1", 3);
+        Assert.Equal((0f, 0f), (InputController.HorizontalRotation, InputController.VerticalRotation));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(2, 1, 4)]
+    [InlineData(4, 1, 0)]
+    [InlineData(0, -1, 4)]
+    [InlineData(-1, 1, 0)]
+    public void Stepping_through_the_slots_skips_the_empty_ones_and_wraps(int current, int direction, int expected)
+    {
+        var rifle = new SceneObject("Rifle").AddComponent<PlayerWeapon>();
+        PlayerWeapon?[] slots = [rifle, null, rifle, null, rifle];
+        Assert.Equal(expected, HeldSlots.Step(slots, current, direction));
+        Assert.Equal(-1, HeldSlots.Step([rifle, null], 0, 1));
+        _host.World.DestroyImmediate(rifle.SceneObject);
+    }
 }

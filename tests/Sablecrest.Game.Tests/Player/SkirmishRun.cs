@@ -25,9 +25,10 @@ internal sealed class SkirmishRun : IDisposable
     {
     }
 
-    public SkirmishRun(IInputSource input, bool withEnemies = false, string scene = SkirmishScene.Name)
+    public SkirmishRun(IInputSource input, bool withEnemies = false, string scene = SkirmishScene.Name, Action<HeadlessHost>? prepare = null)
     {
         Host.World.Input = new InputSystem(input);
+        prepare?.Invoke(Host);
         ContentCatalog.DefineLayers();
         ContentCatalog.RegisterScenes(Host.World.Scenes);
         Host.World.Scenes.Load(scene);

@@ -1,0 +1,63 @@
+using Brindle;
+
+namespace CorvaneShooter;
+
+/// <summary>The weapon wheel: one button per weapon slot with its icon and ammunition; remembers the button under the pointer.</summary>
+public class WeaponChoose : CanvasElement
+{
+    public WeaponChooseButton[] buttons = [];
+    public WeaponIcons? weaponIcons;
+
+    /// <summary>The slot of the hovered or held button, −1 for none.</summary>
+    public int selectedButtonId = -1;
+
+    public override void Subscribe()
+    {
+        foreach (var button in buttons)
+        {
+            button.AddSelectedListener(OnButtonSelected);
+            button.AddDeselectedListener(OnButtonDeselected);
+        }
+    }
+
+    public override void Unsubscribe()
+    {
+        foreach (var button in buttons)
+        {
+            button.RemoveSelectedListener(OnButtonSelected);
+            button.RemoveDeselectedListener(OnButtonDeselected);
+        }
+    }
+
+    public void OnButtonSelected(int id) => selectedButtonId = id;
+
+    public void OnButtonDeselected(int id) => selectedButtonId = -1;
+
+    public override void OnStartShowing()
+    {
+        selectedButtonId = -1;
+        UpdateButtonsInfo();
+    }
+
+    /// <summary>Each button shows its slot's weapon (ammunition in the magazine plus in reserve, and icon), or nothing for an empty slot.</summary>
+    public virtual void UpdateButtonsInfo()
+    {
+        var slots = PlayerBehaviour.instance?.weaponSettings.AllWeapons;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = buttons[i];
+            if (slots is not null && i < slots.Length && slots[i] is { } weapon)
+            {
+                button.SetInfo((weapon.BulletsInMag + weapon.BulletsAmount).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                button.SetWeaponIcon(weaponIcons?.GetIconByObjectTag(weapon.SceneObject.Tag));
+                button.buttonID = i;
+            }
+            else
+            {
+                button.SetInfo(string.Empty);
+                button.SetWeaponIcon(null);
+                button.buttonID = -1;
+            }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Autoplay;
+using Sablecrest.Content.Levels;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Physics;
+
+namespace Sablecrest.Game.Tests.Autoplay;
+
+/// <summary>The automatic player's own behaviour, each in a real level played through the player's input record.</summary>
+[Collection(RegistryCollection.Name)]
+public sealed class AutoPlayerTests
+{
+    [Fact]
+    public void It_walks_round_the_level_to_a_point_it_is_sent_to()
+    {
+        // Zombie mode of the first level: the zombies start far off and facing away, and the point lies
+        // beyond the cover in front of the start, so the way there bends round it.
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0, zombies: true);
+        var level = DesertCompoundScene.Levels[0];
+        var origin = GamePlayManager.instance!.levelInfos[0].levelObject!.Transform.Position;
+        var point = origin + level.PlayerStart + new Vector3(0f, 0f, 12f);
+        match.Player.Destination = point;
+        var start = PlayerBehaviour.instance!.Transform.Position;
+
+        var sawTravel = false;
+        var reached = match.Host.RunUntil(() =>
+        {
+            sawTravel |= match.Player.Activity == "travelling";
+            return match.Player.Destination is null;
+        }, 20 * 60);
+
+        Assert.True(sawTravel, "it travels toward the point");
+        Assert.True(reached, $"it did not reach {point} from {start}; it is at {PlayerBehaviour.instance.Transform.Position}");
+        var at = PlayerBehaviour.instance.Transform.Position;
+        Assert.True(new Vector2(at.X - point.X, at.Z - point.Z).Length() < 0.6f, $"at {at}");
+    }
+
+    [Fact]
+    public void Shot_at_with_its_health_down_it_crouches_where_the_level_hides_it_from_the_shooter()
+    {
+        // A skill that hides at the first wound, on the last soldier level, where soldiers watch the way in.
+        var wary = AutoPlayerSkill.Standard with { Name = "wary", CoverBelow = 100f, HealBelow = 0f };
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 29, skill: wary);
+
+        var hidden = false;
+        string? seen = null;
+        match.Play(60f, () =>
+        {
+            if (hidden || match.Player is not { Activity: "cover", Threat: { } threat } || PlayerBehaviour.instance is not { IsCrouching: true } player)
+                return;
+            var head = player.Transform.Position + new Vector3(0f, 1f, 0f);
+            var shooter = threat + new Vector3(0f, 1.4f, 0f);
+            hidden = Physics.Linecast(head, shooter, out var hit, ~Physics.IgnoreRaycastLayer, QueryTriggerInteraction.Ignore) &&
+                     hit.Collider?.SceneObject.GetComponentInParent<EnemyBehaviour>() is null &&
+                     hit.Collider?.SceneObject.GetComponentInParent<PlayerBehaviour>() is null;
+            seen ??= $"crouched at {player.Transform.Position}, shooter at {threat}, line hits {hit.Collider?.SceneObject.Name}";
+        });
+
+        Assert.True(match.Player.Stats.DamageTaken > 0f, "the soldiers hit it");
+        Assert.True(match.Player.Stats.TimesInCover > 0, "it went for cover");
+        Assert.True(hidden, seen ?? "it never crouched in cover");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void It_walks_onto_each_bomb_and_stays_until_the_level_is_won(bool zombies)
+    {
+        using var match = new AutoplayMatch(SnowHarbourScene.Name, level: 12, zombies: zombies, bomb: true);
+        Assert.Equal(SnowHarbourScene.Levels[12].Bombs.Count, CommonInfo.bombsToDiffuse);
+        var defusing = 0;
+
+        var result = match.Play(180f, () => defusing += match.Player.Activity == "defusing" ? 1 : 0);
+
+        Assert.Equal(MatchResult.Won, result);
+        Assert.Equal(0, CommonInfo.bombsToDiffuse);
+        Assert.True(defusing > 0);
+    }
+
+    [Theory]
+    [InlineData("DesertCompound", false)]
+    [InlineData("SnowHarbour", true)]
+    public void It_wins_the_first_level_of_a_set_killing_every_enemy(string scene, bool zombies)
+    {
+        using var match = new AutoplayMatch(scene, level: 0, zombies: zombies);
+        var enemies = CommonInfo.enemiesAlive;
+
+        var result = match.Play(120f);
+
+        Assert.Equal(MatchResult.Won, result);
+        Assert.Equal(enemies, CommonInfo.enemiesKilled);
+        Assert.True(match.Player.Stats.ShotsOnTarget > 0 && match.Player.Stats.ShotsOnTarget <= match.Player.Stats.ShotsFired);
+        Assert.True(PlayerBehaviour.instance!.IsAlive);
+    }
+
+    [Fact]
+    public void A_seed_and_a_level_give_the_same_match_and_another_seed_another()
+    {
+        string Run(int seed)
+        {
+            using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 20, seed: seed);
+            var trace = new List<string>();
+            var frame = 0;
+            match.Play(40f, () =>
+            {
+                if (frame++ % 30 == 0 && PlayerBehaviour.instance is { } player)
+                    trace.Add(FormattableString.Invariant($"{player.Transform.Position.X:0.0000},{player.Transform.Position.Z:0.0000},{player.hp:0.0}"));
+            });
+            return match.Summary() + "\n" + string.Join(" ", trace);
+        }
+
+        var first = Run(7);
+        Assert.Equal(first, Run(7));
+        Assert.NotEqual(first, Run(8));
+    }
+}

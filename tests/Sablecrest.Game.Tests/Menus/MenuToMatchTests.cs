@@ -1,0 +1,71 @@
+using CorvaneShooter;
+using Sablecrest.Content;
+using Sablecrest.Content.Menus;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.Storage;
+
+namespace Sablecrest.Game.Tests.Menus;
+
+/// <summary>The whole round as a player makes it: from the menu into a level, a win, and home to the menu again.</summary>
+[Collection(RegistryCollection.Name)]
+public sealed class MenuToMatchTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public MenuToMatchTests()
+    {
+        State.HandOverRecord.Reset();
+        ContentCatalog.DefineLayers();
+        ContentCatalog.RegisterScenes(_host.World.Scenes);
+    }
+
+    public void Dispose()
+    {
+        _host.World.Clock.TimeScale = 1f;
+        _host.World.Scenes.Register(new SceneDefinition("Empty", 999, static _ => { }));
+        _host.World.Scenes.Load("Empty");
+        _host.RunFrames(2);
+        State.HandOverRecord.Reset();
+    }
+
+    private void RunUntilScene(string name) =>
+        Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name == name, 600), $"{name} did not load");
+
+    [Fact]
+    public void A_level_chosen_in_the_menu_is_played_won_and_the_menu_shows_the_payout_and_the_next_level_open()
+    {
+        _host.World.Scenes.Load(MenuScenes.Menu);
+        RunUntilScene(MenuScenes.Menu);
+        _host.RunSeconds(1.3f);
+        var selection = SceneObject.FindObjectOfType<LevelSelection>(includeInactive: true)!;
+        Assert.Equal(MenuScenes.DesertCompound, selection.levelToLoad);
+        selection.ProcessLevels();
+
+        selection.LevelButtonClick(selection.levelButtons[0]);
+        RunUntilScene(MenuScenes.DesertCompound);
+        _host.RunFrames(3);
+        var soldiers = new List<EnemyBehaviour>();
+        SceneObject.FindObjectsOfType(soldiers);
+        Assert.NotEmpty(soldiers);
+        foreach (var soldier in soldiers)
+            soldier.OnGrenadeHit(null!);
+        _host.RunSeconds(UIManager.WinPanelDelay + 0.2f);
+        var flow = UIManager.instance!;
+        Assert.Equal(MatchResult.Won, flow.Result);
+        var coins = Preferences.GetInt(CommonInfo.COINS);
+        Assert.True(coins > 0);
+
+        flow.LoadScene(MenuScenes.Menu);
+        RunUntilScene(MenuScenes.Menu);
+        _host.RunSeconds(1.3f);
+
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), MainMenuManager.instance!.coinsTexts[0].Content);
+        var again = SceneObject.FindObjectOfType<LevelSelection>(includeInactive: true)!;
+        Assert.Equal(2, again.Progress);
+        again.ProcessLevels();
+        Assert.False(again.levelButtons[1].Transform.Find("lock")!.SceneObject.ActiveSelf, "level 2 is open");
+        Assert.True(again.levelButtons[2].Transform.Find("lock")!.SceneObject.ActiveSelf, "level 3 stays locked");
+    }
+}
