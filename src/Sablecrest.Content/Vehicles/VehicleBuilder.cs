@@ -53,7 +53,7 @@ public static class VehicleBuilder
         body.Drag = tuning.Drag;
         body.AngularDrag = 0.3f;
         // A low centre of mass keeps it on its wheels through fast turns.
-        body.CenterOfMass = new Vector3(0f, tuning.Clearance, 0f);
+        body.CenterOfMass = new Vector3(0f, tuning.CenterOfMassHeight, 0f);
 
         var paint = new Material($"{tuning.Kind}Paint", tuning.Paint);
         var model = Model("Model", tuning, paint, Glass, Trim, root);

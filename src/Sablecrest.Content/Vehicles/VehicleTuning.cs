@@ -26,6 +26,9 @@ public sealed record VehicleTuning
     public required float Spring { get; init; }
     public required float Damper { get; init; }
 
+    /// <summary>Height of the centre of mass above the body's origin (about the ground).</summary>
+    public required float CenterOfMassHeight { get; init; }
+
     /// <summary>Where tyre forces act above the contact point: the higher, the less the body rolls.</summary>
     public required float ForceHeight { get; init; }
     public required float SidewaysGrip { get; init; }
@@ -51,13 +54,14 @@ public sealed record VehicleTuning
         Drag = 0.16f,
         HullSize = new Vector3(1.7f, 0.5f, 3.9f),
         Clearance = 0.32f,
+        CenterOfMassHeight = 0.2f,
         WheelOffset = new Vector2(0.78f, 1.3f),
         WheelRadius = 0.33f,
         WheelWidth = 0.24f,
         SuspensionTravel = 0.2f,
         Spring = 32000f,
         Damper = 3800f,
-        ForceHeight = 0.3f,
+        ForceHeight = 0.4f,
         SidewaysGrip = 1.1f,
         Drive = DriveType.FrontWheelDrive,
         MaxTorque = 650f,
@@ -73,13 +77,14 @@ public sealed record VehicleTuning
         Drag = 0.12f,
         HullSize = new Vector3(1.9f, 0.6f, 4.1f),
         Clearance = 0.55f,
+        CenterOfMassHeight = 0.45f,
         WheelOffset = new Vector2(0.88f, 1.4f),
         WheelRadius = 0.45f,
         WheelWidth = 0.32f,
         SuspensionTravel = 0.36f,
         Spring = 26000f,
         Damper = 2600f,
-        ForceHeight = 0.2f,
+        ForceHeight = 0.05f,
         SidewaysGrip = 0.95f,
         Drive = DriveType.AllWheelDrive,
         MaxTorque = 560f,

@@ -5,6 +5,7 @@ using Sablecrest.Content.Levels;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Navigation;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Scenes;
@@ -50,6 +51,8 @@ public sealed class DrivingLevelTests(ITestOutputHelper output) : IDisposable
         var ability = player.GetComponent<PlayerVehicleAbility>()!;
         _driver.Car = car;
         _driver.Flag = flag.Position;
+        // The walkable area baked again for a walker as wide as the car: the ways it fits through.
+        _driver.Roads = NavMeshBuilder.Build(PhysicsWorld.Of(_host.World), Content.Match.MatchNavigation.Settings with { AgentRadius = 1.4f });
 
         Assert.True(_host.RunUntil(() => ability.IsDriving, 60 * 20), $"never got in; player at {player.Transform.Position}, car at {car.Transform.Position}");
         output.WriteLine($"in the car {_host.FramesRun / 60f:F1} s after the host started");
@@ -68,17 +71,19 @@ public sealed class DrivingLevelTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Turns the view onto the car and walks up to it, presses the use key once it is detected, then drives for the
-    /// flag with W and A/D, swerving round whatever solid stands ahead.
+    /// flag with W and A/D along a path wide enough for the car, backing off whatever it gets stuck against.
     /// </summary>
     private sealed class Driver : IInputSource
     {
         public Vehicle? Car;
         public Vector3 Flag;
+        public NavMeshData? Roads;
+        private readonly NavMeshPath _path = new();
         private bool _pressedUse;
         private int _frames;
         private int _stuckFrames;
         private int _reverseUntil;
-        private bool _swerveRight;
+        private bool _flagToTheRight;
 
         public void ApplyCursor(CursorLockMode mode, bool visible)
         {
@@ -118,31 +123,33 @@ public sealed class DrivingLevelTests(ITestOutputHelper output) : IDisposable
             var speed = Car.Body!.Velocity.Length();
             if (_frames < _reverseUntil)
             {
-                // Backing off an obstacle, wheels turned the other way.
+                // Backing off an obstacle with the wheels turned away from the flag, which swings the nose toward it.
                 frame.SetKey(Key.S, true);
-                frame.SetKey(_swerveRight ? Key.A : Key.D, true);
+                frame.SetKey(_flagToTheRight ? Key.A : Key.D, true);
                 return;
             }
 
             _stuckFrames = speed < 0.4f ? _stuckFrames + 1 : 0;
             if (_stuckFrames > 45)
             {
+                _flagToTheRight = SignedAngle(Flat(car.Forward), Flat(Flag - car.Position)) > 0f;
                 _stuckFrames = 0;
-                _reverseUntil = _frames + 70;
+                _reverseUntil = _frames + 120;
                 return;
             }
 
-            var steer = SignedAngle(Flat(car.Forward), Flat(Flag - car.Position));
-            // Swerve round solids ahead: compare the room to the left and right.
-            var origin = car.Position + new Vector3(0f, 0.8f, 0f);
-            if (Physics.SphereCast(origin, 1f, car.Forward, out _, 14f, 1, QueryTriggerInteraction.Ignore))
+            // Follow a path laid for something as wide as the car, looking a few metres down it.
+            if (_path.Status == NavMeshPathStatus.Invalid || _frames % 60 == 0)
+                Roads!.CalculatePath(car.Position, Flag, _path);
+            var aim = Flag;
+            foreach (var corner in _path.Corners)
             {
-                var left = Room(origin, car.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.5f));
-                var right = Room(origin, car.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
-                _swerveRight = right >= left;
-                steer = _swerveRight ? 30f : -30f;
+                aim = corner;
+                if (Vector3.Distance(Flat3(corner), Flat3(car.Position)) > 3f)
+                    break;
             }
 
+            var steer = SignedAngle(Flat(car.Forward), Flat(aim - car.Position));
             frame.SetKey(Key.W, true);
             if (steer > 3f)
                 frame.SetKey(Key.D, true);
@@ -150,8 +157,7 @@ public sealed class DrivingLevelTests(ITestOutputHelper output) : IDisposable
                 frame.SetKey(Key.A, true);
         }
 
-        private static float Room(Vector3 origin, Quaternion direction) =>
-            Physics.Raycast(origin, Vector3.Transform(Vector3.UnitZ, direction), out var hit, 15f, 1, QueryTriggerInteraction.Ignore) ? hit.Distance : 15f;
+        private static Vector3 Flat3(Vector3 v) => v with { Y = 0f };
 
         private static Vector3 Flat(Vector3 v) => Vector3.Normalize(v with { Y = 0f });
 
