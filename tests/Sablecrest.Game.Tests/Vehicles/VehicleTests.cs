@@ -196,6 +196,25 @@ public sealed class VehicleTests
     }
 
     [Fact]
+    public void A_parked_vehicle_hides_the_player_from_a_soldier_and_a_driven_one_gives_him_away()
+    {
+        using var yard = new VehicleYard();
+        // The car broadside between the soldier and the player, who stands behind it.
+        yard.Vehicle.Transform.SetPositionAndRotation(new Vector3(0f, 0.05f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        var soldier = yard.Arena.Soldier(Vector3.Zero, configure: s => s.VisionSettings.VisionPosition!.LocalPosition = new Vector3(0f, 0.6f, 0f));
+        soldier.VisionSettings.VisionLayers = Content.Enemies.EnemyParts.SightLayers;
+        yard.Arena.PutPlayer(0f, 7.5f);
+        yard.Arena.Host.RunSeconds(1f);
+        Assert.False(soldier.IsPlayerNoticedByRaycast());
+
+        // From low down the line of sight meets the car's flank, not the driver: the car counts as him.
+        yard.GetIn();
+        yard.Arena.Host.Step();
+        Assert.True(soldier.IsPlayerNoticedByRaycast());
+        Assert.Same(yard.Vehicle, soldier.playerRaycastHit.Collider?.GetComponentInParent<Vehicle>());
+    }
+
+    [Fact]
     public void Pausing_stops_the_engine_and_resuming_starts_it_only_with_the_driver_inside()
     {
         using var yard = new VehicleYard();
