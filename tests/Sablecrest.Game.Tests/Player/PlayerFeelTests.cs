@@ -98,6 +98,47 @@ public sealed class PlayerFeelTests
         Assert.NotNull(yard.Source.Clip);
     }
 
+    /// <summary>Holds W while <see cref="Walking"/>.</summary>
+    private sealed class WalkKey : Sablecrest.Engine.Input.IInputSource
+    {
+        public bool Walking;
+
+        public void Poll(Sablecrest.Engine.Input.InputFrame frame, float unscaledDeltaTime) => frame.SetKey(Sablecrest.Engine.Input.Key.W, Walking);
+
+        public void ApplyCursor(Sablecrest.Engine.Input.CursorLockMode mode, bool visible)
+        {
+        }
+    }
+
+    [Fact]
+    public void Walking_across_a_compound_sounds_footfalls_of_sand_from_the_walk_cycle()
+    {
+        var input = new WalkKey();
+        using var run = new SkirmishRun(input, scene: Content.Levels.DesertCompoundScene.Name);
+        var source = run.Player.GetComponent<FootstepSounds>()!.audioSource!;
+        var sand = World.Current.Feature<SoundLibrary>().Variants(SoundNames.FootstepDirt);
+        var heard = new List<AudioClip>();
+        void Listen(float seconds)
+        {
+            for (var frame = 0; frame < seconds * 60f; frame++)
+            {
+                source.Clip = null;
+                run.Host.Step();
+                if (source.Clip is { } clip)
+                    heard.Add(clip);
+            }
+        }
+
+        Listen(1f);
+        Assert.Empty(heard); // standing still
+
+        input.Walking = true;
+        Listen(3f);
+        // Two footfalls per 1.05 s stride once the walk has blended in.
+        Assert.InRange(heard.Count, 3, 7);
+        Assert.All(heard, clip => Assert.Contains(clip, sand));
+    }
+
     [Fact]
     public void The_head_bob_waves_only_while_aiming_and_moving_and_restarts_its_phase_when_the_player_stands()
     {
