@@ -16,6 +16,7 @@ public static class ContentCatalog
     [
         MenuScene.Definition,
         SplashScene.Definition,
+        KitMenuScene.Definition,
         DemoYardScene.Definition,
         PhysicsDemoScene.Definition,
         EffectsDemoScene.Definition,
@@ -52,6 +53,7 @@ public static class ContentCatalog
     {
         DefineLayers();
         Brindle.AutoLoader.LoadAutoLoadableObjects();
+        DesktopSettings.ApplyDisplay();
         Ads.GameAds.Install();
         RegisterScenes(world.Scenes);
         world.Scenes.Load(firstScene ?? FirstScene);

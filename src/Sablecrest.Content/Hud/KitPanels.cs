@@ -53,6 +53,7 @@ public sealed class KitPanels
         Column([again, leave]);
         finish.SceneObject.AddComponent<PanelFocus>().first = again;
 
+        Menus.KitLoadingScreen.Build(root.Transform);
         root.SetLayerRecursively(CombatHud.UiLayer);
         root.AddComponent<CanvasManager>();
         root.SetActive(true);

@@ -146,7 +146,7 @@ public sealed class MatchRig
         flow.playerBehaviour = rig.Player;
         var sounds = World.Current.Feature<SoundLibrary>();
         (flow.headShot, flow.bombTick, flow.doneSFX) = (sounds.Get(SoundNames.Hit), sounds.Get(SoundNames.BombTick), sounds.Get(SoundNames.DoneChime));
-        MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud });
+        MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud, OffersNextLevel = arena is null });
         // The match's one interstitial comes when the lose panel opens; the win panel offers the double reward instead.
         flow.gameLoseEvent.AddListener(flow.ShowIntertitial);
         node.SetActive(true);

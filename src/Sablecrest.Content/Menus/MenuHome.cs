@@ -47,17 +47,27 @@ public static class MenuHome
                      ("Arena", "ARENA", MenuScreens.Arena), ("Armoury", "ARMOURY", MenuScreens.Shop), ("Skins", "SKINS", MenuScreens.Skins),
                  })
         {
-            var button = Button(name, screen, x, y, CardWidth, 52f, caption, Steel, TextColor, 20f);
+            var button = Button(name, screen, x, y, CardWidth, 48f, caption, Steel, TextColor, 20f);
             button.OnClick.AddListener(() => build.Screens.Open(target));
-            y += 64f;
+            y += 58f;
         }
 
-        BuildPromotion(build, screen, x, 440f);
+        var quick = Button("QuickPlay", screen, x, y, CardWidth, 48f, "QUICK PLAY", Olive, Dark, 20f);
+        quick.OnClick.AddListener(() => hub.LoadScene(MenuScenes.QuickPlay));
+        BuildPromotion(build, screen, x, y + 64f);
 
         // The daily rewards keep their own window across visits; the home screen only opens it.
         DailyRewards.DailyRewardsWindow.Build();
         var daily = Button("DailyReward", screen, Margin, 116f + (2f * CardHeight) + 32f, CardWidth, 44f, "DAILY REWARD", Olive, Dark, 17f);
         daily.OnClick.AddListener(() => Halvery.DailyRewardsInterface.OpenWindow());
+
+        // Rewarded videos for supplies, beside the top bar's ones for coins and diamonds.
+        var rewardsY = 116f + (2f * CardHeight) + 86f;
+        const float rewardWidth = (CardWidth - 10f) * 0.5f;
+        var grenades = Button("GrenadeReward", screen, Margin, rewardsY, rewardWidth, 40f, "▶ +50 GRENADES", Steel, TextColor, 14f);
+        grenades.OnClick.AddListener(hub.GrenadeRewarded);
+        var medkits = Button("MedkitReward", screen, Margin + rewardWidth + 10f, rewardsY, rewardWidth, 40f, "▶ +50 MEDKITS", Steel, TextColor, 14f);
+        medkits.OnClick.AddListener(hub.MedkitRewarded);
         build.Screens.Add(MenuScreens.Home, screen.SceneObject, showsSoldier: true);
     }
 

@@ -48,6 +48,7 @@ public static class MenuScene
         MenuArena.Build(build);
         MenuProfile.Build(build);
         MenuSettings.Build(build);
+        MenuControls.Build(build);
 
         // The panels that cover everything come last, so they draw on top.
         loading.Transform.SetAsLastSibling();

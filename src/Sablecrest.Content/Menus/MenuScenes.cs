@@ -14,6 +14,11 @@ public static class MenuScenes
     public const int MenuBuildIndex = 0;
     public const int SplashBuildIndex = 13;
 
+    /// <summary>The quick-play chain of small screens, reached from the hub.</summary>
+    public const string QuickPlay = "QuickPlay";
+
+    public const int QuickPlayBuildIndex = 15;
+
     public const string DesertCompound = "DesertCompound";
     public const string SnowHarbour = "SnowHarbour";
     public const string StoryMode = SavedDefaults.StoryModeScene;

@@ -19,6 +19,7 @@ public sealed class MenuScreens : Behaviour
     public const string Arena = "Arena";
     public const string Profile = "Profile";
     public const string Settings = "Settings";
+    public const string Controls = "Controls";
 
     private readonly List<Entry> _screens = [];
     private readonly List<string> _history = [];
@@ -28,6 +29,9 @@ public sealed class MenuScreens : Behaviour
 
     /// <summary>While one of these is up (a loading panel), the screens take no keys.</summary>
     public List<SceneObject> blockers = [];
+
+    /// <summary>The controls screen; while it waits for a key, Esc is its answer, not a way back.</summary>
+    public ControlsPanel? controls;
 
     public string Current => _history.Count > 0 ? _history[^1] : "";
 
@@ -71,7 +75,7 @@ public sealed class MenuScreens : Behaviour
         Back();
     }
 
-    private bool IsBlocked() => blockers.Exists(b => b.ActiveInHierarchy);
+    private bool IsBlocked() => blockers.Exists(b => b.ActiveInHierarchy) || controls is { HoldsKeys: true };
 
     private static bool IsTyping() => EventSystem.Current.Selected?.GetComponent<InputField>() is { IsFocused: true };
 

@@ -6,16 +6,22 @@ using static Sablecrest.Content.Menus.MenuWidgets;
 
 namespace Sablecrest.Content.Menus;
 
-/// <summary>The settings screen: volume, the touch and mouse sensitivities, inverted look and automatic firing.</summary>
+/// <summary>
+/// The settings screen: on the left volume, the touch and mouse sensitivities, inverted look and
+/// automatic firing; on the right the display (fullscreen, vertical sync, a frame cap) and the way to
+/// the controls screen with the key bindings.
+/// </summary>
 public static class MenuSettings
 {
+    private const float CardWidth = 1180f;
+    private const float GameWidth = 740f;
+
     public static void Build(MenuBuild build)
     {
         var screen = build.Screen(MenuScreens.Settings);
         build.Header(screen, "SETTINGS");
         var hub = build.Hub;
-        const float width = 760f;
-        var panel = Panel("Card", screen, (Width - width) * 0.5f, 136f, width, 500f);
+        var panel = Panel("Card", screen, (Width - CardWidth) * 0.5f, 136f, CardWidth, 500f);
 
         var y = 28f;
         hub.volSlider = Row(panel, ref y, "Volume", "MASTER VOLUME", 0f, 1f, hub.VolSlider, v => $"{v * 100f:0} %");
@@ -23,10 +29,26 @@ public static class MenuSettings
             DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity, hub.MouseSensitivity, v => v.ToString("0.00", CultureInfo.InvariantCulture));
         hub.sensitivitySlider = Row(panel, ref y, "TouchSensitivity", "TOUCH LOOK SENSITIVITY", 1f, 100f, hub.Sensitivity, v => $"{v:0}");
         hub.aimSensitivitySlider = Row(panel, ref y, "AimSensitivity", "TOUCH AIMING SENSITIVITY", 1f, 100f, hub.AimSensitivity, v => $"{v:0}");
-        hub.invertLookToggle = SwitchRow(panel, ref y, "InvertLook", "INVERT MOUSE LOOK", hub.InvertLook);
-        hub.autoShoot = SwitchRow(panel, ref y, "AutoShoot", "AUTO SHOOT AT TARGETS UNDER THE CROSSHAIR", hub.AutoShootToggle);
-        Label("Defaults", panel, 28f, y + 6f, width - 56f, 40f,
+        hub.invertLookToggle = SwitchRow(panel, 28f, ref y, 648f, "InvertLook", "INVERT MOUSE LOOK", hub.InvertLook);
+        hub.autoShoot = SwitchRow(panel, 28f, ref y, 648f, "AutoShoot", "AUTO SHOOT AT TARGETS UNDER THE CROSSHAIR", hub.AutoShootToggle);
+        Label("Defaults", panel, 28f, y + 6f, GameWidth - 56f, 40f,
             "Settings are saved as you change them and apply from the next match.", 13f, Muted);
+
+        // The display column, apart from the game's own settings by a rule.
+        Box("ColumnRule", panel, GameWidth, 24f, 1f, 452f, PanelEdge);
+        const float x = GameWidth + 32f;
+        const float columnWidth = CardWidth - GameWidth - 64f;
+        Label("DisplayTitle", panel, x, 28f, columnWidth, 30f, "DISPLAY", 17f, Accent, bold: true);
+        var right = 86f;
+        hub.fullscreenToggle = SwitchRow(panel, x, ref right, columnWidth - 56f, "Fullscreen", "FULLSCREEN", hub.FullscreenToggle);
+        hub.vSyncToggle = SwitchRow(panel, x, ref right, columnWidth - 56f, "VSync", "VERTICAL SYNC", hub.VSyncToggle);
+        FrameCapRow(panel, x, right, columnWidth, hub);
+        Label("DisplayHint", panel, x, right + 46f, columnWidth, 40f, "F11 switches fullscreen anywhere.", 13f, Muted);
+
+        Label("ControlsTitle", panel, x, 330f, columnWidth, 30f, "CONTROLS", 17f, Accent, bold: true);
+        var controls = Button("Controls", panel, x, 372f, columnWidth, 52f, "KEY BINDINGS", Accent, Dark, 19f);
+        controls.OnClick.AddListener(() => build.Screens.Open(MenuScreens.Controls));
+        Label("ControlsHint", panel, x, 428f, columnWidth, 40f, "Every action's key, and the keys that change them.", 13f, Muted);
         build.Screens.Add(MenuScreens.Settings, screen.SceneObject, showsSoldier: false, enter: hub.SetValues);
     }
 
@@ -34,7 +56,7 @@ public static class MenuSettings
     {
         Label(name + "Caption", panel, 28f, y, 300f, 30f, caption, 15f, TextColor, bold: true);
         var slider = Slider(name, panel, 340f, y, 300f, min, max, min);
-        var value = Label(name + "Value", panel, 652f, y, 80f, 30f, "", 16f, Accent, bold: true, TextAnchor.MiddleRight);
+        var value = Label(name + "Value", panel, 648f, y, 64f, 30f, "", 16f, Accent, bold: true, TextAnchor.MiddleRight);
         slider.OnValueChanged.AddListener(changed);
         // Shown every frame, so values the hub sets without a notice show too.
         slider.SceneObject.AddComponent<SliderReadout>().Bind(slider, value, format);
@@ -42,12 +64,23 @@ public static class MenuSettings
         return slider;
     }
 
-    private static Toggle SwitchRow(Transform panel, ref float y, string name, string caption, Action<bool> changed)
+    private static Toggle SwitchRow(Transform panel, float x, ref float y, float switchX, string name, string caption, Action<bool> changed)
     {
-        Label(name + "Caption", panel, 28f, y, 560f, 30f, caption, 15f, TextColor, bold: true);
-        var toggle = Switch(name, panel, 676f, y, on: false);
+        Label(name + "Caption", panel, x, y, switchX - 12f, 30f, caption, 15f, TextColor, bold: true);
+        var toggle = Switch(name, panel, x + switchX, y, on: false);
         toggle.OnValueChanged.AddListener(changed);
         y += 58f;
         return toggle;
+    }
+
+    /// <summary>The frame cap steps through the offered caps with the two arrows.</summary>
+    private static void FrameCapRow(Transform panel, float x, float y, float width, MainMenuManager hub)
+    {
+        Label("FrameCapCaption", panel, x, y, 150f, 30f, "FRAME CAP", 15f, TextColor, bold: true);
+        var down = Button("FrameCapDown", panel, x + width - 190f, y - 4f, 40f, 38f, "◀", Steel, TextColor, 15f);
+        hub.frameCapText = Label("FrameCapValue", panel, x + width - 146f, y, 102f, 30f, "", 16f, Accent, bold: true, TextAnchor.MiddleCenter);
+        var up = Button("FrameCapUp", panel, x + width - 40f, y - 4f, 40f, 38f, "▶", Steel, TextColor, 15f);
+        down.OnClick.AddListener(() => hub.StepFrameCap(-1));
+        up.OnClick.AddListener(() => hub.StepFrameCap(1));
     }
 }

@@ -2,7 +2,7 @@ using Sablecrest.Engine.Core;
 
 namespace Sablecrest.Engine.Platform;
 
-/// <summary>Application services for game code: quit, frame rate, focus, web addresses, clipboard.</summary>
+/// <summary>Application services for game code: quit, frame rate and display, focus, web addresses, clipboard.</summary>
 public static class Application
 {
     public static bool IsFocused => World.Current.HasFocus;
@@ -14,6 +14,20 @@ public static class Application
     {
         get => World.Current.TargetFrameRate;
         set => World.Current.TargetFrameRate = value;
+    }
+
+    /// <summary>Fill the screen (a borderless window the size of the monitor) instead of a window.</summary>
+    public static bool Fullscreen
+    {
+        get => World.Current.Feature<DisplayOptions>().Fullscreen;
+        set => World.Current.Feature<DisplayOptions>().Fullscreen = value;
+    }
+
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public static bool VSync
+    {
+        get => World.Current.Feature<DisplayOptions>().VSync;
+        set => World.Current.Feature<DisplayOptions>().VSync = value;
     }
 
     /// <summary>Asks the host to close after this frame.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.UI;
 using static Sablecrest.HouseAdWidgets;
+using InputFacade = Sablecrest.Engine.Input.Input;
 using Time = Sablecrest.Engine.Timing.Time;
 
 namespace Sablecrest;
@@ -86,8 +87,12 @@ public sealed class HouseAdOverlay : Behaviour
         var delta = Time.UnscaledDeltaTime;
         _clock += delta;
         RunDueTimers();
-        if (Showing != HouseAdScreenKind.None)
-            AdvanceScreen(delta);
+        if (Showing == HouseAdScreenKind.None)
+            return;
+        AdvanceScreen(delta);
+        // Esc works the close button, once the ad offers one.
+        if (CloseButtonVisible && InputFacade.GetKeyDown(Engine.Input.Key.Escape))
+            Close();
     }
 
     private void RunDueTimers()
@@ -184,6 +189,8 @@ public sealed class HouseAdOverlay : Behaviour
         _screenTagline.Content = creative.tagline;
         _screenCallToAction.Content = creative.callToAction;
         _screenTag.Content = testAd ? "TEST AD" : "AD";
+        // Over the banners, which are added to the overlay after the screen.
+        _screen.Transform.SetAsLastSibling();
         _screen.SetActive(true);
     }
 

@@ -17,6 +17,8 @@ public class SentryMachiineGunSpawner : Behaviour
     public Vector3 spawnOffset = new(1.5f, 0f, 1.5f);
     public Key spawnKey = Key.B;
 
+    protected override void Awake() => spawnKey = KeyBindings.Get(GameAction.PlaceSentry).Key;
+
     protected override void Update()
     {
         if (InputFacade.GetKeyDown(spawnKey) && UIManager.instance is { machineGunButton.ActiveSelf: true } match)

@@ -115,6 +115,7 @@ public partial class MainMenuManager : Behaviour
         autoShoot?.SetIsOnWithoutNotify(SaveLoad.IsAutoShoot);
         mouseSensitivitySlider?.SetValueWithoutNotify(DesktopSettings.MouseSensitivity);
         invertLookToggle?.SetIsOnWithoutNotify(DesktopSettings.InvertLook);
+        ShowDisplayValues();
     }
 
     public void UpdateCoinsAndDiamonds()

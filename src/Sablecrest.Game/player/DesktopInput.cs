@@ -20,10 +20,16 @@ public class DesktopInput : Behaviour
     /// <summary>Moving the mouse forward looks down.</summary>
     public bool invertLook;
 
-    /// <summary>Take the mouse sensitivity and inverted look from the menu's saved settings when created.</summary>
+    /// <summary>Take the mouse sensitivity, inverted look and key bindings from the menu's saved settings when created.</summary>
     public bool useSavedSettings;
 
     public bool isCursorLocked = true;
+    public Key moveForwardKeyCode = Key.W;
+    public Key moveBackKeyCode = Key.S;
+    public Key moveLeftKeyCode = Key.A;
+    public Key moveRightKeyCode = Key.D;
+    public Sablecrest.InputBinding fireBinding = MouseButton.Left;
+    public Sablecrest.InputBinding aimBinding = MouseButton.Right;
     public Key runKeyCode = Key.LeftShift;
     public Key jumpKeyCode = Key.Space;
     public Key crouchKeyCode = Key.C;
@@ -56,15 +62,21 @@ public class DesktopInput : Behaviour
     private bool _gamepadRun;
     private bool _aimTriggerHeld;
     private float _engineLookRate;
+    private readonly SmoothedKeyAxis _forward = new();
+    private readonly SmoothedKeyAxis _strafe = new();
+
+    // At start, not creation: the scene's builder sets useSavedSettings after adding the component.
+    protected override void Start()
+    {
+        if (!useSavedSettings)
+            return;
+        mouseSensitivity = Sablecrest.DesktopSettings.MouseSensitivity;
+        invertLook = Sablecrest.DesktopSettings.InvertLook;
+        Sablecrest.KeyBindings.ApplyTo(this);
+    }
 
     protected override void Awake()
     {
-        if (useSavedSettings)
-        {
-            mouseSensitivity = Sablecrest.DesktopSettings.MouseSensitivity;
-            invertLook = Sablecrest.DesktopSettings.InvertLook;
-        }
-
         if (isCursorLocked)
             LockCursor();
 
@@ -145,8 +157,12 @@ public class DesktopInput : Behaviour
         }
 
         UpdateWeaponWheel();
-        InputController.VerticalMovement = InputFacade.GetAxis("Vertical");
-        InputController.HorizontalMovement = InputFacade.GetAxis("Horizontal");
+        // The bound keys, eased, plus the left stick (the engine's own axes know only W A S D and the arrows).
+        var dt = GameTime.UnscaledDeltaTime;
+        InputController.VerticalMovement = Math.Clamp(_forward.Update(InputFacade.GetKey(moveForwardKeyCode), InputFacade.GetKey(moveBackKeyCode), dt)
+            + InputFacade.GetGamepadAxis(GamepadAxis.LeftY), -1f, 1f);
+        InputController.HorizontalMovement = Math.Clamp(_strafe.Update(InputFacade.GetKey(moveRightKeyCode), InputFacade.GetKey(moveLeftKeyCode), dt)
+            + InputFacade.GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f);
         var look = isWeaponChoose ? Vector2.Zero : Look();
         InputController.VerticalRotation = look.Y * (invertLook ? -1f : 1f);
         InputController.HorizontalRotation = look.X;
@@ -199,13 +215,13 @@ public class DesktopInput : Behaviour
             Events.JumpRequested.Call();
         if (InputFacade.GetKeyDown(crouchKeyCode))
             Events.CrouchRequested.Call();
-        if (InputFacade.GetMouseButton(MouseButton.Left))
+        if (fireBinding.Held)
             Events.FireRequested.Call();
         if (InputFacade.GetKeyDown(reloadKeyCode))
             Events.ReloadRequested.Call();
         if (InputFacade.GetKeyDown(dropWeaponKeyCode) && PlayerBehaviour.instance is { } player)
             Events.DropWeaponRequested.Call(player.CurrentWeaponIndex);
-        if (InputFacade.GetMouseButtonDown(MouseButton.Right))
+        if (aimBinding.WentDown)
             Events.AimActivateRequested.Call();
         RaiseSlotRequests(swapWeaponKeyCodes);
         RaiseSlotRequests(swapWeaponKeypadCodes);

@@ -1,12 +1,22 @@
+using Sablecrest.Engine.Platform;
 using Sablecrest.Engine.Storage;
 
 namespace Sablecrest;
 
-/// <summary>The settings a desktop player has beside the touch ones: mouse look and inverted look.</summary>
+/// <summary>
+/// The settings a desktop player has beside the touch ones: mouse look, inverted look and the
+/// display (fullscreen, vertical sync, a frame cap). The key bindings are <see cref="KeyBindings"/>.
+/// </summary>
 public static class DesktopSettings
 {
     public const string MouseSensitivityKey = "MouseS";
     public const string InvertLookKey = "InvertLook";
+    public const string FullscreenKey = "Fullscreen";
+    public const string VSyncKey = "VSync";
+    public const string FrameCapKey = "FrameCap";
+
+    /// <summary>The frame caps the settings offer, in frames per second; 0 is no cap.</summary>
+    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
 
     /// <summary>
     /// Multiplies the "Mouse X"/"Mouse Y" axes (0.1 per pixel) into degrees of turn: 0.6 turns the view
@@ -28,5 +38,39 @@ public static class DesktopSettings
     {
         get => Preferences.GetInt(InvertLookKey, 0) == 1;
         set => Preferences.SetInt(InvertLookKey, value ? 1 : 0);
+    }
+
+    public static bool Fullscreen
+    {
+        get => Preferences.GetInt(FullscreenKey, 0) == 1;
+        set => Preferences.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    public static bool VSync
+    {
+        get => Preferences.GetInt(VSyncKey, 1) == 1;
+        set => Preferences.SetInt(VSyncKey, value ? 1 : 0);
+    }
+
+    /// <summary>Frames per second at most, 0 for none; a stored value the settings do not offer reads as none.</summary>
+    public static int FrameCap
+    {
+        get
+        {
+            var cap = Preferences.GetInt(FrameCapKey, 0);
+            return Array.IndexOf(FrameCaps, cap) >= 0 ? cap : 0;
+        }
+        set => Preferences.SetInt(FrameCapKey, Array.IndexOf(FrameCaps, value) >= 0 ? value : 0);
+    }
+
+    /// <summary>"OFF" or "60 FPS".</summary>
+    public static string FrameCapText(int cap) => cap == 0 ? "OFF" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+
+    /// <summary>Hands the saved display settings to the window host (at boot and on every change).</summary>
+    public static void ApplyDisplay()
+    {
+        Application.Fullscreen = Fullscreen;
+        Application.VSync = VSync;
+        Application.TargetFrameRate = FrameCap == 0 ? -1 : FrameCap;
     }
 }

@@ -77,6 +77,8 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
     private void Loop(RaylibRenderSystem render)
     {
         var targetFrameRate = int.MinValue;
+        var display = world.Feature<DisplayOptions>();
+        var displayVersion = 0;
         while (!RL.WindowShouldClose() && !world.QuitRequested)
         {
             if (options.MaxFrames is { } max && FramesRun >= max)
@@ -87,7 +89,13 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
                 RL.SetTargetFPS(Math.Max(0, targetFrameRate));
             }
 
-            HandleToolingKeys(render);
+            HandleToolingKeys(render, display);
+            if (display.Version != displayVersion)
+            {
+                displayVersion = display.Version;
+                ApplyDisplay(display);
+            }
+
             world.ScreenSize = new System.Numerics.Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
             script?.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             world.SetFocus(RL.IsWindowFocused());
@@ -103,10 +111,21 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         }
     }
 
-    private void HandleToolingKeys(RaylibRenderSystem render)
+    /// <summary>Fullscreen is a borderless window the size of the monitor: no mode change, quick to leave.</summary>
+    private static void ApplyDisplay(DisplayOptions display)
+    {
+        if (display.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            RL.ToggleBorderlessWindowed();
+        if (display.VSync)
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    private void HandleToolingKeys(RaylibRenderSystem render, DisplayOptions display)
     {
         if (RL.IsKeyPressed(KeyboardKey.F11))
-            RL.ToggleBorderlessWindowed();
+            display.Fullscreen = !display.Fullscreen;
         if (RL.IsKeyPressed(KeyboardKey.F12))
             render.RequestScreenshot(ScreenshotPath(DateTime.Now.ToString("yyyyMMdd-HHmmss-fff")));
         if (RL.IsKeyPressed(KeyboardKey.F3))

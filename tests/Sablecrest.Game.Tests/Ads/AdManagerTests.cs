@@ -167,7 +167,9 @@ public sealed class AdManagerTests : IDisposable
         rig.Host.RunSeconds(0.6f);
         Assert.True(rig.Overlay.CloseButtonVisible);
 
-        rig.Overlay.Close();
+        rig.Host.World.Input = new Sablecrest.Engine.Input.InputSystem(Sablecrest.Engine.Input.ScriptedInputSource.FromText("1 key_tap Escape"));
+        rig.Host.RunFrames(3);
+        Assert.Equal(HouseAdScreenKind.None, rig.Overlay.Showing);
         Assert.False(rig.Manager.isIntersitialLoaded);
         rig.Host.RunSeconds(AdManager.InterstitialRetryWait + AdManager.LoadSettleWait + AdRig.LoadDelay);
         Assert.True(rig.Manager.isIntersitialLoaded);
@@ -208,6 +210,23 @@ public sealed class AdManagerTests : IDisposable
 
         rig.Manager.OnVideoAdsDidFinish(AdSettings.VideoRewardedPlacement, VideoAdResult.Finished);
         Assert.Equal((3000, ADS_STATE.NOTHING), (Stored(CommonInfo.COINS), CommonInfo.ADS_STATE));
+    }
+
+    [Fact]
+    public void A_full_screen_ad_draws_over_the_banners_beside_it()
+    {
+        var rig = Rig(videoFills: false);
+        rig.LetAdsLoad();
+        rig.Manager.ShowGameplayBanner();
+        rig.Host.Step();
+        Assert.True(rig.Manager.gamePlayBanner!.IsVisible);
+
+        rig.Manager.ShowIntersitial();
+
+        var overlay = rig.Overlay.Transform;
+        var screen = overlay.Find("FullScreen")!;
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.Equal(overlay.ChildCount - 1, screen.GetSiblingIndex());
     }
 
     [Fact]

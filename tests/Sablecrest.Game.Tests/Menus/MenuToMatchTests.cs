@@ -1,8 +1,10 @@
+using Brindle;
 using CorvaneShooter;
 using Sablecrest.Content;
 using Sablecrest.Content.Menus;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.Storage;
 
@@ -67,5 +69,49 @@ public sealed class MenuToMatchTests : IDisposable
         again.ProcessLevels();
         Assert.False(again.levelButtons[1].Transform.Find("lock")!.SceneObject.ActiveSelf, "level 2 is open");
         Assert.True(again.levelButtons[2].Transform.Find("lock")!.SceneObject.ActiveSelf, "level 3 stays locked");
+    }
+
+    [Fact]
+    public void Bindings_saved_in_the_menu_drive_the_player_in_a_match()
+    {
+        Assert.True(KeyBindings.TryBind(GameAction.Jump, Key.J, out _, out _));
+        Assert.True(KeyBindings.TryBind(GameAction.MoveForward, Key.I, out _, out _));
+        Assert.True(KeyBindings.TryBind(GameAction.Fire, Key.E, out _, out _));
+
+        _host.World.Scenes.Load(MenuScenes.DesertCompound);
+        RunUntilScene(MenuScenes.DesertCompound);
+        _host.RunFrames(3);
+        var raised = new List<string>();
+        Action jump = () => raised.Add("jump");
+        Action fire = () => raised.Add("fire");
+        Events.JumpRequested += jump;
+        Events.FireRequested += fire;
+        try
+        {
+            _host.World.Input = new InputSystem(ScriptedInputSource.FromText("""
+                1 key_down W
+                1 key_tap Space
+                1 mouse_down left
+                8 key_up W
+                8 mouse_up left
+                10 key_down I
+                10 key_tap J
+                10 key_tap E
+                """));
+            _host.RunFrames(8);
+            Assert.Equal(0f, InputController.VerticalMovement);
+            Assert.Empty(raised);
+
+            _host.RunFrames(20);
+            Assert.True(InputController.VerticalMovement > 0.5f);
+            Assert.Equal(["jump", "fire"], raised);
+        }
+        finally
+        {
+            _ = Events.JumpRequested - jump;
+            _ = Events.FireRequested - fire;
+            InputController.VerticalMovement = InputController.HorizontalMovement = 0f;
+            KeyBindings.ResetAll();
+        }
     }
 }
