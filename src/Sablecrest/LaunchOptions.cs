@@ -44,6 +44,9 @@ public sealed class LaunchOptions
 
     public bool ListScenes { get; private set; }
 
+    /// <summary>The renderer's quality level; null leaves the default.</summary>
+    public Sablecrest.Engine.Rendering.RenderQuality? Quality { get; private set; }
+
     public bool Help { get; private set; }
 
     private int _sceneLevels;
@@ -63,6 +66,7 @@ public sealed class LaunchOptions
           --arena MODE            deathmatch, ffa or gungame (starts the arena scene)
           --list-scenes           print each gameplay scene as NAME LEVELS and exit
           --trace-view            log the camera's heading and pitch every frame
+          --quality LEVEL         the renderer's quality: low, medium or high
           --help                  print this list and exit
         """;
 
@@ -120,6 +124,12 @@ public sealed class LaunchOptions
                         options.Arena = ArenaModes.ContainsKey(mode)
                             ? mode
                             : throw new FormatException($"--arena needs deathmatch, ffa or gungame, not '{mode}'");
+                        break;
+                    case "--quality":
+                        var quality = Value();
+                        options.Quality = Sablecrest.Engine.Rendering.RenderSettings.TryParse(quality, out var parsed)
+                            ? parsed
+                            : throw new FormatException($"--quality needs low, medium or high, not '{quality}'");
                         break;
                     case "--list-scenes":
                         options.ListScenes = true;

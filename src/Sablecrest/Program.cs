@@ -88,6 +88,7 @@ public static class Program
             ScreenshotFrames = options.ScreenshotFrames,
             ScreenshotFolder = Path.Combine(dataFolder!, "screenshots"),
             RenderPasses = RenderPasses.Create(),
+            Render = options.Quality is { } quality ? Engine.Rendering.RenderSettings.For(quality) : Engine.Rendering.RenderSettings.Medium,
         }, script);
         var status = host.Run();
         world.Preferences?.Save();

@@ -11,68 +11,13 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Sablecrest.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Draws a <see cref="RenderQueue"/> with one lit, fogged shader. Create it once the window exists
-/// and dispose it before the window closes. Meshes and textures are uploaded on first use and
-/// re-uploaded when their Version changes; they stay on the GPU until released or disposed.
+/// Draws a <see cref="RenderQueue"/> lit by the sun (with its shadow map when the quality level has one), the
+/// sky's ambient and the frame's point lights, fogged into the sky, then the sky where nothing was drawn.
+/// Create it once the window exists and dispose it before the window closes. Meshes and textures are uploaded
+/// on first use and re-uploaded when their Version changes; they stay on the GPU until released or disposed.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragWorldPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragWorldPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 materialColor;
-        uniform vec4 materialParams;   // x emission, yz texture scale
-        uniform vec3 lightDirection;   // the way the light travels
-        uniform vec3 lightColor;       // already scaled by intensity
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec4 fogColor;
-        uniform vec4 fogParams;        // x start, y end, z enabled
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord * materialParams.yz) * materialColor * fragColor;
-            vec3 normal = normalize(fragNormal);
-            float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, clamp(materialParams.x, 0.0, 1.0));
-            if (fogParams.z > 0.5)
-            {
-                float distanceToCamera = distance(fragWorldPosition, cameraPosition);
-                float fog = clamp((distanceToCamera - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor.rgb, fog);
-            }
-            finalColor = vec4(rgb, base.a);
-        }
-        """;
-
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly GpuTextures _textures = new(TextureWrap.Repeat, anisotropic: true);
     private readonly Shader _shader;
@@ -86,24 +31,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly int _cameraPositionLoc;
     private readonly int _fogColorLoc;
     private readonly int _fogParamsLoc;
+    private readonly int _groundColorLoc;
+    private readonly int _exposureLoc;
+    private readonly int _pointPositionsLoc;
+    private readonly int _pointColorsLoc;
+    private readonly int _pointCountLoc;
+    private readonly int _skyFogLoc;
+    private readonly int _shadowMatrixLoc;
+    private readonly int _shadowParamsLoc;
+    private readonly SkyUniforms _surfaceSky;
+    private readonly SkyUniforms _skySky;
+    private readonly Shader _skyShader;
+    private readonly int _viewForwardLoc;
+    private readonly int _viewRightLoc;
+    private readonly int _viewUpLoc;
+    private readonly int _sunDiscLoc;
+    private readonly SunShadowMap? _shadowMap;
+    private readonly Func<int, RlMesh?> _meshOfItem;
+    private readonly Vector4[] _pointPositions = new Vector4[SceneShaders.MaxPointLights];
+    private readonly Vector4[] _pointColors = new Vector4[SceneShaders.MaxPointLights];
+    private RenderQueue? _drawing;
     private float[] _transparentKeys = new float[64];
     private int[] _transparentOrder = new int[64];
     private bool _disposed;
     private Matrix4x4 _previousProjection;
     private Matrix4x4 _previousModelView;
 
-    public RaylibRenderer()
+    public RaylibRenderer(RenderSettings? settings = null)
     {
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("Create the renderer after the window is open.");
         }
 
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The scene shader failed to compile; see the Raylib log.");
-        }
+        Settings = settings ?? RenderSettings.Low;
+        _shader = Compile(SceneShaders.SurfaceVertex, SceneShaders.Surface(Settings), "scene");
+        _skyShader = Compile(SceneShaders.SkyVertex, SceneShaders.Sky(), "sky");
 
         _materialColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "materialColor");
         _materialParamsLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "materialParams");
@@ -114,10 +77,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _fogColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
         _fogParamsLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogParams");
 
+        _groundColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "groundColor");
+        _exposureLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "exposure");
+        _pointPositionsLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "pointPositions");
+        _pointColorsLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "pointColors");
+        _pointCountLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "pointCount");
+        _skyFogLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "skyFog");
+        _shadowMatrixLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "shadowMatrix");
+        _shadowParamsLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "shadowParams");
+        _surfaceSky = new SkyUniforms(_shader);
+        _skySky = new SkyUniforms(_skyShader);
+        _viewForwardLoc = Raylib_cs.Raylib.GetShaderLocation(_skyShader, "viewForward");
+        _viewRightLoc = Raylib_cs.Raylib.GetShaderLocation(_skyShader, "viewRight");
+        _viewUpLoc = Raylib_cs.Raylib.GetShaderLocation(_skyShader, "viewUp");
+        _sunDiscLoc = Raylib_cs.Raylib.GetShaderLocation(_skyShader, "sunDisc");
+
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _meshOfItem = MeshOfItem;
+        if (Settings.CastsShadows)
+        {
+            _shadowMap = new SunShadowMap(Settings.ShadowMapSize);
+            // Raylib binds a material's maps to their slots; the shadow map rides in the second one.
+            _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib_cs.Raylib.GetShaderLocation(_shader, "shadowMap");
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Texture;
+        }
     }
+
+    public RenderSettings Settings { get; }
+
+    /// <summary>Items drawn into the shadow map by the last <see cref="Render"/> call.</summary>
+    public int LastShadowCasterCount => _shadowMap?.LastCasterCount ?? 0;
 
     public int UploadedMeshCount => _meshes.Count;
 
@@ -130,7 +121,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Draws the queue into the current frame. The caller owns BeginDrawing/EndDrawing and the
     /// clear (which must clear depth too, as ClearBackground does).
     /// </summary>
-    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height)
+    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height) =>
+        Render(camera, lighting, queue, width, height, []);
+
+    /// <summary>As above, with the frame's point lights (the first <see cref="SceneShaders.MaxPointLights"/> count).</summary>
+    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height, ReadOnlySpan<PointLight> lights)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(queue);
@@ -140,8 +135,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
+        var sunDirection = lighting.LightDirection.LengthSquared() > 1e-12f
+            ? Vector3.Normalize(lighting.LightDirection)
+            : -Vector3.UnitY;
+        _drawing = queue;
+        if (_shadowMap is not null)
+        {
+            var shadow = ShadowFitting.Fit(camera, (float)width / height, sunDirection, Settings.ShadowDistance, _shadowMap.Size);
+            var worldToMap = RightHandedSpace.ToRaylibProjection(shadow.WorldToShadow);
+            _shadowMap.Render(shadow, queue, _meshOfItem, worldToMap);
+            SetMatrix(_shadowMatrixLoc, worldToMap);
+            SetVec4(_shadowParamsLoc, new Vector4(
+                1f / _shadowMap.Size, shadow.TexelSize * 1.2f, 0.6f * shadow.TexelSize / shadow.DepthRange, Settings.ShadowDistance));
+        }
+
         BeginWorld(camera, width, height);
-        SetFrameUniforms(camera, lighting);
+        SetFrameUniforms(camera, lighting, sunDirection, lights);
 
         var transparentCount = 0;
         for (var i = 0; i < queue.Count; i++)
@@ -157,6 +166,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
+        if (HasSky(lighting) && Settings.FilmicLighting)
+            DrawSky(camera, width, height);
+
         if (transparentCount > 0)
         {
             // Keys are negated squared distances: ascending order draws the farthest first.
@@ -170,6 +182,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        _drawing = null;
         EndWorld();
     }
 
@@ -240,22 +253,114 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         // UnloadMaterial would also unload the shader and mapped textures; free the map array only.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib_cs.Raylib.MemFree(_material.Maps);
         Raylib_cs.Raylib.UnloadShader(_shader);
+        Raylib_cs.Raylib.UnloadShader(_skyShader);
+        _shadowMap?.Dispose();
     }
 
-    private void SetFrameUniforms(in CameraView camera, in SceneLighting lighting)
+    /// <summary>A scene has a sky when its lighting names one; others keep their cleared background.</summary>
+    public static bool HasSky(in SceneLighting lighting) => lighting.SkyColor.A > 0f || lighting.HorizonColor.A > 0f;
+
+    private static Shader Compile(string vertex, string fragment, string name)
     {
-        var direction = lighting.LightDirection.LengthSquared() > 1e-12f
-            ? Vector3.Normalize(lighting.LightDirection)
-            : -Vector3.UnitY;
-        SetVec3(_lightDirectionLoc, RightHandedSpace.Direction(direction));
-        SetVec3(_lightColorLoc, Rgb(lighting.LightColor) * lighting.LightIntensity);
-        SetVec3(_ambientColorLoc, Rgb(lighting.AmbientColor));
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"The {name} shader failed to compile; see the Raylib log.");
+        }
+
+        return shader;
+    }
+
+    private RlMesh? MeshOfItem(int index)
+    {
+        ref var item = ref _drawing![index];
+        return Uploaded(item.Mesh, out var mesh) ? mesh : null;
+    }
+
+    private void DrawSky(in CameraView camera, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var tanY = MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
+        var tanX = tanY * width / height;
+        SetVec3(_skyShader, _viewForwardLoc, RightHandedSpace.Direction(camera.Forward));
+        SetVec3(_skyShader, _viewRightLoc, RightHandedSpace.Direction(camera.Right) * tanX);
+        SetVec3(_skyShader, _viewUpLoc, RightHandedSpace.Direction(camera.Up) * tanY);
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.BeginShaderMode(_skyShader);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private void SetFrameUniforms(in CameraView camera, in SceneLighting lighting, Vector3 sunDirection, ReadOnlySpan<PointLight> lights)
+    {
+        SetVec3(_lightDirectionLoc, RightHandedSpace.Direction(sunDirection));
         SetVec3(_cameraPositionLoc, RightHandedSpace.Point(camera.Position));
         SetVec4(_fogColorLoc, lighting.FogColor.ToVector4());
         SetVec4(_fogParamsLoc, new Vector4(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f, 0f));
+        if (!Settings.FilmicLighting)
+        {
+            SetVec3(_lightColorLoc, Rgb(lighting.LightColor) * lighting.LightIntensity);
+            SetVec3(_ambientColorLoc, Rgb(lighting.AmbientColor));
+            return;
+        }
+
+        SetVec3(_lightColorLoc, Linear(lighting.LightColor) * (lighting.LightIntensity * SunScale));
+        SetVec3(_ambientColorLoc, Linear(lighting.AmbientColor) * AmbientScale);
+        SetVec3(_groundColorLoc, Linear(lighting.ResolvedGround) * AmbientScale);
+        SetFloat(_exposureLoc, lighting.Exposure > 0f ? lighting.Exposure : 1f);
+        SetFloat(_skyFogLoc, HasSky(lighting) ? 1f : 0f);
+        var sky = HasSky(lighting) ? lighting : lighting with { HorizonColor = lighting.FogColor };
+        _surfaceSky.Set(sky, sunDirection);
+        _skySky.Set(sky, sunDirection);
+        var disc = lighting.SunDiscSize * (MathF.PI / 180f);
+        var discUniform = disc > 0f ? new Vector2(MathF.Cos(disc * 1.25f), MathF.Cos(disc)) : new Vector2(2f, 3f);
+        Raylib_cs.Raylib.SetShaderValue(_skyShader, _sunDiscLoc, &discUniform, ShaderUniformDataType.Vec2);
+
+        var count = Math.Min(lights.Length, SceneShaders.MaxPointLights);
+        for (var i = 0; i < count; i++)
+        {
+            var light = lights[i];
+            var p = RightHandedSpace.Point(light.Position);
+            _pointPositions[i] = new Vector4(p, MathF.Max(0.1f, light.Range));
+            _pointColors[i] = new Vector4(Linear(light.Color) * light.Intensity, 0f);
+        }
+
+        fixed (Vector4* positions = _pointPositions)
+        fixed (Vector4* colors = _pointColors)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(_shader, _pointPositionsLoc, positions, ShaderUniformDataType.Vec4, SceneShaders.MaxPointLights);
+            Raylib_cs.Raylib.SetShaderValueV(_shader, _pointColorsLoc, colors, ShaderUniformDataType.Vec4, SceneShaders.MaxPointLights);
+        }
+
+        Raylib_cs.Raylib.SetShaderValue(_shader, _pointCountLoc, &count, ShaderUniformDataType.Int);
     }
+
+    // Linear light on sRGB-authored colours: the settings' ambient was tuned for flat sRGB shading, where it
+    // stood for much more light than its linear value, so it is lifted to keep shade readable.
+    private const float AmbientScale = 1.15f;
+    private const float SunScale = 1.6f;
+
+    private static Vector3 Linear(EngineColor color) =>
+        new(MathF.Pow(color.R, 2.2f), MathF.Pow(color.G, 2.2f), MathF.Pow(color.B, 2.2f));
 
     private void AddTransparent(ref int count, int index, Vector3 cameraPosition, in RenderItem item)
     {
@@ -279,6 +384,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
+        Uploaded(mesh, out var gpu);
+        var material = item.Material;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
+            material.Texture is null ? _whiteTexture : _textures.Get(material.Texture);
+        SetVec4(_materialColorLoc, material.Color.ToVector4());
+        SetVec4(_materialParamsLoc, new Vector4(material.Emission, material.TextureScale.X, material.TextureScale.Y, 0f));
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, RightHandedSpace.ToRaylib(item.LocalToWorld));
+        LastDrawCount++;
+    }
+
+    /// <summary>The GPU copy of a mesh, uploaded now if it is new or changed; false for an empty mesh.</summary>
+    private bool Uploaded(EngineMesh mesh, out RlMesh gpu)
+    {
+        if (mesh.VertexCount == 0 || mesh.Indices.Length == 0)
+        {
+            gpu = default;
+            return false;
+        }
+
         ref var gpuMesh = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out var exists);
         if (!exists || gpuMesh.Version != mesh.Version)
         {
@@ -290,13 +414,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             gpuMesh = new GpuMesh(Upload(mesh), mesh.Version);
         }
 
-        var material = item.Material;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
-            material.Texture is null ? _whiteTexture : _textures.Get(material.Texture);
-        SetVec4(_materialColorLoc, material.Color.ToVector4());
-        SetVec4(_materialParamsLoc, new Vector4(material.Emission, material.TextureScale.X, material.TextureScale.Y, 0f));
-        Raylib_cs.Raylib.DrawMesh(gpuMesh.Mesh, _material, RightHandedSpace.ToRaylib(item.LocalToWorld));
-        LastDrawCount++;
+        gpu = gpuMesh.Mesh;
+        return true;
     }
 
     private static RlMesh Upload(EngineMesh mesh)
@@ -350,6 +469,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void SetVec3(int location, Vector3 value) =>
         Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private static void SetVec3(Shader shader, int location, Vector3 value) =>
+        Raylib_cs.Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void SetFloat(int location, float value) =>
+        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
+
+    private void SetMatrix(int location, Matrix4x4 value) =>
+        Raylib_cs.Raylib.SetShaderValueMatrix(_shader, location, value);
 
     private void SetVec4(int location, Vector4 value) =>
         Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec4);
