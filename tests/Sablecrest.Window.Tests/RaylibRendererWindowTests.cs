@@ -117,7 +117,7 @@ public class RaylibRendererWindowTests
     [InlineData(RenderQuality.Low, false)]
     [InlineData(RenderQuality.Medium, true)]
     [InlineData(RenderQuality.High, true)]
-    public void The_sun_throws_a_box_shadow_on_the_ground_only_at_levels_with_shadows_and_the_sky_fills_the_rest(RenderQuality quality, bool shadows)
+    public void The_sun_throws_a_box_shadow_and_the_sky_fills_the_background_only_at_levels_above_low(RenderQuality quality, bool shadows)
     {
         using var window = TestWindow.Open(320, 240);
         using var renderer = new RaylibRenderer(RenderSettings.For(quality));
@@ -148,8 +148,11 @@ public class RaylibRendererWindowTests
                 Assert.True(open.R - under.R > 60, $"ground under the box {under} should be in shade next to {open}");
             else
                 Assert.True(Math.Abs(open.R - under.R) < 12, $"without shadows the ground is even: {under} vs {open}");
-            Assert.True(sky.B > 180 && sky.R < 80, $"the top of the view should be the blue sky, was {sky}");
-            Assert.Equal(shadows ? 2 : 0, renderer.LastShadowCasterCount);
+            if (shadows)
+                Assert.True(sky.B > 180 && sky.R < 80, $"the top of the view should be the blue sky, was {sky}");
+            else
+                AssertBackground(sky); // low keeps the cleared background
+            Assert.Equal(shadows ? 1 : 0, renderer.LastShadowCasterCount); // the ground slab only shades itself
         }
         finally
         {

@@ -11,7 +11,7 @@ public sealed record RenderSettings
     /// <summary>How far from the camera shadows reach, in metres; they fade out over the last fifth.</summary>
     public float ShadowDistance { get; init; } = 40f;
 
-    /// <summary>Texels taken either side when softening a shadow's edge (1 → a 3×3 filter).</summary>
+    /// <summary>How far a shadow's edge is softened: r takes a square of 2r × 2r taps across 2r texels.</summary>
     public int ShadowFilterRadius { get; init; } = 1;
 
     /// <summary>Share of each effect's particles that are emitted (1 = all).</summary>
@@ -28,17 +28,19 @@ public sealed record RenderSettings
 
     public bool CastsShadows => ShadowMapSize > 0;
 
+    /// <summary>The flat shading of the earliest renderer with thinner effects and no multisampling: never dearer than it was.</summary>
     public static RenderSettings Low { get; } = new()
     {
         Quality = RenderQuality.Low,
         EffectsDensity = 0.6f,
+        FilmicLighting = false,
     };
 
     public static RenderSettings Medium { get; } = new()
     {
         Quality = RenderQuality.Medium,
         ShadowMapSize = 1024,
-        ShadowDistance = 35f,
+        ShadowDistance = 25f,
         ShadowFilterRadius = 1,
         EffectsDensity = 0.8f,
     };

@@ -5,25 +5,20 @@ using RL = Raylib_cs.Raylib;
 
 namespace Sablecrest.Platform.Raylib.Rendering;
 
-/// <summary>The sky gradient's uniforms in one shader (the surface shader's fog and the sky share them).</summary>
+/// <summary>The sky gradient's uniforms in one shader (the surface shader's fog matches the sky behind it).</summary>
 internal readonly unsafe struct SkyUniforms(Shader shader)
 {
     private readonly int _zenith = RL.GetShaderLocation(shader, "skyZenith");
     private readonly int _horizon = RL.GetShaderLocation(shader, "skyHorizon");
     private readonly int _ground = RL.GetShaderLocation(shader, "skyGround");
-    private readonly int _sunTowards = RL.GetShaderLocation(shader, "sunTowards");
-    private readonly int _sunTint = RL.GetShaderLocation(shader, "sunTint");
 
-    public void Set(in SceneLighting lighting, Vector3 sunDirection)
+    public void Set(in SceneLighting lighting)
     {
         var horizon = lighting.ResolvedHorizon;
         var sky = lighting.ResolvedSky;
         Vec3(_zenith, new Vector3(sky.R, sky.G, sky.B));
         Vec3(_horizon, new Vector3(horizon.R, horizon.G, horizon.B));
-        Vec3(_ground, new Vector3(horizon.R, horizon.G, horizon.B) * 0.82f);
-        Vec3(_sunTowards, RightHandedSpace.Direction(-sunDirection));
-        var tint = lighting.LightColor;
-        Vec3(_sunTint, new Vector3(tint.R, tint.G, tint.B) * MathF.Min(1f, lighting.LightIntensity));
+        Vec3(_ground, new Vector3(horizon.R, horizon.G, horizon.B) * SkyGradient.BelowHorizon);
     }
 
     private void Vec3(int location, Vector3 value)

@@ -90,11 +90,21 @@ internal sealed unsafe class SunShadowMap : IDisposable
         Rlgl.UnloadFramebuffer(_framebuffer);
     }
 
-    /// <summary>Whether the item's bounding sphere lies across the map (seen from the sun).</summary>
+    /// <summary>
+    /// Whether the item's bounding sphere lies across the map (seen from the sun), leaving out flat horizontal
+    /// slabs such as the ground: they could only shade themselves, and filling the map with them costs as
+    /// much as all the rest.
+    /// </summary>
     private static bool Reaches(in ShadowView shadow, in RenderItem item)
     {
         var mesh = item.Mesh;
         var m = item.LocalToWorld;
+        var size = mesh.BoundsSize;
+        var height = MathF.Abs(size.X * m.M12) + MathF.Abs(size.Y * m.M22) + MathF.Abs(size.Z * m.M32);
+        var width = MathF.Abs(size.X * m.M11) + MathF.Abs(size.Y * m.M21) + MathF.Abs(size.Z * m.M31);
+        var depth = MathF.Abs(size.X * m.M13) + MathF.Abs(size.Y * m.M23) + MathF.Abs(size.Z * m.M33);
+        if (height < 0.35f && height * 25f < MathF.Min(width, depth))
+            return false;
         var scale = MathF.Sqrt(MathF.Max(
             MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13), (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23)),
             (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33)));
