@@ -146,8 +146,13 @@ public static class LevelScenes
             FogColor = theme.Sky,
             FogStart = theme.FogStart,
             FogEnd = theme.FogEnd,
+            SkyColor = theme.Zenith,
+            HorizonColor = theme.Sky,
+            GroundColor = theme.GroundBounce,
+            SunDiscSize = theme.SunDiscSize,
+            Exposure = theme.Exposure,
         };
-        SceneParts.Sun(theme.SunEuler, theme.SunIntensity);
+        SceneParts.Sun(theme.SunEuler, theme.SunIntensity).Color = theme.SunColor;
         return MatchRig.Build(playerStart, playerYaw, theme.Sky, arena: arena);
     }
 
