@@ -30,6 +30,13 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--renderer")
+        {
+            var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;
+            RendererBench.Run(frames, args.Length > 2 ? args[2] : "DesertCompound", 1280, 720);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -56,6 +56,9 @@ public sealed class LaunchOptions
     /// <summary>easy, standard or hard: how well the automatic player plays.</summary>
     public string Skill { get; private set; } = "standard";
 
+    /// <summary>The renderer's quality level; null leaves the default.</summary>
+    public Sablecrest.Engine.Rendering.RenderQuality? Quality { get; private set; }
+
     public bool Help { get; private set; }
 
     public bool Version { get; private set; }
@@ -82,6 +85,7 @@ public sealed class LaunchOptions
           --seed S                seed of the automatic player and the match (a whole number)
           --skill NAME            the automatic player's skill: easy, standard or hard
           --version               print the game's version and exit
+          --quality LEVEL         the renderer's quality: low, medium or high
           --help                  print this list and exit
         A headless run needs --frames, --script or --autoplay (which ends with the match) to end. Each switch but --screenshot-at is given at most once.
         """;
@@ -144,6 +148,12 @@ public sealed class LaunchOptions
                         options.Arena = ArenaModes.ContainsKey(mode)
                             ? mode
                             : throw new FormatException($"--arena needs deathmatch, ffa or gungame, not '{mode}'");
+                        break;
+                    case "--quality":
+                        var quality = Value();
+                        options.Quality = Sablecrest.Engine.Rendering.RenderSettings.TryParse(quality, out var parsed)
+                            ? parsed
+                            : throw new FormatException($"--quality needs low, medium or high, not '{quality}'");
                         break;
                     case "--list-scenes":
                         options.ListScenes = true;

@@ -131,6 +131,7 @@ public static class Program
             ScreenshotFrames = options.ScreenshotFrames,
             ScreenshotFolder = Path.Combine(dataFolder!, "screenshots"),
             RenderPasses = RenderPasses.Create(),
+            Render = options.Quality is { } quality ? Engine.Rendering.RenderSettings.For(quality) : Engine.Rendering.RenderSettings.Medium,
         }, script);
         var status = host.Run();
         world.RequestQuit(); // closing the window is a quit too: the game's quit callbacks run

@@ -113,6 +113,59 @@ public class RaylibRendererWindowTests
         Assert.Equal(0, renderer.UploadedTextureCount);
     }
 
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low, false)]
+    [InlineData(RenderQuality.Medium, true)]
+    [InlineData(RenderQuality.High, true)]
+    public void The_sun_throws_a_box_shadow_and_the_sky_fills_the_background_only_at_levels_above_low(RenderQuality quality, bool shadows)
+    {
+        using var window = TestWindow.Open(320, 240);
+        using var renderer = new RaylibRenderer(RenderSettings.For(quality));
+        // Looking down at the ground from above; the sun shines straight down past a box on a post.
+        var camera = new CameraView(new Vector3(0f, 6f, -6f), Quaternion.CreateFromYawPitchRoll(0f, 30f * MathF.PI / 180f, 0f), 60f, 0.1f, 100f);
+        var lighting = new SceneLighting
+        {
+            LightDirection = -Vector3.UnitY,
+            LightColor = EngineColor.White,
+            LightIntensity = 1f,
+            AmbientColor = new EngineColor(0.4f, 0.4f, 0.4f),
+            SkyColor = new EngineColor(0.1f, 0.2f, 0.9f),
+            HorizonColor = new EngineColor(0.1f, 0.2f, 0.9f),
+        };
+        var queue = new RenderQueue();
+        var ground = new EngineMaterial("ground", EngineColor.White);
+        queue.Add(PrimitiveMeshes.Box, ground, Matrix4x4.CreateScale(6f, 0.1f, 6f) * Matrix4x4.CreateTranslation(0f, -0.05f, 2f));
+        queue.Add(PrimitiveMeshes.Box, new EngineMaterial("box", EngineColor.Red), Box(new Vector3(0f, 2.5f, 2f), 1f));
+
+        var image = RenderFrame(renderer, camera, lighting, queue, window);
+        try
+        {
+            var under = ScreenPixel(image, camera, window, new Vector3(0f, 0f, 2f));
+            var open = ScreenPixel(image, camera, window, new Vector3(2f, 0f, 2f));
+            var sky = Raylib.GetImageColor(image, 160, 3);
+            Assert.True(open.R > 150, $"sunlit ground should be bright, was {open}");
+            if (shadows)
+                Assert.True(open.R - under.R > 60, $"ground under the box {under} should be in shade next to {open}");
+            else
+                Assert.True(Math.Abs(open.R - under.R) < 12, $"without shadows the ground is even: {under} vs {open}");
+            if (shadows)
+                Assert.True(sky.B > 180 && sky.R < 80, $"the top of the view should be the blue sky, was {sky}");
+            else
+                AssertBackground(sky); // low keeps the cleared background
+            Assert.Equal(shadows ? 1 : 0, renderer.LastShadowCasterCount); // the ground slab only shades itself
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Raylib_cs.Color ScreenPixel(Image image, in CameraView camera, TestWindow window, Vector3 world)
+    {
+        var screen = CameraMath.WorldToScreenPoint(camera, world, new Vector2(window.Width, window.Height));
+        return Raylib.GetImageColor(image, (int)screen.X, window.Height - 1 - (int)screen.Y);
+    }
+
     private static Matrix4x4 Box(Vector3 position, float size) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
 

@@ -32,40 +32,44 @@ public static class SoldierAnimations
     public const int BodyLayer = 0;
     public const int ArmsLayer = 1;
 
-    private static readonly Lazy<AnimatorController> _controller = new(Build);
+    private static readonly Lazy<AnimatorController> _controller = new(() => Build(footfalls: false));
+    private static readonly Lazy<AnimatorController> _playerController = new(() => Build(footfalls: true));
 
     /// <summary>Shared by every soldier; each animator keeps its own parameter values.</summary>
     public static AnimatorController Controller => _controller.Value;
 
-    private static AnimatorController Build()
+    /// <summary>The player's: the same, with a footstep call at each footfall of the gaits.</summary>
+    public static AnimatorController PlayerController => _playerController.Value;
+
+    private static AnimatorController Build(bool footfalls)
     {
         var controller = new AnimatorController("Soldier")
             .AddFloat(Forward).AddFloat(Strafe).AddBool(IsRun).AddInt(WeaponMode).AddTrigger(ChangeWeapon)
             .AddBool(IsAiming, defaultValue: true).AddTrigger(Reload).AddBool(IsJumping).AddBool(IsGrounded, defaultValue: true)
             .AddBool(IsCrouch).AddTrigger(StandGrenade).AddTrigger(ThrowGrenade).AddBool(InVehicle).AddTrigger(Died).AddTrigger(Die);
-        BuildBody(controller.AddLayer("Body"));
+        BuildBody(controller.AddLayer("Body"), footfalls);
         BuildArms(controller.AddLayer("Arms", 1f, new BoneMask(HumanoidBoneNames.UpperArmLeft, HumanoidBoneNames.UpperArmRight)));
         return controller;
     }
 
-    private static void BuildBody(AnimatorLayer body)
+    private static void BuildBody(AnimatorLayer body, bool footfalls)
     {
         body.IkPass = true;
         var walk = new BlendSpace2D("Locomotion", Strafe, Forward,
             (SoldierClips.Idle(), Vector2.Zero),
-            (SoldierClips.WalkCycle("WalkForward", Vector2.UnitY), Vector2.UnitY),
-            (SoldierClips.WalkCycle("WalkBack", -Vector2.UnitY), -Vector2.UnitY),
-            (SoldierClips.WalkCycle("WalkRight", Vector2.UnitX), Vector2.UnitX),
-            (SoldierClips.WalkCycle("WalkLeft", -Vector2.UnitX), -Vector2.UnitX));
+            (SoldierClips.WalkCycle("WalkForward", Vector2.UnitY, footfalls), Vector2.UnitY),
+            (SoldierClips.WalkCycle("WalkBack", -Vector2.UnitY, footfalls), -Vector2.UnitY),
+            (SoldierClips.WalkCycle("WalkRight", Vector2.UnitX, footfalls), Vector2.UnitX),
+            (SoldierClips.WalkCycle("WalkLeft", -Vector2.UnitX, footfalls), -Vector2.UnitX));
         var crouchMove = new BlendSpace2D("CrouchMove", Strafe, Forward,
             (SoldierClips.CrouchIdle(), Vector2.Zero),
-            (SoldierClips.CrouchWalkCycle("CrouchForward", Vector2.UnitY), Vector2.UnitY),
-            (SoldierClips.CrouchWalkCycle("CrouchBack", -Vector2.UnitY), -Vector2.UnitY),
-            (SoldierClips.CrouchWalkCycle("CrouchRight", Vector2.UnitX), Vector2.UnitX),
-            (SoldierClips.CrouchWalkCycle("CrouchLeft", -Vector2.UnitX), -Vector2.UnitX));
+            (SoldierClips.CrouchWalkCycle("CrouchForward", Vector2.UnitY, footfalls), Vector2.UnitY),
+            (SoldierClips.CrouchWalkCycle("CrouchBack", -Vector2.UnitY, footfalls), -Vector2.UnitY),
+            (SoldierClips.CrouchWalkCycle("CrouchRight", Vector2.UnitX, footfalls), Vector2.UnitX),
+            (SoldierClips.CrouchWalkCycle("CrouchLeft", -Vector2.UnitX, footfalls), -Vector2.UnitX));
 
         var locomotion = body.AddState("Locomotion", walk);
-        var run = body.AddState("Run", SoldierClips.RunCycle());
+        var run = body.AddState("Run", SoldierClips.RunCycle(footfalls));
         var crouch = body.AddState("Crouch", crouchMove);
         var jumpStart = body.AddState("JumpStart", SoldierClips.JumpStart());
         var jumpAir = body.AddState("JumpAir", SoldierClips.JumpAir());

@@ -24,18 +24,25 @@ public static class SoldierClips
 
     public static AnimationClip CrouchIdle() => Breathing(new AnimationClipBuilder("CrouchIdle", 3f, loop: true), CrouchWalk.Crouch, CrouchWalk.CrouchBend).Build();
 
-    public static AnimationClip WalkCycle(string name, Vector2 direction) =>
-        (Walk with { Direction = direction }).Arms((Walk with { Direction = direction }).Legs(new AnimationClipBuilder(name, 1.05f, loop: true)))
-            .RootVelocity(new Vector3(direction.X, 0f, direction.Y) * 1.6f).Build();
+    public static AnimationClip WalkCycle(string name, Vector2 direction, bool footfalls = false) =>
+        Footfalls((Walk with { Direction = direction }).Arms((Walk with { Direction = direction }).Legs(new AnimationClipBuilder(name, 1.05f, loop: true)))
+            .RootVelocity(new Vector3(direction.X, 0f, direction.Y) * 1.6f), footfalls).Build();
 
-    public static AnimationClip RunCycle() =>
-        Run.Arms(Run.Legs(new AnimationClipBuilder("Run", 0.68f, loop: true))).RootVelocity(new Vector3(0f, 0f, 4.5f)).Build();
+    public static AnimationClip RunCycle(bool footfalls = false) =>
+        Footfalls(Run.Arms(Run.Legs(new AnimationClipBuilder("Run", 0.68f, loop: true))).RootVelocity(new Vector3(0f, 0f, 4.5f)), footfalls).Build();
 
-    public static AnimationClip CrouchWalkCycle(string name, Vector2 direction)
+    public static AnimationClip CrouchWalkCycle(string name, Vector2 direction, bool footfalls = false)
     {
         var gait = CrouchWalk with { Direction = direction };
-        return gait.Arms(gait.Legs(new AnimationClipBuilder(name, 1.2f, loop: true))).RootVelocity(new Vector3(direction.X, 0f, direction.Y)).Build();
+        return Footfalls(gait.Arms(gait.Legs(new AnimationClipBuilder(name, 1.2f, loop: true))).RootVelocity(new Vector3(direction.X, 0f, direction.Y)), footfalls).Build();
     }
+
+    /// <summary>The name of the footstep call a gait clip makes as each foot comes down.</summary>
+    public const string FootstepEvent = "PlayFootstepSound";
+
+    // A foot lands at the front of its swing: the right one a quarter into the cycle, the left three quarters.
+    private static AnimationClipBuilder Footfalls(AnimationClipBuilder clip, bool footfalls) =>
+        footfalls ? clip.Event(0.25f, FootstepEvent).Event(0.75f, FootstepEvent) : clip;
 
     /// <summary>Crouch, spring (take-off mark), legs leaving the ground.</summary>
     public static AnimationClip JumpStart()

@@ -23,8 +23,11 @@ public static class EnemyParts
 
     public static readonly Vector3 BarOffset = new(0f, 2.25f, 0f);
 
-    /// <summary>The layers an enemy's line of sight tests: obstacles and the player.</summary>
-    public static int SightLayers => 1 | LayerMask.GetMask(Layers.Player);
+    /// <summary>
+    /// The layers an enemy's line of sight tests: obstacles, the player and vehicles (cover while parked, the
+    /// player himself while he drives one).
+    /// </summary>
+    public static int SightLayers => 1 | LayerMask.GetMask(Layers.Player, Layers.Vehicle);
 
     public static void AddMover(SceneObject root, float speed)
     {

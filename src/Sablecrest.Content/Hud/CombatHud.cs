@@ -3,6 +3,7 @@ using Brindle;
 using CorvaneShooter;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
+using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.UI;
 
@@ -32,14 +33,72 @@ public sealed class CombatHud
     public static Template ZombieMark { get; } = MarkTemplate("ZombieMark", Olive.WithAlpha(1f), 14f);
 
     /// <summary>One hit marker: an arrow above the screen centre on a node turned about that centre.</summary>
+    // An arc of ±26° at the top of a circle, fading at its ends, with a thin dark rim so it reads on sand and snow.
+    private static readonly Lazy<Sprite> HitArcSprite = new(() =>
+    {
+        const int size = 256;
+        var texture = new TextureData("hud-hit-arc", size, size);
+        var pixels = new byte[size * size * 4];
+        var half = size * 0.5f;
+        var radius = half * HitArcRadius / (HitArcRadius + 12f);
+        const float thickness = 9f;
+        const float span = 26f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - half;
+                var dy = half - (y + 0.5f); // up is +y; the first row is the top of the image
+                var across = MathF.Abs(MathF.Sqrt((dx * dx) + (dy * dy)) - radius);
+                var angle = MathF.Abs(MathF.Atan2(dx, dy)) * (180f / MathF.PI);
+                var along = Math.Clamp((span - angle) / 8f, 0f, 1f);
+                var body = Math.Clamp((thickness * 0.5f) - across + 0.5f, 0f, 1f);
+                var rim = Math.Clamp((thickness * 0.5f) + 2f - across + 0.5f, 0f, 1f);
+                var shade = rim > 0f ? body + ((1f - body) * 0.25f) : 0f;
+                var i = ((y * size) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)MathF.Round(255f * (body > 0f ? 1f : 0.2f));
+                pixels[i + 3] = (byte)MathF.Round(255f * along * MathF.Max(body, rim * 0.45f) * MathF.Max(shade, body));
+            }
+        }
+
+        texture.SetPixels(pixels);
+        return new Sprite(texture);
+    });
+
+    // Clear in the middle, deepening toward the edges and most of all in the corners.
+    private static readonly Lazy<Sprite> VignetteSprite = new(() =>
+    {
+        const int size = 128;
+        var texture = new TextureData("hud-damage-vignette", size, size);
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var u = (((x + 0.5f) / size) * 2f) - 1f;
+                var v = (((y + 0.5f) / size) * 2f) - 1f;
+                var edge = Math.Clamp((MathF.Sqrt((u * u) + (v * v)) - 0.55f) / 0.75f, 0f, 1f);
+                var i = ((y * size) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(255f * edge * edge * (3f - (2f * edge)));
+            }
+        }
+
+        texture.SetPixels(pixels);
+        return new Sprite(texture);
+    });
+
+    /// <summary>Radius in reference pixels of the circle the hit arcs lie on, around the crosshair.</summary>
+    public const float HitArcRadius = 118f;
+
+    /// <summary>One hit-direction marker: a flat red arc on a circle around the crosshair, its middle straight up.</summary>
     public static Template HitMarker { get; } = new("HitMarker", node =>
     {
         RectTransform.Of(node).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        var arrow = Box("Arrow", node.Transform, new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(12f, 44f), Danger.WithAlpha(0.9f), 6f);
-        arrow.RaycastTarget = false;
-        var tip = Box("Tip", node.Transform, new Vector2(0.5f), new Vector2(0f, 176f), new Vector2(18f, 18f), Danger, 0f);
-        tip.Sprite = UiSprites.Disc;
-        tip.RaycastTarget = false;
+        var side = 2f * (HitArcRadius + 12f);
+        var arc = Box("Arc", node.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(side, side), Danger.WithAlpha(0.95f), 0f);
+        arc.Sprite = HitArcSprite.Value;
+        arc.RaycastTarget = false;
     });
 
     private CombatHud(SceneObject root) => Root = root;
@@ -47,6 +106,8 @@ public sealed class CombatHud
     public SceneObject Root { get; }
 
     public PlayerCrosshair Crosshair { get; private set; } = null!;
+
+    public DamageVignette Damage { get; private set; } = null!;
 
     public PlayerHP Health { get; private set; } = null!;
 
@@ -66,6 +127,7 @@ public sealed class CombatHud
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.MatchWidthOrHeight = 0.5f;
         var hud = new CombatHud(root);
+        hud.Damage = BuildDamageVignette(root.Transform);
         hud.Crosshair = BuildCrosshair(root.Transform);
         hud.HitMarkers = Panel<PlayerHitMarker>("HitMarkers", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
         hud.HitMarkers.hitMarkerTemplate = HitMarker;
@@ -76,6 +138,27 @@ public sealed class CombatHud
         root.SetLayerRecursively(UiLayer);
         root.AddComponent<CanvasManager>();
         return hud;
+    }
+
+    private static DamageVignette BuildDamageVignette(Transform parent)
+    {
+        var damage = Panel<DamageVignette>("DamageVignette", parent, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        Stretch(RectTransform.Of(damage.SceneObject));
+        var edge = Box("Edge", damage.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f), Danger.WithAlpha(0f), 0f);
+        Stretch(edge.RectTransform);
+        edge.Sprite = VignetteSprite.Value;
+        edge.RaycastTarget = false;
+        edge.Enabled = false;
+        damage.vignette = edge;
+        return damage;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
     }
 
     private static PlayerCrosshair BuildCrosshair(Transform parent)
@@ -115,6 +198,7 @@ public sealed class CombatHud
         var ammunition = Panel<PlayerBulletsCount>("Ammunition", parent, new Vector2(1f, 0f), new Vector2(-44f, 44f), new Vector2(200f, 72f), new Vector2(1f, 0f));
         Face(ammunition.SceneObject);
         Label("Caption", ammunition.Transform, new Vector2(0f, 1f), new Vector2(14f, -6f), new Vector2(120f, 18f), "AMMO  RESERVE / MAG", 13f, Muted, TextAnchor.UpperLeft);
+        ammunition.weaponNameText = Label("Weapon", ammunition.Transform, new Vector2(0f, 0f), new Vector2(14f, 10f), new Vector2(80f, 26f), "", 18f, Accent, TextAnchor.LowerLeft, bold: true);
         ammunition.bulletsCountText = Label("Count", ammunition.Transform, new Vector2(1f, 0f), new Vector2(-14f, 6f), new Vector2(172f, 42f), "", 34f, TextColor, TextAnchor.LowerRight, bold: true);
         return ammunition;
     }

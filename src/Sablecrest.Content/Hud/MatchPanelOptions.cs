@@ -20,6 +20,9 @@ public sealed record MatchPanelOptions
     /// <summary>Whether the pause panel offers to quit to the desktop.</summary>
     public bool ShowQuitButton { get; init; } = true;
 
+    /// <summary>The win panel offers the next level; an arena, which has none, offers another match instead.</summary>
+    public bool OffersNextLevel { get; init; } = true;
+
     /// <summary>The combat HUD to put under the in-match HUD root; null leaves the root with the counters only.</summary>
     public CombatHud? CombatHud { get; init; }
 }

@@ -73,6 +73,7 @@ public sealed class MatchPanels
 
     public Button NextButton { get; private set; } = null!;
 
+
     public Button WinRestartButton { get; private set; } = null!;
 
     public Button WinHomeButton { get; private set; } = null!;
@@ -351,14 +352,18 @@ public sealed class MatchPanels
         _flow.claimRewardButton = ClaimButton.SceneObject;
         ClaimButton.SceneObject.SetActive(false);
 
-        WinHomeButton = Button("Home", card.Transform, Centre, new Vector2(-180f, -180f), new Vector2(160f, 52f), "MAIN MENU");
+        // The arena has no next level: its win offers the menu and another match.
+        var step = _options.OffersNextLevel ? 180f : 90f;
+        WinHomeButton = Button("Home", card.Transform, Centre, new Vector2(-step, -180f), new Vector2(160f, 52f), "MAIN MENU");
         WinHomeButton.OnClick.AddListener(GoHome);
-        WinRestartButton = Button("Restart", card.Transform, Centre, new Vector2(0f, -180f), new Vector2(160f, 52f), "RESTART");
+        WinRestartButton = Button("Restart", card.Transform, Centre, new Vector2(_options.OffersNextLevel ? 0f : step, -180f), new Vector2(160f, 52f),
+            _options.OffersNextLevel ? "RESTART" : "PLAY AGAIN", _options.OffersNextLevel ? ButtonKind.Secondary : ButtonKind.Primary);
         WinRestartButton.OnClick.AddListener(_flow.Restart);
-        NextButton = Button("Next", card.Transform, Centre, new Vector2(180f, -180f), new Vector2(160f, 52f), "NEXT LEVEL", ButtonKind.Primary);
+        NextButton = Button("Next", card.Transform, Centre, new Vector2(step, -180f), new Vector2(160f, 52f), "NEXT LEVEL", ButtonKind.Primary);
         NextButton.OnClick.AddListener(_flow.NextButtonClick);
-        Row([WinHomeButton, WinRestartButton, NextButton]);
-        Focus(panel, NextButton);
+        NextButton.SceneObject.SetActive(_options.OffersNextLevel);
+        Row(_options.OffersNextLevel ? [WinHomeButton, WinRestartButton, NextButton] : [WinHomeButton, WinRestartButton]);
+        Focus(panel, _options.OffersNextLevel ? NextButton : WinRestartButton);
         return panel;
     }
 

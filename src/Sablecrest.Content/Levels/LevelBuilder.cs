@@ -3,6 +3,7 @@ using CorvaneShooter;
 using Sablecrest.Content.Enemies;
 using Sablecrest.Content.Match;
 using Sablecrest.Content.Props;
+using Sablecrest.Content.Vehicles;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
@@ -75,6 +76,15 @@ public static class LevelBuilder
 
         if (description.Waves.Count > 0)
             AddWaves(description, soldiers);
+
+        if (description.Vehicles.Count > 0 || description.Helicopters.Count > 0)
+        {
+            var vehicles = Group("Vehicles", level);
+            foreach (var parked in description.Vehicles)
+                VehicleBuilder.Build(parked.Kind, origin + parked.Position, parked.Yaw, vehicles.Transform);
+            for (var i = 0; i < description.Helicopters.Count; i++)
+                HelicopterBuilder.Flying(description.Helicopters[i], origin, vehicles, $"Helicopter{i}");
+        }
 
         FlyOverPath? flyOver = null;
         if (flyOverCamera is not null && description.FlyOver.Count > 0)

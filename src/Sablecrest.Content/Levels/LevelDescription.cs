@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sablecrest.Content.Vehicles;
 
 namespace Sablecrest.Content.Levels;
 
@@ -45,6 +46,12 @@ public sealed record LevelDescription
     /// (the placed soldiers are the opening wave). Spawn points are in level coordinates.
     /// </summary>
     public IReadOnlyList<IReadOnlyList<SoldierPlacement>> Waves { get; init; } = [];
+
+    /// <summary>Vehicles parked in the level, ready to drive.</summary>
+    public IReadOnlyList<VehiclePlacement> Vehicles { get; init; } = [];
+
+    /// <summary>Helicopters flying their loops over the level, as scenery.</summary>
+    public IReadOnlyList<HelicopterRoute> Helicopters { get; init; } = [];
 
     /// <summary>The level's goal as one short line, shown when the level starts.</summary>
     public string Objective { get; init; } = "";

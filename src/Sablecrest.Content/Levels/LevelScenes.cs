@@ -33,6 +33,7 @@ public static class LevelScenes
         var chosen = Math.Clamp(CommonInfo.levelToLoad, 0, levels.Count - 1);
         var rig = Begin(theme, LevelOrigin(chosen) + levels[chosen].PlayerStart, levels[chosen].PlayerYaw);
         var materials = theme.CreateMaterials();
+        LevelFootsteps.Give(rig.Player, theme, materials);
         var infos = new List<GamePlayStoryModeLevelInfo>(levels.Count);
         for (var i = 0; i < levels.Count; i++)
         {
@@ -51,6 +52,7 @@ public static class LevelScenes
         var chosen = Math.Clamp(CommonInfo.levelToLoad, 0, levels.Count - 1);
         var rig = Begin(theme, LevelOrigin(chosen) + levels[chosen].PlayerStart, levels[chosen].PlayerYaw);
         var materials = theme.CreateMaterials();
+        LevelFootsteps.Give(rig.Player, theme, materials);
 
         var flyOverCamera = new SceneObject("FlyOverCamera");
         var camera = flyOverCamera.AddComponent<Camera>();
@@ -99,7 +101,9 @@ public static class LevelScenes
     {
         var arenaManager = new SceneObject("TDMManager").AddComponent<TDMManager>();
         var rig = Begin(theme, arena.PlayerStart, arena.PlayerYaw, arenaManager);
-        var level = LevelBuilder.Build(arena, theme.CreateMaterials(), Vector3.Zero);
+        var materials = theme.CreateMaterials();
+        LevelFootsteps.Give(rig.Player, theme, materials);
+        var level = LevelBuilder.Build(arena, materials, Vector3.Zero);
         level.Level.SetActive(true);
         var spawner = new SceneObject("EnemySpawner").AddComponent<EnemySpawner>();
         spawner.enemy = EnemySoldiers.Template("ArenaSoldier", SoldierLook.Urban, soldier =>
@@ -142,8 +146,13 @@ public static class LevelScenes
             FogColor = theme.Sky,
             FogStart = theme.FogStart,
             FogEnd = theme.FogEnd,
+            SkyColor = theme.Zenith,
+            HorizonColor = theme.Sky,
+            GroundColor = theme.GroundBounce,
+            SunDiscSize = theme.SunDiscSize,
+            Exposure = theme.Exposure,
         };
-        SceneParts.Sun(theme.SunEuler, theme.SunIntensity);
+        SceneParts.Sun(theme.SunEuler, theme.SunIntensity).Color = theme.SunColor;
         return MatchRig.Build(playerStart, playerYaw, theme.Sky, arena: arena);
     }
 

@@ -17,6 +17,19 @@ public sealed record LevelTheme
 
     public required Color Ambient { get; init; }
 
+    /// <summary>The sky straight up; <see cref="Sky"/> is its colour at the horizon, where the fog fades into it.</summary>
+    public required Color Zenith { get; init; }
+
+    /// <summary>Light bounced up from the ground onto undersides and faces in shade.</summary>
+    public required Color GroundBounce { get; init; }
+
+    public Color SunColor { get; init; } = Color.FromBytes(255, 244, 226);
+
+    /// <summary>Angular radius of the sun's disc in degrees (0 hides it, e.g. behind overcast).</summary>
+    public float SunDiscSize { get; init; } = 1.4f;
+
+    public float Exposure { get; init; } = 1f;
+
     public float FogStart { get; init; } = 45f;
 
     public float FogEnd { get; init; } = 140f;
@@ -45,16 +58,20 @@ public sealed record LevelTheme
     /// <summary>The uniforms of this setting's soldiers, most common first; later ones come in as levels harden.</summary>
     public SoldierLook[] Uniforms { get; init; } = [SoldierLook.Woodland, SoldierLook.Desert, SoldierLook.Urban];
 
-    /// <summary>Sun-bleached sand and stucco under a pale hot sky.</summary>
+    /// <summary>Sun-bleached sand and stucco at noon: a high white sun, a deep blue sky paling to haze.</summary>
     public static LevelTheme Desert { get; } = new()
     {
         Name = "Desert",
-        Sky = Color.FromBytes(214, 200, 176),
-        Ambient = Color.FromBytes(128, 118, 104),
-        FogStart = 50f,
-        FogEnd = 150f,
-        SunEuler = new Vector3(58f, -25f, 0f),
-        SunIntensity = 1.2f,
+        Sky = Color.FromBytes(226, 214, 190),
+        Zenith = Color.FromBytes(92, 146, 206),
+        Ambient = Color.FromBytes(112, 128, 154),
+        GroundBounce = Color.FromBytes(150, 122, 88),
+        SunColor = Color.FromBytes(255, 246, 228),
+        SunDiscSize = 1.6f,
+        FogStart = 55f,
+        FogEnd = 170f,
+        SunEuler = new Vector3(62f, -25f, 0f),
+        SunIntensity = 1.25f,
         GroundTexture = () => TextureGenerator.Sand(128, 21),
         GroundTint = Color.FromBytes(214, 196, 160),
         BuildingTexture = () => TextureGenerator.Concrete(128, 27),
@@ -66,16 +83,20 @@ public sealed record LevelTheme
         Uniforms = [SoldierLook.Desert, SoldierLook.Woodland, SoldierLook.Urban],
     };
 
-    /// <summary>Trampled snow, grey steel and blue containers under a low overcast sky and thick fog.</summary>
+    /// <summary>Trampled snow, grey steel and blue containers at dusk: a low orange sun, a deep blue sky and thick fog.</summary>
     public static LevelTheme Snow { get; } = new()
     {
         Name = "Snow",
-        Sky = Color.FromBytes(176, 190, 204),
-        Ambient = Color.FromBytes(132, 140, 152),
+        Sky = Color.FromBytes(214, 176, 160),
+        Zenith = Color.FromBytes(58, 72, 112),
+        Ambient = Color.FromBytes(116, 128, 164),
+        GroundBounce = Color.FromBytes(120, 126, 146),
+        SunColor = Color.FromBytes(255, 178, 120),
+        SunDiscSize = 2.2f,
         FogStart = 30f,
-        FogEnd = 110f,
-        SunEuler = new Vector3(30f, 60f, 0f),
-        SunIntensity = 0.95f,
+        FogEnd = 120f,
+        SunEuler = new Vector3(14f, 60f, 0f),
+        SunIntensity = 0.9f,
         GroundTexture = () => TextureGenerator.Noise(128, 33, Color.FromBytes(196, 204, 214), Color.FromBytes(240, 244, 248), 10),
         GroundTint = Color.FromBytes(214, 220, 228),
         BuildingTexture = () => TextureGenerator.MetalPlate(128, 29),
@@ -91,8 +112,11 @@ public sealed record LevelTheme
     public static LevelTheme Countryside { get; } = new()
     {
         Name = "Countryside",
-        Sky = Color.FromBytes(196, 190, 170),
-        Ambient = Color.FromBytes(116, 112, 100),
+        Sky = Color.FromBytes(214, 200, 172),
+        Zenith = Color.FromBytes(104, 140, 182),
+        Ambient = Color.FromBytes(124, 134, 146),
+        GroundBounce = Color.FromBytes(112, 110, 78),
+        SunColor = Color.FromBytes(255, 226, 184),
         FogStart = 45f,
         FogEnd = 140f,
         SunEuler = new Vector3(36f, -60f, 0f),
@@ -107,8 +131,10 @@ public sealed record LevelTheme
     public static LevelTheme Arena { get; } = new()
     {
         Name = "Arena",
-        Sky = Color.FromBytes(170, 186, 204),
-        Ambient = Color.FromBytes(116, 120, 130),
+        Sky = Color.FromBytes(190, 202, 214),
+        Zenith = Color.FromBytes(96, 130, 176),
+        Ambient = Color.FromBytes(122, 130, 146),
+        GroundBounce = Color.FromBytes(118, 116, 110),
         FogStart = 55f,
         FogEnd = 160f,
         GroundTexture = () => TextureGenerator.Concrete(128, 17),

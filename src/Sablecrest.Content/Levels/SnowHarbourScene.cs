@@ -10,7 +10,8 @@ public static class SnowHarbourScene
     public const int LevelCount = 30;
 
     public static IReadOnlyList<LevelDescription> Levels { get; } =
-        LevelGenerator.GenerateSet("Harbour", new LevelGenerator.SetOptions(LevelTheme.Snow, LayoutMix.Harbour, Seed: 4421), LevelCount);
+        Vehicles.LevelVehicles.LevelSet(LevelGenerator.GenerateSet("Harbour", new LevelGenerator.SetOptions(LevelTheme.Snow, LayoutMix.Harbour, Seed: 4421), LevelCount),
+            Vehicles.VehicleKind.Car, every: 4, first: 1);
 
     public static GameplayScene Scene { get; } =
         new(Name, BuildIndex, LevelTheme.Snow, Levels, new SceneDefinition(Name, BuildIndex, _ => LevelScenes.BuildLevelSet(LevelTheme.Snow, Levels)));

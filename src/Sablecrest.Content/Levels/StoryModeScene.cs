@@ -10,8 +10,8 @@ public static class StoryModeScene
     public const int BuildIndex = 10;
     public const int LevelCount = 10;
 
-    public static IReadOnlyList<LevelDescription> Levels { get; } = StorySetPieces.Apply(LevelGenerator.GenerateSet("Story",
-        new LevelGenerator.SetOptions(LevelTheme.Countryside, LayoutMix.Countryside, Seed: 90210, Zombies: false, Bombs: false, FlyOver: true), LevelCount));
+    public static IReadOnlyList<LevelDescription> Levels { get; } = Vehicles.LevelVehicles.Story(StorySetPieces.Apply(LevelGenerator.GenerateSet("Story",
+        new LevelGenerator.SetOptions(LevelTheme.Countryside, LayoutMix.Countryside, Seed: 90210, Zombies: false, Bombs: false, FlyOver: true), LevelCount)));
 
     public static GameplayScene Scene { get; } =
         new(Name, BuildIndex, LevelTheme.Countryside, Levels, new SceneDefinition(Name, BuildIndex, _ => LevelScenes.BuildStory(LevelTheme.Countryside, Levels)));

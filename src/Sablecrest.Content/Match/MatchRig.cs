@@ -72,7 +72,11 @@ public sealed class MatchRig
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.05f;
         var lookAt = Child("AimTarget", cameraNode.Transform, new Vector3(0f, 0f, 40f));
-        var holder = Child("ScopeHolder", cameraNode.Transform, Vector3.Zero);
+        // While aiming the scoped weapon bobs with the steps (the outer node) and lags the turning (the holder).
+        var bob = Child("AimBob", cameraNode.Transform, Vector3.Zero);
+        bob.SceneObject.AddComponent<HeadBob>();
+        var holder = Child("ScopeHolder", bob, Vector3.Zero);
+        holder.SceneObject.AddComponent<WeaponSway>();
 
         var player = PlayerCharacter.Build(start, yaw, lookAt, holder);
         foreach (var weapon in player.weaponSettings.AllWeapons)
@@ -142,7 +146,7 @@ public sealed class MatchRig
         flow.playerBehaviour = rig.Player;
         var sounds = World.Current.Feature<SoundLibrary>();
         (flow.headShot, flow.bombTick, flow.doneSFX) = (sounds.Get(SoundNames.Hit), sounds.Get(SoundNames.BombTick), sounds.Get(SoundNames.DoneChime));
-        MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud });
+        MatchPanels.Build(flow, arena, new MatchPanelOptions { CombatHud = rig.Hud, OffersNextLevel = arena is null });
         // The match's one interstitial comes when the lose panel opens; the win panel offers the double reward instead.
         flow.gameLoseEvent.AddListener(flow.ShowIntertitial);
         node.SetActive(true);

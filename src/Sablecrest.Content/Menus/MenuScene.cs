@@ -49,6 +49,7 @@ public static class MenuScene
         MenuProfile.Build(build);
         MenuSettings.Build(build);
         MenuControls.Build(build);
+        VersionLabel(root.Transform);
 
         // The panels that cover everything come last, so they draw on top.
         loading.Transform.SetAsLastSibling();
@@ -59,6 +60,14 @@ public static class MenuScene
 
         root.SetLayerRecursively(Hud.CombatHud.UiLayer);
         root.SetActive(true);
+    }
+
+    /// <summary>The game's version in the bottom-right corner, where a player looks for it when reporting a problem.</summary>
+    private static void VersionLabel(Transform canvas)
+    {
+        var label = Label("Version", canvas, 0f, 0f, 0f, 0f, "v" + Sablecrest.Engine.Diagnostics.GameVersion.Text, 13f, Muted,
+            alignment: TextAnchor.LowerRight);
+        label.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-12f, 8f), new Vector2(200f, 20f));
     }
 
     /// <summary>A full-screen panel with a title, a line of text and a bar that fills while the next scene loads.</summary>

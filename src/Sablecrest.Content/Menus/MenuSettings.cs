@@ -8,8 +8,8 @@ namespace Sablecrest.Content.Menus;
 
 /// <summary>
 /// The settings screen: on the left volume, the touch and mouse sensitivities, inverted look and
-/// automatic firing; on the right the display (fullscreen, vertical sync, a frame cap) and the way to
-/// the controls screen with the key bindings.
+/// automatic firing; on the right the display (fullscreen, vertical sync, a frame cap), the way to
+/// the controls screen with the key bindings, the touch-layout editor and the touch-controls switch.
 /// </summary>
 public static class MenuSettings
 {
@@ -46,9 +46,14 @@ public static class MenuSettings
         Label("DisplayHint", panel, x, right + 46f, columnWidth, 40f, "F11 switches fullscreen anywhere.", 13f, Muted);
 
         Label("ControlsTitle", panel, x, 330f, columnWidth, 30f, "CONTROLS", 17f, Accent, bold: true);
-        var controls = Button("Controls", panel, x, 372f, columnWidth, 52f, "KEY BINDINGS", Accent, Dark, 19f);
+        var half = (columnWidth - 12f) * 0.5f;
+        var controls = Button("Controls", panel, x, 372f, half, 52f, "KEY BINDINGS", Accent, Dark, 17f);
         controls.OnClick.AddListener(() => build.Screens.Open(MenuScreens.Controls));
-        Label("ControlsHint", panel, x, 428f, columnWidth, 40f, "Every action's key, and the keys that change them.", 13f, Muted);
+        var layout = Button("TouchLayout", panel, x + half + 12f, 372f, half, 52f, "TOUCH LAYOUT", Steel, TextColor, 17f);
+        layout.OnClick.AddListener(() => hub.LoadScene(Hud.HudLayoutEditorScene.Name));
+        var below = 436f;
+        var touch = SwitchRow(panel, x, ref below, columnWidth - 56f, "TouchControls", "TOUCH CONTROLS IN MATCHES", on => CorvaneShooter.MobileControls.Saved = on);
+        touch.SetIsOnWithoutNotify(CorvaneShooter.MobileControls.Saved);
         build.Screens.Add(MenuScreens.Settings, screen.SceneObject, showsSoldier: false, enter: hub.SetValues);
     }
 

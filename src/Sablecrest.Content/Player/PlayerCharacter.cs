@@ -33,6 +33,8 @@ public static class PlayerCharacter
         root.Tag = Name;
         root.Layer = LayerMask.NameToLayer(Layers.Player);
 
+        root.GetComponent<Sablecrest.Engine.Animation.Animator>()!.Controller = SoldierAnimations.PlayerController;
+
         var capsule = root.AddComponent<CharacterController>();
         capsule.Height = CapsuleHeight;
         capsule.Radius = CapsuleRadius;
@@ -62,6 +64,15 @@ public static class PlayerCharacter
         GiveSounds(player, soundSource);
 
         root.AddComponent<PlayerAutoshoot>();
+
+        // Vehicles: the rig's bones and drawn parts hang under the hips, so hiding them hides the soldier.
+        var driving = root.AddComponent<PlayerVehicleAbility>();
+        driving.skin = root.Transform.Find(HumanoidBoneNames.Hips)?.SceneObject;
+
+        // Footsteps: the walk and run clips call them; the scene gives the ground types it is built from.
+        var steps = root.AddComponent<FootstepSounds>();
+        steps.audioSource = root.AddComponent<AudioSource>();
+        steps.audioSource.Volume = 0.55f;
 
         // The skin chosen in the menu is put on when the player starts.
         root.AddComponent<GiveSkinToPlayer>().skinneds = [Menus.SoldierSkin.Attach(root)];

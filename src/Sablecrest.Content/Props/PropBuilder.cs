@@ -65,6 +65,8 @@ public static class PropBuilder
     {
         var trigger = node.AddComponent<GameWinTrigger>();
         trigger.onTriggerEvent.AddListener(trigger.GameWin);
+        // Arriving at the wheel counts too.
+        node.AddComponent<FinishPoint>();
         var size = node.GetComponent<BoxCollider>()!.Size;
         SceneParts.Part("Pad", PrimitiveMeshes.Box, PropLook.Pad, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.04f, size.Z), node);
         SceneParts.Part("Pole", PrimitiveMeshes.Cylinder, PropLook.Pole, new Vector3(0f, 1.75f, 0f), new Vector3(0.1f, 3.5f, 0.1f), node);
@@ -169,19 +171,7 @@ public static class PropBuilder
         var helicopter = new SceneObject("Helicopter");
         helicopter.Transform.SetParent(node.Transform, worldPositionStays: false);
         helicopter.Transform.LocalPosition = new Vector3(0f, 0f, size.Z * 0.5f + 1.2f);
-        SceneParts.Solid("Body", PropLook.Olive, World.Current.Feature<SurfaceMaterials>().Metal, new Vector3(0f, 1.35f, 0f),
-            new Vector3(1.7f, 1.5f, 3.6f), helicopter);
-        SceneParts.Part("Cockpit", PrimitiveMeshes.Sphere, PropLook.Glass, new Vector3(0f, 1.45f, -1.7f), new Vector3(1.4f, 1.1f, 1.2f), helicopter);
-        SceneParts.Part("Boom", PrimitiveMeshes.Box, PropLook.OliveDark, new Vector3(0f, 1.7f, 3.3f), new Vector3(0.35f, 0.35f, 3.2f), helicopter);
-        SceneParts.Part("Fin", PrimitiveMeshes.Box, PropLook.OliveDark, new Vector3(0f, 2.2f, 4.8f), new Vector3(0.1f, 1.0f, 0.6f), helicopter);
-        foreach (var side in new[] { -1f, 1f })
-            SceneParts.Part($"Skid{side}", PrimitiveMeshes.Box, PropLook.Rotor, new Vector3(side * 0.85f, 0.08f, 0f), new Vector3(0.1f, 0.1f, 3.4f), helicopter);
-        SceneParts.Part("Mast", PrimitiveMeshes.Cylinder, PropLook.Rotor, new Vector3(0f, 2.3f, 0f), new Vector3(0.2f, 0.5f, 0.2f), helicopter);
-        var rotor = new SceneObject("Rotor");
-        rotor.Transform.SetParent(helicopter.Transform, worldPositionStays: false);
-        rotor.Transform.LocalPosition = new Vector3(0f, 2.55f, 0f);
-        SceneParts.Part("BladeA", PrimitiveMeshes.Box, PropLook.Rotor, Vector3.Zero, new Vector3(7f, 0.05f, 0.28f), rotor);
-        SceneParts.Part("BladeB", PrimitiveMeshes.Box, PropLook.Rotor, Vector3.Zero, new Vector3(0.28f, 0.05f, 7f), rotor);
+        var rotor = Vehicles.HelicopterBuilder.Model(helicopter, World.Current.Feature<SurfaceMaterials>()).SceneObject;
         var spin = rotor.AddComponent<MovingThings>();
         (spin.dir, spin.speed, spin.canrotate) = (Vector3.UnitY, 540f, true);
 

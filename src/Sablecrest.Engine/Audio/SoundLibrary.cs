@@ -35,6 +35,7 @@ public sealed class SoundLibrary
         Add(SoundNames.UiClick, UiClick(s));
         Add(SoundNames.EngineLoop, EngineLoop(s));
         Add(SoundNames.HelicopterRotor, HelicopterRotor(s));
+        Add(SoundNames.TyreRoll, TyreRoll(s));
         Add(SoundNames.BombTick, BombTick(s));
         Add(SoundNames.DoneChime, DoneChime(s));
     }
@@ -213,6 +214,15 @@ public sealed class SoundLibrary
             s.AddTone(b, 0f, 1.1f, hz, hz, 0f, gain, 0.0001f, 1e6f, Waveform.Triangle);
         s.AddNoise(b, 0f, 1.1f, 0.25f, 0.0001f, 1e6f, lowpassHz: 600f);
         return SoundSynthesizer.Normalize(s.MakeLoop(b, 0.1f), 0.6f);
+    }
+
+    private static float[] TyreRoll(SoundSynthesizer s)
+    {
+        // Rumble of tread on ground with a faint hiss over it; looped, its volume follows the speed.
+        var b = s.Buffer(1.2f);
+        s.AddNoise(b, 0f, 1.2f, 0.8f, 0.0001f, 1e6f, lowpassHz: 220f);
+        s.AddNoise(b, 0f, 1.2f, 0.18f, 0.0001f, 1e6f, lowpassHz: 2500f, highpassHz: 900f);
+        return SoundSynthesizer.Normalize(s.MakeLoop(b, 0.15f), 0.5f);
     }
 
     private static float[] HelicopterRotor(SoundSynthesizer s)

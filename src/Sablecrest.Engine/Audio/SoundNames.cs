@@ -25,6 +25,7 @@ public static class SoundNames
     public const string UiClick = "ui_click";
     public const string EngineLoop = "engine_loop";
     public const string HelicopterRotor = "helicopter_rotor";
+    public const string TyreRoll = "tyre_roll";
     public const string BombTick = "bomb_tick";
     public const string DoneChime = "done_chime";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Rendering;
 
 namespace Sablecrest.Engine.Effects;
 
@@ -34,6 +35,9 @@ public sealed class EffectsScene : IFrameSystem
 
     public List<LineRenderer> Lines { get; } = [];
 
+    /// <summary>Share of the particles effects emit (the quality level's effects density); 1 emits all.</summary>
+    public float Density { get; set; } = 1f;
+
     /// <summary>The acceleration particles with a gravity modifier of 1 feel.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -45,8 +49,50 @@ public sealed class EffectsScene : IFrameSystem
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            effect.Simulate(effect.UseUnscaledTime ? realSeconds : gameSeconds, Gravity);
+            effect.Simulate(effect.UseUnscaledTime ? realSeconds : gameSeconds, Gravity, Density);
         }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="lights"/> with the flashes of the playing effects nearest to <paramref name="viewer"/>
+    /// (at most its length) and returns how many there are. Allocates nothing.
+    /// </summary>
+    public int CollectLights(Vector3 viewer, Span<PointLight> lights)
+    {
+        if (lights.Length == 0)
+            return 0;
+        Span<float> distances = stackalloc float[lights.Length];
+        var count = 0;
+        var effects = Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            var intensity = effect.LightIntensityNow;
+            if (intensity <= 0f)
+                continue;
+            var position = effect.Transform.Position;
+            var distance = Vector3.DistanceSquared(position, viewer);
+            var slot = count < lights.Length ? count++ : lights.Length;
+            while (slot > 0 && distances[slot - 1] > distance)
+            {
+                if (slot < lights.Length)
+                {
+                    lights[slot] = lights[slot - 1];
+                    distances[slot] = distances[slot - 1];
+                }
+
+                slot--;
+            }
+
+            if (slot < lights.Length)
+            {
+                var light = effect.Light;
+                lights[slot] = new PointLight(position, light.Color, intensity, light.Range);
+                distances[slot] = distance;
+            }
+        }
+
+        return count;
     }
 
     internal uint NextSeed()

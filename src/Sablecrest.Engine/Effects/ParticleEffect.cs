@@ -16,6 +16,7 @@ public sealed class ParticleEffect : Behaviour
     private EffectRandom _random;
     private bool _seeded;
     private uint _seed;
+    private float _density = 1f;
 
     /// <summary>Seconds of one emission cycle: the effect's configured duration.</summary>
     public float Duration { get; set; } = 1f;
@@ -43,6 +44,25 @@ public sealed class ParticleEffect : Behaviour
     }
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>A flash of light the effect casts on its surroundings when it starts (none by default).</summary>
+    public EffectLight Light { get; set; }
+
+    /// <summary>
+    /// The light's brightness now: full at the start of a cycle, fading to nothing over its seconds; 0 when the
+    /// effect has none, is not playing, or the flash is over.
+    /// </summary>
+    public float LightIntensityNow
+    {
+        get
+        {
+            var light = Light;
+            if (light.Intensity <= 0f || light.Seconds <= 0f || !IsPlaying || Time >= light.Seconds)
+                return 0f;
+            var left = 1f - (Time / light.Seconds);
+            return light.Intensity * left * left;
+        }
+    }
 
     /// <summary>Started and not yet stopped or finished (a stopped effect's particles may still be dying out).</summary>
     public bool IsPlaying { get; private set; }
@@ -111,8 +131,9 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <summary>Runs the effect forward (normally done by the world each frame).</summary>
-    public void Simulate(float deltaTime, Vector3 gravity)
+    public void Simulate(float deltaTime, Vector3 gravity, float density = 1f)
     {
+        _density = density;
         if (deltaTime <= 0f || (!IsPlaying && !IsAlive))
             return; // idle: every muzzle flash of a crowd waits here between shots
         // Move the living first, then add the newborn untouched: every particle is drawn at least
@@ -149,7 +170,7 @@ public sealed class ParticleEffect : Behaviour
         {
             var end = Math.Min(to, duration);
             foreach (var emitter in _emitters)
-                emitter.Emit(from, end, end - from, frame, ref _random);
+                emitter.Emit(from, end, end - from, frame, ref _random, _density);
             if (to < duration)
             {
                 Time = to;

@@ -36,7 +36,7 @@ public sealed class ParticleEmitter
     internal void Clear() => Count = 0;
 
     /// <summary>Emits what falls due between <paramref name="from"/> and <paramref name="to"/> seconds of the cycle.</summary>
-    internal void Emit(float from, float to, float deltaTime, in EmitterFrame frame, ref EffectRandom random)
+    internal void Emit(float from, float to, float deltaTime, in EmitterFrame frame, ref EffectRandom random, float density = 1f)
     {
         var settings = Settings;
         var delay = settings.StartDelay;
@@ -45,19 +45,23 @@ public sealed class ParticleEmitter
         var bursts = settings.Bursts;
         while (_nextBurst < bursts.Count && bursts[_nextBurst].Time + delay <= to)
         {
-            Spawn(bursts[_nextBurst].Count, frame, ref random);
+            Spawn(Thinned(bursts[_nextBurst].Count, density), frame, ref random);
             _nextBurst++;
         }
 
         if (settings.Rate > 0f)
         {
             var active = Math.Min(deltaTime, to - Math.Max(from, delay));
-            _emitDebt += settings.Rate * Math.Max(0f, active);
+            _emitDebt += settings.Rate * density * Math.Max(0f, active);
             var whole = (int)_emitDebt;
             _emitDebt -= whole;
             Spawn(whole, frame, ref random);
         }
     }
+
+    /// <summary>A burst at a lower effects density: fewer particles, but never none of one that had some.</summary>
+    internal static int Thinned(int count, float density) =>
+        count <= 0 || density >= 1f ? count : Math.Max(1, (int)MathF.Round(count * Math.Max(0f, density)));
 
     /// <summary>A new cycle of a looping effect: bursts fire again.</summary>
     internal void NewCycle() => _nextBurst = 0;

@@ -36,6 +36,7 @@ public static class ParticlePresets
     {
         effect.Duration = 0.1f;
         effect.SimulateInWorldSpace = false; // the flash stays on the muzzle as the gun moves
+        effect.Light = new EffectLight(new Color(1f, 0.72f, 0.38f), 2.2f, 5f, 0.07f);
         var flash = new ParticleEmitterSettings
         {
             Name = "Flash",
@@ -64,8 +65,8 @@ public static class ParticlePresets
             LifetimeMax = 0.05f,
             SpeedMin = 0f,
             SpeedMax = 0f,
-            SizeMin = 0.2f,
-            SizeMax = 0.24f,
+            SizeMin = 0.3f,
+            SizeMax = 0.36f,
             StartColor = new Color(1f, 0.95f, 0.8f),
             EndColor = new Color(1f, 0.8f, 0.4f, 0f),
             Look = ParticleLook.Soft,
@@ -166,6 +167,7 @@ public static class ParticlePresets
     private static void Explosion(ParticleEffect effect)
     {
         effect.Duration = 3f;
+        effect.Light = new EffectLight(new Color(1f, 0.62f, 0.28f), 7f, 14f, 0.45f);
         // Smoke first: translucent layers draw in order, so the fire shows through in front of it.
         var smoke = new ParticleEmitterSettings
         {
@@ -223,8 +225,8 @@ public static class ParticlePresets
             LifetimeMax = 0.25f,
             SpeedMin = 0f,
             SpeedMax = 0.5f,
-            SizeMin = 2.5f,
-            SizeMax = 3f,
+            SizeMin = 3.6f,
+            SizeMax = 4.4f,
             EndSizeFactor = 1.5f,
             Shape = EmitterShape.Hemisphere,
             StartColor = new Color(1f, 0.9f, 0.6f),

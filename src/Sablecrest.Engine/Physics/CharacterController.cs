@@ -72,6 +72,12 @@ public sealed class CharacterController : Collider
     /// <summary>Contact tolerance: surfaces this close count as touched.</summary>
     public float SkinWidth { get; set; } = 0.08f;
 
+    /// <summary>
+    /// The heaviest body (kilograms) the capsule shoves along as it walks into it; heavier ones (a parked car)
+    /// stand like walls and the capsule slides along them.
+    /// </summary>
+    public float MaxPushMass { get; set; } = 200f;
+
     /// <summary>Moves shorter than this are ignored.</summary>
     public float MinMoveDistance { get; set; } = 0.001f;
 

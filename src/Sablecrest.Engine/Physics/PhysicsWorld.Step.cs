@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
         var restitution = PhysicMaterial.Combine(a.Bounciness, b.Bounciness, a.BounceCombine, b.BounceCombine);
         var peer = other.Body is { IsKinematic: false } dynamic ? dynamic : null;
         var obstacleVelocity = other.Body is { IsKinematic: true } kinematic ? kinematic.LinearVelocity
-            : other is CharacterController controller ? controller.Velocity : Vector3.Zero;
+            : other is CharacterController controller && body.Mass <= controller.MaxPushMass ? controller.Velocity : Vector3.Zero;
         var centerA = body.WorldCenterOfMass;
         var centerB = peer?.WorldCenterOfMass ?? Vector3.Zero;
         var touchedAt = -1;

@@ -189,6 +189,7 @@ public sealed partial class PhysicsWorld
         _colliderBuffer.Clear();
         _stepCandidates.Clear();
         _triggerCandidates.Clear();
+        _bodyWheels.Clear();
         EnsureMembership();
     }
 

@@ -3,10 +3,15 @@ using Sablecrest.Engine.UI;
 
 namespace CorvaneShooter;
 
-/// <summary>The ammunition counter: reserve first, then the magazine ("30/29").</summary>
+/// <summary>The ammunition counter: reserve first, then the magazine ("30/29"), under the weapon's name.</summary>
 public class PlayerBulletsCount : CanvasElement
 {
     public Text? bulletsCountText;
+
+    /// <summary>The carried weapon's name, beside the count.</summary>
+    public Text? weaponNameText;
+
+    private object? _shownWeapon;
 
     // The last counts written, so an unchanged count builds no new string.
     private int _shownReserve = -1;
@@ -57,6 +62,12 @@ public class PlayerBulletsCount : CanvasElement
     {
         if (bulletsCountText is null || PlayerBehaviour.instance?.CurrentWeaponBehaviour is not { } weapon)
             return;
+        if (weaponNameText is not null && !ReferenceEquals(weapon, _shownWeapon))
+        {
+            _shownWeapon = weapon;
+            weaponNameText.Content = weapon.SceneObject.Name.ToUpperInvariant();
+        }
+
         if (weapon.BulletsAmount == _shownReserve && weapon.BulletsInMag == _shownMagazine && bulletsCountText.Content.Length > 0)
             return;
         _shownReserve = weapon.BulletsAmount;

@@ -139,15 +139,8 @@ public class CharacterSelection : Behaviour
             if (skin.gemsPrice < 1)
                 Preferences.SetInt(skin.charName, 1);
             var clone = skinButton.Instantiate(parentContent);
-            clone.SetActive(true);
             buttons.Add(clone);
-            clone.Name = i.ToString(CultureInfo.InvariantCulture);
-            if (clone.Transform.Find("icon")?.SceneObject.GetComponent<Image>() is { } picture)
-                picture.Sprite = skin.charImage;
-            if (clone.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } label)
-                label.Content = skin.charName;
-            clone.GetComponent<Button>()?.OnClick.AddListener(() => ButtonClick(clone));
-            clone.Transform.Find("lock")?.SceneObject.SetActive(!IsOwned(skin));
+            ShopButton.Dress(clone, i, skin.charImage, skin.charName, IsOwned(skin), ButtonClick);
         }
     }
 

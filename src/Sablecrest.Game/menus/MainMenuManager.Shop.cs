@@ -173,15 +173,8 @@ public partial class MainMenuManager
             if (weapon.weaponPrice <= 0)
                 Preferences.SetInt(weapon.weaponName, 1);
             var clone = weaponButton.Instantiate(parentContentWeapons);
-            clone.SetActive(true);
             weaponList.Add(clone);
-            clone.Name = i.ToString(CultureInfo.InvariantCulture);
-            if (clone.Transform.Find("icon")?.SceneObject.GetComponent<Image>() is { } picture)
-                picture.Sprite = weapon.weaponImage;
-            if (clone.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } label)
-                label.Content = weapon.weaponName;
-            clone.GetComponent<Button>()?.OnClick.AddListener(() => WeaponButtonClick(clone));
-            clone.Transform.Find("lock")?.SceneObject.SetActive(!IsOwned(weapon));
+            ShopButton.Dress(clone, i, weapon.weaponImage, weapon.weaponName, IsOwned(weapon), WeaponButtonClick);
         }
 
         ShowWeaponInfo(canShowWeapon);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Diagnostics;
+using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Rendering;
 using Sablecrest.Platform.Raylib.Rendering;
 using EngineColor = Sablecrest.Engine.Mathematics.Color;
@@ -10,9 +11,10 @@ using RL = Raylib_cs.Raylib;
 namespace Sablecrest.Platform.Raylib.Hosting;
 
 /// <summary>Draws the world's main camera view, the screen labels and the F3 statistics, then presents the frame.</summary>
-internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes) : IFrameSystem, IDisposable
+internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, RenderSettings settings) : IFrameSystem, IDisposable
 {
-    private readonly RaylibRenderer _renderer = new();
+    private readonly RaylibRenderer _renderer = new(settings);
+    private readonly PointLight[] _lights = new PointLight[4];
     private readonly OverlayText _text = new();
     private readonly RenderQueue _queue = new();
     private readonly FrameStatistics _statistics = new();
@@ -43,7 +45,8 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes) : IF
         {
             RL.ClearBackground(ToRaylib(cameraView.ClearColor));
             FillQueue(scene);
-            _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height);
+            var lights = world.Feature<EffectsScene>().CollectLights(cameraView.Position, _lights);
+            _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height, _lights.AsSpan(0, lights));
         }
         else
         {

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Diagnostics;
+using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Platform;
@@ -32,7 +33,7 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa)
+        if (options.Render.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
@@ -46,7 +47,8 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         var previousClipboard = Clipboard.Backend;
         Clipboard.Backend = new RaylibClipboard();
         world.Input = new InputSystem(script is null ? new RaylibInputSource() : script);
-        var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray());
+        var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray(), options.Render);
+        EffectsScene.For(world).Density = options.Render.EffectsDensity;
         world.AddSystem(render);
         var audio = RaylibAudioBackend.TryOpen();
         var sound = AudioSystem.For(world);

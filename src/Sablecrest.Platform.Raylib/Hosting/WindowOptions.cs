@@ -11,7 +11,8 @@ public sealed class WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    public bool Msaa { get; init; } = true;
+    /// <summary>The renderer's quality level: shadows, effects density and multisampling.</summary>
+    public Engine.Rendering.RenderSettings Render { get; init; } = Engine.Rendering.RenderSettings.Medium;
 
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public int? MaxFrames { get; init; }

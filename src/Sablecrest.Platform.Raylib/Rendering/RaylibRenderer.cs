@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sablecrest.Engine.Rendering;
-using EngineColor = Sablecrest.Engine.Mathematics.Color;
 using EngineMaterial = Sablecrest.Engine.Rendering.Material;
 using EngineMesh = Sablecrest.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
@@ -11,113 +10,57 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Sablecrest.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Draws a <see cref="RenderQueue"/> with one lit, fogged shader. Create it once the window exists
-/// and dispose it before the window closes. Meshes and textures are uploaded on first use and
-/// re-uploaded when their Version changes; they stay on the GPU until released or disposed.
+/// Draws a <see cref="RenderQueue"/> lit by the sun (with its shadow map when the quality level has one), the
+/// sky's ambient and the frame's point lights, fogged into the sky, then the sky where nothing was drawn.
+/// Create it once the window exists and dispose it before the window closes. Meshes and textures are uploaded
+/// on first use and re-uploaded when their Version changes; they stay on the GPU until released or disposed.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragWorldPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragWorldPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 materialColor;
-        uniform vec4 materialParams;   // x emission, yz texture scale
-        uniform vec3 lightDirection;   // the way the light travels
-        uniform vec3 lightColor;       // already scaled by intensity
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec4 fogColor;
-        uniform vec4 fogParams;        // x start, y end, z enabled
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord * materialParams.yz) * materialColor * fragColor;
-            vec3 normal = normalize(fragNormal);
-            float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, clamp(materialParams.x, 0.0, 1.0));
-            if (fogParams.z > 0.5)
-            {
-                float distanceToCamera = distance(fragWorldPosition, cameraPosition);
-                float fog = clamp((distanceToCamera - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor.rgb, fog);
-            }
-            finalColor = vec4(rgb, base.a);
-        }
-        """;
-
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly GpuTextures _textures = new(TextureWrap.Repeat, anisotropic: true);
-    private readonly Shader _shader;
-    private readonly RlMaterial _material;
+    private readonly SurfaceShader _plainShader;
+    private readonly SurfaceShader? _flashShader;
+    private RlMaterial _material;
     private readonly Texture2D _whiteTexture;
-    private readonly int _materialColorLoc;
-    private readonly int _materialParamsLoc;
-    private readonly int _lightDirectionLoc;
-    private readonly int _lightColorLoc;
-    private readonly int _ambientColorLoc;
-    private readonly int _cameraPositionLoc;
-    private readonly int _fogColorLoc;
-    private readonly int _fogParamsLoc;
+    private readonly SkyBackdrop _sky = new();
+    private readonly SunShadowMap? _shadowMap;
+    private readonly Func<int, RlMesh?> _meshOfItem;
+    private SurfaceShader _shader;
+    private RenderQueue? _drawing;
     private float[] _transparentKeys = new float[64];
     private int[] _transparentOrder = new int[64];
     private bool _disposed;
     private Matrix4x4 _previousProjection;
     private Matrix4x4 _previousModelView;
 
-    public RaylibRenderer()
+    public RaylibRenderer(RenderSettings? settings = null)
     {
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("Create the renderer after the window is open.");
         }
 
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The scene shader failed to compile; see the Raylib log.");
-        }
-
-        _materialColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "materialColor");
-        _materialParamsLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "materialParams");
-        _lightDirectionLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDirection");
-        _lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambientColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambientColor");
-        _cameraPositionLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "cameraPosition");
-        _fogColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
-        _fogParamsLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogParams");
-
+        Settings = settings ?? RenderSettings.Low;
+        // Point lights cost every pixel, so frames without a flash use the variant without them.
+        _plainShader = new SurfaceShader(Settings, pointLights: false);
+        _flashShader = Settings.FilmicLighting ? new SurfaceShader(Settings, pointLights: true) : null;
+        _shader = _plainShader;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _shader.Shader;
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _meshOfItem = MeshOfItem;
+        if (Settings.CastsShadows)
+        {
+            _shadowMap = new SunShadowMap(Settings.ShadowMapSize);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Texture;
+        }
     }
+
+    public RenderSettings Settings { get; }
+
+    /// <summary>Items drawn into the shadow map by the last <see cref="Render"/> call.</summary>
+    public int LastShadowCasterCount => _shadowMap?.LastCasterCount ?? 0;
 
     public int UploadedMeshCount => _meshes.Count;
 
@@ -127,10 +70,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public int LastDrawCount { get; private set; }
 
     /// <summary>
-    /// Draws the queue into the current frame. The caller owns BeginDrawing/EndDrawing and the
+    /// Draws the queue into the current frame (with a sky, clearing it first to the sky). The caller owns BeginDrawing/EndDrawing and the
     /// clear (which must clear depth too, as ClearBackground does).
     /// </summary>
-    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height)
+    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height) =>
+        Render(camera, lighting, queue, width, height, []);
+
+    /// <summary>As above, with the frame's point lights (the first <see cref="SceneShaders.MaxPointLights"/> count).</summary>
+    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height, ReadOnlySpan<PointLight> lights)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(queue);
@@ -140,8 +87,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
+        var sunDirection = lighting.LightDirection.LengthSquared() > 1e-12f
+            ? Vector3.Normalize(lighting.LightDirection)
+            : -Vector3.UnitY;
+        _drawing = queue;
+        _shader = lights.Length > 0 && _flashShader is not null ? _flashShader : _plainShader;
+        _material.Shader = _shader.Shader;
+        if (_shadowMap is not null)
+        {
+            var shadow = ShadowFitting.Fit(camera, (float)width / height, sunDirection, Settings.ShadowDistance, _shadowMap.Size);
+            var worldToMap = RightHandedSpace.ToRaylibProjection(shadow.WorldToShadow);
+            _shadowMap.Render(shadow, queue, _meshOfItem, worldToMap);
+            _shader.SetShadow(worldToMap, new Vector4(
+                1f / _shadowMap.Size, shadow.TexelSize * 1.2f, 0.6f * shadow.TexelSize / shadow.DepthRange, Settings.ShadowDistance));
+        }
+
+        var sky = HasSky(lighting) && Settings.FilmicLighting;
+        if (sky)
+            SkyBackdrop.Clear(camera, lighting);
         BeginWorld(camera, width, height);
-        SetFrameUniforms(camera, lighting);
+        _shader.SetFrame(camera, lighting, sunDirection, sky, lights);
 
         var transparentCount = 0;
         for (var i = 0; i < queue.Count; i++)
@@ -157,6 +122,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
+        if (sky)
+            _sky.DrawSun(camera, lighting, sunDirection, width, height);
+
         if (transparentCount > 0)
         {
             // Keys are negated squared distances: ascending order draws the farthest first.
@@ -170,6 +138,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        _drawing = null;
         EndWorld();
     }
 
@@ -240,21 +209,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         // UnloadMaterial would also unload the shader and mapped textures; free the map array only.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib_cs.Raylib.MemFree(_material.Maps);
-        Raylib_cs.Raylib.UnloadShader(_shader);
+        _plainShader.Dispose();
+        _flashShader?.Dispose();
+        _sky.Dispose();
+        _shadowMap?.Dispose();
     }
 
-    private void SetFrameUniforms(in CameraView camera, in SceneLighting lighting)
+    /// <summary>A scene has a sky when its lighting names one; others keep their cleared background.</summary>
+    public static bool HasSky(in SceneLighting lighting) => lighting.SkyColor.A > 0f || lighting.HorizonColor.A > 0f;
+
+    private RlMesh? MeshOfItem(int index)
     {
-        var direction = lighting.LightDirection.LengthSquared() > 1e-12f
-            ? Vector3.Normalize(lighting.LightDirection)
-            : -Vector3.UnitY;
-        SetVec3(_lightDirectionLoc, RightHandedSpace.Direction(direction));
-        SetVec3(_lightColorLoc, Rgb(lighting.LightColor) * lighting.LightIntensity);
-        SetVec3(_ambientColorLoc, Rgb(lighting.AmbientColor));
-        SetVec3(_cameraPositionLoc, RightHandedSpace.Point(camera.Position));
-        SetVec4(_fogColorLoc, lighting.FogColor.ToVector4());
-        SetVec4(_fogParamsLoc, new Vector4(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f, 0f));
+        ref var item = ref _drawing![index];
+        return Uploaded(item.Mesh, out var mesh) ? mesh : null;
     }
 
     private void AddTransparent(ref int count, int index, Vector3 cameraPosition, in RenderItem item)
@@ -279,6 +248,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
+        Uploaded(mesh, out var gpu);
+        var material = item.Material;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
+            material.Texture is null ? _whiteTexture : _textures.Get(material.Texture);
+        _shader.SetMaterial(material.Color, new Vector4(material.Emission, material.TextureScale.X, material.TextureScale.Y, 0f));
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, RightHandedSpace.ToRaylib(item.LocalToWorld));
+        LastDrawCount++;
+    }
+
+    /// <summary>The GPU copy of a mesh, uploaded now if it is new or changed; false for an empty mesh.</summary>
+    private bool Uploaded(EngineMesh mesh, out RlMesh gpu)
+    {
+        if (mesh.VertexCount == 0 || mesh.Indices.Length == 0)
+        {
+            gpu = default;
+            return false;
+        }
+
         ref var gpuMesh = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out var exists);
         if (!exists || gpuMesh.Version != mesh.Version)
         {
@@ -290,13 +277,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             gpuMesh = new GpuMesh(Upload(mesh), mesh.Version);
         }
 
-        var material = item.Material;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
-            material.Texture is null ? _whiteTexture : _textures.Get(material.Texture);
-        SetVec4(_materialColorLoc, material.Color.ToVector4());
-        SetVec4(_materialParamsLoc, new Vector4(material.Emission, material.TextureScale.X, material.TextureScale.Y, 0f));
-        Raylib_cs.Raylib.DrawMesh(gpuMesh.Mesh, _material, RightHandedSpace.ToRaylib(item.LocalToWorld));
-        LastDrawCount++;
+        gpu = gpuMesh.Mesh;
+        return true;
     }
 
     private static RlMesh Upload(EngineMesh mesh)
@@ -345,14 +327,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static T* Alloc<T>(int count)
         where T : unmanaged => (T*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(T)));
-
-    private static Vector3 Rgb(EngineColor color) => new(color.R, color.G, color.B);
-
-    private void SetVec3(int location, Vector3 value) =>
-        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
-
-    private void SetVec4(int location, Vector4 value) =>
-        Raylib_cs.Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec4);
 
     private readonly record struct GpuMesh(RlMesh Mesh, int Version);
 

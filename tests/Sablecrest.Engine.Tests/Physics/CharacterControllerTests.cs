@@ -37,6 +37,31 @@ public class CharacterControllerTests : PhysicsFixture
         Assert.Equal(CollisionFlags.Below, capsule.CollisionFlags);
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(1200f, false)]
+    public void Walking_into_a_body_shoves_it_only_if_it_is_light(float mass, bool shoved)
+    {
+        Ground();
+        var crate = Box("crate", new Vector3(0f, 0.5f, 2f), new Vector3(1.5f, 1f, 1.5f));
+        var body = Body(crate, mass);
+        Steps(30);
+        var capsule = Capsule(Vector3.Zero);
+
+        for (var i = 0; i < 90; i++)
+        {
+            capsule.Move(new Vector3(0f, -0.05f, 0.06f));
+            Steps(1);
+        }
+
+        var moved = body.Position.Z - 2f;
+        if (shoved)
+            Assert.True(moved > 1f, $"the crate moved {moved}");
+        else
+            Assert.True(MathF.Abs(moved) < 0.02f, $"the heavy body moved {moved}");
+        Assert.True(capsule.Transform.Position.Z < body.Position.Z - 0.75f - 0.35f, "the capsule stays out of it");
+    }
+
     [Fact]
     public void Walking_diagonally_into_a_wall_slides_along_it()
     {

@@ -154,6 +154,8 @@ public sealed class GameplaySceneTests : IDisposable
     public void The_arena_names_its_spawn_points_and_patrol_points_and_the_player_can_reach_them_all()
     {
         Load(TdmScene.Name);
+        // An arena has no next level to offer on its win panel.
+        Assert.False(UIManager.instance!.gameWinPanel!.Transform.FindDeep("Next")!.SceneObject.ActiveSelf);
 
         var start = PlayerBehaviour.instance!.Transform.Position;
         foreach (var (group, count) in new[] { ("EnemyPositions", TdmScene.EnemyPositions.Count), ("WayPoints", TdmScene.WayPoints.Count) })

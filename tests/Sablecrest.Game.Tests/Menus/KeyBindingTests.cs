@@ -1,7 +1,10 @@
 using CorvaneShooter;
+using Sablecrest.Content.Hud;
 using Sablecrest.Content.Menus;
+using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Platform;
+using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.Menus;
@@ -105,6 +108,19 @@ public sealed class KeyBindingTests : IDisposable
         Script("2 key_tap Escape");
         _menu.Host.RunFrames(4);
         Assert.Equal(MenuScreens.Settings, screens.Current);
+    }
+
+    [Fact]
+    public void The_settings_switch_the_touch_controls_and_open_the_touch_layout_editor()
+    {
+        _menu.Host.World.Scenes.Register(new SceneDefinition(HudLayoutEditorScene.Name, 40, _ => new SceneObject("Built editor")));
+        _menu.OpenMenu();
+        _menu.Find<MenuScreens>().Open(MenuScreens.Settings);
+
+        _menu.Click("Settings/Card/TouchControls");
+        Assert.True(MobileControls.Saved);
+        _menu.Click("Settings/Card/TouchLayout");
+        Assert.True(_menu.Host.RunUntil(() => _menu.ActiveScene == HudLayoutEditorScene.Name, 300), "the editor did not load");
     }
 
     [Fact]

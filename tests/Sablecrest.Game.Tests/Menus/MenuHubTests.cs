@@ -27,6 +27,7 @@ public sealed class MenuHubTests : IDisposable
         Assert.Equal(DesktopSettings.DefaultMouseSensitivity, hub.mouseSensitivitySlider!.Value);
         Assert.Equal(("AK", "MP7"), (hub.weaponName!.Content, hub.secondryWeaponName!.Content));
         Assert.Equal("No Name", _menu.Label("TopBar/Player/Name").Content);
+        Assert.Equal("v" + Sablecrest.Engine.Diagnostics.GameVersion.Text, _menu.Label("Version").Content);
         Assert.Equal(("Kills : 0", "Head Shots : 0"), (_menu.Label("Profile/Card/Kills").Content, _menu.Label("Profile/Card/HeadShots").Content));
         var faces = _menu.Find<MenuFaces>();
         Assert.Same(faces.charImages[0], CommonInfo.charIcon);

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Sablecrest.Content;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Rendering;
+using Sablecrest.Platform.Raylib.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Sablecrest.Benchmarks;
+
+/// <summary>
+/// Frame time of the scene renderer at each quality level against low, in one run (it needs a display; under
+/// a virtual X server the GPU is the CPU, so compare the ratios, not the milliseconds). The same frozen match
+/// views are drawn at every level, a fresh window per level (multisampling is chosen when a window opens), and
+/// the levels take turns over several rounds so drift in the machine's speed touches them all alike.
+/// "before" is the renderer as it was before quality levels: low's flat shading with four-sample antialiasing.
+/// Software GL renders on every core, and other work on a shared machine stretches wall time, so the cost of a
+/// frame is the processor time the whole process spent on it; the wall-clock median is printed beside it.
+/// </summary>
+public static class RendererBench
+{
+    private static readonly (string Name, RenderSettings Settings)[] _levels =
+    [
+        ("before", RenderSettings.Low with { Msaa = true }),
+        ("low", RenderSettings.Low),
+        ("medium", RenderSettings.Medium),
+        ("high", RenderSettings.High),
+    ];
+
+    public static void Run(int frames, string scene, int width, int height)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The renderer benchmark needs a display: run it under xvfb-run.");
+            return;
+        }
+
+        var (queue, views, lighting) = FrozenMatch(scene);
+        Console.WriteLine($"{scene}: {queue.Count} items, {views.Length} views, {frames} frames per view and level, {width}x{height}");
+        var cpu = _levels.ToDictionary(level => level.Name, _ => new List<double>());
+        var wall = _levels.ToDictionary(level => level.Name, _ => new List<double>());
+        const int rounds = 5;
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var (name, settings) in _levels)
+            {
+                var (cpuMs, wallMs) = Time(settings, queue, views, lighting, frames, width, height);
+                cpu[name].Add(cpuMs);
+                wall[name].Add(wallMs);
+            }
+        }
+
+        var low = Median(cpu["low"]);
+        Console.WriteLine($"{"level",-8} {"cpu ms",8} {"vs low",7} {"wall ms",8}   cpu ms per round");
+        foreach (var (name, _) in _levels)
+        {
+            var median = Median(cpu[name]);
+            var perRound = string.Join(" ", cpu[name].Select(ms => ms.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
+            Console.WriteLine($"{name,-8} {median,8:F2} {median / low,6:F2}x {Median(wall[name]),8:F2}   {perRound}");
+        }
+    }
+
+    /// <summary>Builds the match scene headless, lets it settle, and keeps what the renderer would draw.</summary>
+    private static (RenderQueue Queue, CameraView[] Views, SceneLighting Lighting) FrozenMatch(string sceneName)
+    {
+        var world = new World { ScreenSize = new Vector2(1280, 720) };
+        world.MakeCurrent();
+        ContentCatalog.Boot(world, sceneName);
+        for (var i = 0; i < 90; i++)
+            world.Tick(1f / 60f);
+        var scene = world.Feature<RenderScene>();
+        var camera = scene.MainCamera?.View ?? throw new InvalidOperationException($"{sceneName} has no camera.");
+        var queue = new RenderQueue();
+        foreach (var renderer in scene.Renderers)
+        {
+            if (renderer.Mesh is { } mesh && renderer.Material is { } material)
+                queue.Add(mesh, material, renderer.Transform.LocalToWorld);
+        }
+
+        // The arrival view, the view back over the shoulder, and one across the yard.
+        var views = new[] { 0f, 180f, 90f }
+            .Select(turn => camera with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * camera.Rotation })
+            .ToArray();
+        return (queue, views, scene.CurrentLighting());
+    }
+
+    private static (double CpuMs, double WallMs) Time(RenderSettings settings, RenderQueue queue, CameraView[] views, SceneLighting lighting, int frames, int width, int height)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(settings.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        RL.InitWindow(width, height, "Sablecrest renderer benchmark");
+        try
+        {
+            using var renderer = new RaylibRenderer(settings);
+            var times = new List<double>(frames * views.Length);
+            var watch = new Stopwatch();
+            var process = Process.GetCurrentProcess();
+            var cpu = TimeSpan.Zero;
+            foreach (var view in views)
+            {
+                for (var frame = -8; frame < frames; frame++)
+                {
+                    if (frame == 0) // the first frames upload meshes and textures
+                    {
+                        process.Refresh();
+                        cpu -= process.TotalProcessorTime;
+                    }
+
+                    watch.Restart();
+                    RL.BeginDrawing();
+                    RL.ClearBackground(Color.SkyBlue);
+                    renderer.Render(view, lighting, queue, width, height);
+                    RL.EndDrawing();
+                    watch.Stop();
+                    if (frame >= 0)
+                        times.Add(watch.Elapsed.TotalMilliseconds);
+                }
+
+                process.Refresh();
+                cpu += process.TotalProcessorTime;
+            }
+
+            return (cpu.TotalMilliseconds / times.Count, Median(times));
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+}

@@ -1,0 +1,48 @@
+using CorvaneShooter;
+using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Rendering;
+
+namespace Sablecrest.Content.Levels;
+
+/// <summary>
+/// The ground types a scene's footsteps know, from the textures its levels are drawn with: the open ground
+/// (grass, sand or snow by theme), stone and concrete, steel, and wooden crates.
+/// </summary>
+public static class LevelFootsteps
+{
+    public static FootsetpData For(LevelTheme theme, LevelMaterials m)
+    {
+        var library = World.Current.Feature<SoundLibrary>();
+        var ground = theme.Name switch
+        {
+            "Countryside" or "Snow" => SoundNames.FootstepGrass,
+            "Arena" => SoundNames.FootstepConcrete,
+            _ => SoundNames.FootstepDirt,
+        };
+        return new FootsetpData
+        {
+            textureTypes =
+            [
+                Type("Ground", library.Variants(ground), m.Ground, m.Sandbag),
+                Type("Concrete", library.Variants(SoundNames.FootstepConcrete), m.Wall, m.Building, m.Barrier),
+                Type("Metal", library.Variants(SoundNames.FootstepMetal), m.Steel, m.Container, m.BombCasing),
+                Type("Wood", library.Variants(SoundNames.FootstepConcrete), m.Crate),
+            ],
+        };
+    }
+
+    /// <summary>Gives the player's footsteps the scene's ground types.</summary>
+    public static void Give(PlayerBehaviour player, LevelTheme theme, LevelMaterials materials)
+    {
+        if (player.GetComponent<FootstepSounds>() is { } steps)
+            steps.footsetpData = For(theme, materials);
+    }
+
+    private static TextureType Type(string name, AudioClip[] clips, params Material[] materials) => new()
+    {
+        name = name,
+        textures = [.. materials.Select(material => material.Texture).OfType<TextureData>().Distinct()],
+        footstepSounds = clips,
+    };
+}

@@ -1,0 +1,85 @@
+namespace Sablecrest.Engine.Rendering;
+
+/// <summary>The renderer's knobs for one quality level. Chosen once, when the window opens.</summary>
+public sealed record RenderSettings
+{
+    public RenderQuality Quality { get; init; }
+
+    /// <summary>Side of the square sun shadow map in texels; 0 draws no shadows.</summary>
+    public int ShadowMapSize { get; init; }
+
+    /// <summary>How far from the camera shadows reach, in metres; they fade out over the last fifth.</summary>
+    public float ShadowDistance { get; init; } = 40f;
+
+    /// <summary>How far a shadow's edge is softened: r takes a square of 2r × 2r taps across 2r texels.</summary>
+    public int ShadowFilterRadius { get; init; } = 1;
+
+    /// <summary>Share of each effect's particles that are emitted (1 = all).</summary>
+    public float EffectsDensity { get; init; } = 1f;
+
+    /// <summary>Four-sample antialiasing of the window.</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>
+    /// Light in linear space with a sky/ground ambient and a filmic tone map, fog and sky drawn from one sky
+    /// gradient; false keeps the plain sRGB Lambert shading with flat ambient and a cleared background.
+    /// </summary>
+    public bool FilmicLighting { get; init; } = true;
+
+    public bool CastsShadows => ShadowMapSize > 0;
+
+    /// <summary>The flat shading of the earliest renderer with thinner effects and no multisampling: never dearer than it was.</summary>
+    public static RenderSettings Low { get; } = new()
+    {
+        Quality = RenderQuality.Low,
+        EffectsDensity = 0.6f,
+        FilmicLighting = false,
+    };
+
+    public static RenderSettings Medium { get; } = new()
+    {
+        Quality = RenderQuality.Medium,
+        ShadowMapSize = 1024,
+        ShadowDistance = 25f,
+        ShadowFilterRadius = 1,
+        EffectsDensity = 0.8f,
+    };
+
+    public static RenderSettings High { get; } = new()
+    {
+        Quality = RenderQuality.High,
+        ShadowMapSize = 2048,
+        ShadowDistance = 55f,
+        ShadowFilterRadius = 2,
+        EffectsDensity = 1f,
+        Msaa = true,
+    };
+
+    public static RenderSettings For(RenderQuality quality) => quality switch
+    {
+        RenderQuality.Low => Low,
+        RenderQuality.Medium => Medium,
+        RenderQuality.High => High,
+        _ => throw new ArgumentOutOfRangeException(nameof(quality), quality, "Unknown quality level."),
+    };
+
+    /// <summary>Reads "low", "medium" or "high" (any case).</summary>
+    public static bool TryParse(string? text, out RenderQuality quality)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "low":
+                quality = RenderQuality.Low;
+                return true;
+            case "medium":
+                quality = RenderQuality.Medium;
+                return true;
+            case "high":
+                quality = RenderQuality.High;
+                return true;
+            default:
+                quality = default;
+                return false;
+        }
+    }
+}

@@ -1,7 +1,0 @@
-using Sablecrest.Engine.Core;
-
-namespace CorvaneShooter;
-
-public partial class Vehicle : Behaviour
-{
-}
