@@ -44,11 +44,11 @@ public static class HudLayoutEditorScene
         var editor = root.AddComponent<UICustomizer>();
 
         BuildGuides(root.Transform);
-        foreach (var spec in TouchLayout.All)
+        foreach (var control in TouchLayout.All)
         {
-            var (face, _) = TouchLayout.Build(spec, root.Transform);
+            var (face, _) = TouchLayout.Build(control, root.Transform);
             var drag = face.SceneObject.AddComponent<UIDrag>();
-            (drag.defaultSize, drag.defaultPos) = (spec.Size, spec.Position);
+            (drag.defaultSize, drag.defaultPos) = (control.Size, control.Position);
         }
 
         BuildToolbar(root.Transform, editor);

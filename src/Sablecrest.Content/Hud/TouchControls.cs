@@ -175,20 +175,20 @@ public sealed class TouchControls
     }
 
     /// <summary>A movable control: the shared face, and the stored layout applied once it wakes.</summary>
-    private static (Image Face, Image? Knob) Control(TouchControlSpec spec, Transform parent)
+    private static (Image Face, Image? Knob) Control(TouchControlDefault control, Transform parent)
     {
-        var built = TouchLayout.Build(spec, parent);
-        built.Face.SceneObject.AddComponent<UISet>().defaultSize = spec.Size;
+        var built = TouchLayout.Build(control, parent);
+        built.Face.SceneObject.AddComponent<UISet>().defaultSize = control.Size;
         return built;
     }
 
-    private static PointerPress Press(TouchControlSpec spec, Transform parent) =>
-        Control(spec, parent).Face.SceneObject.AddComponent<PointerPress>();
+    private static PointerPress Press(TouchControlDefault control, Transform parent) =>
+        Control(control, parent).Face.SceneObject.AddComponent<PointerPress>();
 
     private static void Pedal(string name, Transform parent, Vector2 anchor, Vector2 position, string caption, Action down, Action up)
     {
-        var spec = new TouchControlSpec(name, anchor, position, new Vector2(104f, 104f), caption, Steel, 18f);
-        var press = TouchLayout.Build(spec, parent).Face.SceneObject.AddComponent<PointerPress>();
+        var control = new TouchControlDefault(name, anchor, position, new Vector2(104f, 104f), caption, Steel, 18f);
+        var press = TouchLayout.Build(control, parent).Face.SceneObject.AddComponent<PointerPress>();
         press.onPointerDown.AddListener(down);
         press.onPointerUp.AddListener(up);
     }

@@ -25,42 +25,42 @@ public static class TouchLayout
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public static readonly TouchControlSpec JoystickSpec = new(Joystick, BottomLeft, new Vector2(200f, 240f), new Vector2(220f, 220f), "", Steel);
-    public static readonly TouchControlSpec FireSpec = new(Fire, BottomRight, new Vector2(-330f, 175f), new Vector2(150f, 150f), "FIRE", Danger, 26f);
-    public static readonly TouchControlSpec AimSpec = new(Aim, BottomRight, new Vector2(-140f, 205f), new Vector2(96f, 96f), "AIM", Steel);
-    public static readonly TouchControlSpec ReloadSpec = new(Reload, BottomRight, new Vector2(-365f, 320f), new Vector2(84f, 84f), "RELOAD", Steel, 14f);
-    public static readonly TouchControlSpec JumpSpec = new(Jump, BottomRight, new Vector2(-500f, 120f), new Vector2(96f, 96f), "JUMP", Steel);
-    public static readonly TouchControlSpec CrouchSpec = new(Crouch, BottomRight, new Vector2(-500f, 250f), new Vector2(84f, 84f), "CROUCH", Steel, 14f);
-    public static readonly TouchControlSpec GrenadeSpec = new(Grenade, BottomRight, new Vector2(-620f, 90f), new Vector2(84f, 84f), "GRENADE", Olive, 13f);
-    public static readonly TouchControlSpec WeaponWheelSpec = new(WeaponWheel, BottomRight, new Vector2(-620f, 210f), new Vector2(84f, 84f), "WEAPONS", Steel, 13f);
+    public static readonly TouchControlDefault JoystickSpec = new(Joystick, BottomLeft, new Vector2(200f, 240f), new Vector2(220f, 220f), "", Steel);
+    public static readonly TouchControlDefault FireSpec = new(Fire, BottomRight, new Vector2(-330f, 175f), new Vector2(150f, 150f), "FIRE", Danger, 26f);
+    public static readonly TouchControlDefault AimSpec = new(Aim, BottomRight, new Vector2(-140f, 205f), new Vector2(96f, 96f), "AIM", Steel);
+    public static readonly TouchControlDefault ReloadSpec = new(Reload, BottomRight, new Vector2(-365f, 320f), new Vector2(84f, 84f), "RELOAD", Steel, 14f);
+    public static readonly TouchControlDefault JumpSpec = new(Jump, BottomRight, new Vector2(-500f, 120f), new Vector2(96f, 96f), "JUMP", Steel);
+    public static readonly TouchControlDefault CrouchSpec = new(Crouch, BottomRight, new Vector2(-500f, 250f), new Vector2(84f, 84f), "CROUCH", Steel, 14f);
+    public static readonly TouchControlDefault GrenadeSpec = new(Grenade, BottomRight, new Vector2(-620f, 90f), new Vector2(84f, 84f), "GRENADE", Olive, 13f);
+    public static readonly TouchControlDefault WeaponWheelSpec = new(WeaponWheel, BottomRight, new Vector2(-620f, 210f), new Vector2(84f, 84f), "WEAPONS", Steel, 13f);
 
     /// <summary>Every control the editor can move, in the order the editor lists them.</summary>
-    public static IReadOnlyList<TouchControlSpec> All { get; } =
+    public static IReadOnlyList<TouchControlDefault> All { get; } =
         [JoystickSpec, FireSpec, AimSpec, ReloadSpec, JumpSpec, CrouchSpec, GrenadeSpec, WeaponWheelSpec];
 
     /// <summary>
     /// The control's node at its default place, with an opacity group, a round face that takes hits and
     /// its caption. The stick gets a knob instead of a caption; returns the face and the knob (null for buttons).
     /// </summary>
-    public static (Image Face, Image? Knob) Build(TouchControlSpec spec, Transform parent)
+    public static (Image Face, Image? Knob) Build(TouchControlDefault control, Transform parent)
     {
-        var node = Node(spec.Name, parent, spec.Anchor, spec.Position, spec.Size);
+        var node = Node(control.Name, parent, control.Anchor, control.Position, control.Size);
         node.AddComponent<CanvasGroup>();
         var face = node.AddComponent<Image>();
         face.Sprite = UiSprites.Disc;
-        face.Color = spec.Fill.WithAlpha(spec.Name == Joystick ? 0.45f : TouchControlSpec.FaceAlpha);
+        face.Color = control.Fill.WithAlpha(control.Name == Joystick ? 0.45f : TouchControlDefault.FaceAlpha);
         face.RaycastTarget = true;
         var rim = Box("Rim", node.Transform, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, TextColor.WithAlpha(0.55f), 0f);
         rim.Sprite = UiSprites.Ring;
         rim.RectTransform.Stretch();
-        if (spec.Name == Joystick)
+        if (control.Name == Joystick)
         {
-            var knob = Box("Knob", node.Transform, new Vector2(0.5f), Vector2.Zero, spec.Size * 0.4f, TextColor.WithAlpha(0.8f), 0f);
+            var knob = Box("Knob", node.Transform, new Vector2(0.5f), Vector2.Zero, control.Size * 0.4f, TextColor.WithAlpha(0.8f), 0f);
             knob.Sprite = UiSprites.Disc;
             return (face, knob);
         }
 
-        var caption = Label("Caption", node.Transform, new Vector2(0.5f), Vector2.Zero, spec.Size, spec.Caption, spec.FontSize, TextColor, TextAnchor.MiddleCenter,
+        var caption = Label("Caption", node.Transform, new Vector2(0.5f), Vector2.Zero, control.Size, control.Caption, control.FontSize, TextColor, TextAnchor.MiddleCenter,
             bold: true);
         caption.RectTransform.Stretch();
         return (face, null);

@@ -122,14 +122,14 @@ public sealed class LayoutEditorTests : IDisposable
         Assert.Equal(TouchLayout.FireSpec.Size, renamed.rect.Rect.Size);
     }
 
-    private static UISet MatchControl(TouchControlSpec spec)
+    private static UISet MatchControl(TouchControlDefault control)
     {
         var canvas = new SceneObject("MatchCanvas");
         canvas.SetActive(false);
         canvas.AddComponent<Canvas>();
-        var (face, _) = TouchLayout.Build(spec, canvas.Transform);
+        var (face, _) = TouchLayout.Build(control, canvas.Transform);
         var set = face.SceneObject.AddComponent<UISet>();
-        set.defaultSize = spec.Size;
+        set.defaultSize = control.Size;
         canvas.SetActive(true);
         return set;
     }
