@@ -3,20 +3,20 @@ using Sablecrest.Engine.UI;
 
 namespace Sablecrest.Content.Menus;
 
-/// <summary>The menu's palette, the combat HUD's own: dark steel panels, a sand accent, olive for what is owned and ready.</summary>
+/// <summary>The menu's palette, the combat HUD's own (the shared colours come from its style): dark steel panels, a sand accent, olive for what is owned and ready.</summary>
 public static class MenuTheme
 {
     public static readonly Color Backdrop = Color.FromHex("#15191e");
     public static readonly Color Panel = Color.FromHex("#232a31").WithAlpha(0.94f);
-    public static readonly Color PanelEdge = Color.FromHex("#343e48");
+    public static readonly Color PanelEdge = Hud.HudStyle.PanelEdge;
     public static readonly Color Well = Color.FromHex("#171c21").WithAlpha(0.92f);
-    public static readonly Color Accent = Color.FromHex("#e3a33b");
-    public static readonly Color Olive = Color.FromHex("#7f8f4e");
-    public static readonly Color Danger = Color.FromHex("#c9553e");
-    public static readonly Color Steel = Color.FromHex("#4a5663");
-    public static readonly Color TextColor = Color.FromHex("#ece8df");
-    public static readonly Color Muted = Color.FromHex("#8d98a3");
-    public static readonly Color Dark = Color.FromHex("#1a1d21");
+    public static readonly Color Accent = Hud.HudStyle.Accent;
+    public static readonly Color Olive = Hud.HudStyle.Olive;
+    public static readonly Color Danger = Hud.HudStyle.Danger;
+    public static readonly Color Steel = Hud.HudStyle.Steel;
+    public static readonly Color TextColor = Hud.HudStyle.TextColor;
+    public static readonly Color Muted = Hud.HudStyle.Muted;
+    public static readonly Color Dark = Hud.HudStyle.Dark;
     public static readonly Color Gold = Color.FromHex("#f0c24a");
     public static readonly Color Gem = Color.FromHex("#5cc8e0");
 
