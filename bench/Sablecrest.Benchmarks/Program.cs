@@ -30,6 +30,14 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--first-minute")
+        {
+            var rest = args.Skip(1).Where(arg => !arg.StartsWith("--", StringComparison.Ordinal)).ToArray();
+            FirstMinute.Run(rest.Length > 0 ? rest[0] : "Skirmish", rest.Length > 1 ? float.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 60f,
+                warmUp: !args.Contains("--cold"));
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--renderer")
         {
             var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;
