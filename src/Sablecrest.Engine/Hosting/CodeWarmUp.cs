@@ -83,11 +83,10 @@ public sealed class CodeWarmUp
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref _prepared);
         }
-        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or TypeLoadException
-            or BadImageFormatException or InvalidProgramException or MissingMethodException)
+        catch (Exception)
         {
             // Not every method can be compiled on its own (extern or runtime-provided bodies, for one): those
-            // are compiled, if ever, at their first call.
+            // are compiled, if ever, at their first call. A warm-up must never take the game down.
         }
     }
 
