@@ -31,8 +31,6 @@ public static class GarbageSoak
         {
             var bouncing = Bouncing();
             Keep("contacts", round, Report("contacts", round, frames, bouncing, () => { }));
-            Keep("menu", round, Report("menu", round, frames, Scene("Menu"), () => { }));
-            Keep("match HUD", round, Report("match HUD", round, frames, Scene("DesertCompound"), () => { }));
             var fight = EnemyBenchmarks.Fight(bullets: true);
             var gun = Gun();
             Keep("player shots", round, Report("player shots", round, frames, fight, () =>
@@ -42,6 +40,14 @@ public static class GarbageSoak
                 if (gun.CanShoot)
                     gun.Fire(new Vector3(MathF.Cos(Engine.Timing.Time.GameTime) * 40f, 1f, MathF.Sin(Engine.Timing.Time.GameTime) * 40f));
             }));
+        }
+
+        // The game's scenes come last: their worlds stay current for the static events, and the fields above
+        // would hear them.
+        for (var round = 0; round < rounds; round++)
+        {
+            Keep("menu", round, Report("menu", round, frames, Scene("Menu"), () => { }));
+            Keep("match HUD", round, Report("match HUD", round, frames, Scene("DesertCompound"), () => { }));
         }
 
         PlayerBehaviour.instance = null;
