@@ -11,7 +11,8 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--fight-soak")
         {
-            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"));
+            var enemies = Array.IndexOf(args, "--enemies") is var at and > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : 200;
+            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"), enemies);
             return 0;
         }
 
