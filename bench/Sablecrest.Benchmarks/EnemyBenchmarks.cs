@@ -31,11 +31,11 @@ public class EnemyBenchmarks
         _fightWithoutBullets = Fight(bullets: false);
     }
 
-    /// <summary>A field with the 200 enemies, two seconds into their fight; the same fight every time.</summary>
-    public static HeadlessHost Fight(bool bullets)
+    /// <summary>A field with the 200 enemies (or <paramref name="enemies"/>, half soldiers, half zombies), two seconds into their fight; the same fight every time.</summary>
+    public static HeadlessHost Fight(bool bullets, int enemies = 200)
     {
         var host = Field();
-        Enemies(bullets);
+        Enemies(bullets, enemies / 2);
         host.RunFrames(120);
         return host;
     }
@@ -85,11 +85,11 @@ public class EnemyBenchmarks
         return host;
     }
 
-    private static void Enemies(bool bullets)
+    private static void Enemies(bool bullets, int pairs)
     {
         var random = new Random(7);
         var looks = Enum.GetValues<SoldierLook>();
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < pairs; i++)
         {
             var soldier = EnemySoldiers.Build($"Soldier{i}", looks[i % looks.Length], Ring(random, 12f, 60f), random.NextSingle() * 360f, radarMark: false);
             if (!bullets)

@@ -11,13 +11,19 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class FightSoak
 {
-    public static void Run(int frames, bool sampleAllocations = false)
+    /// <summary>What a soak measured: the best median frame of its warm rounds, their bytes per frame and the slowest phase against the fastest.</summary>
+    public readonly record struct Figures(double MedianMs, double BytesPerFrame, double PhaseRatio);
+
+    public static Figures Run(int frames, bool sampleAllocations = false, int enemies = 200, int rounds = 6)
     {
         using var sampler = sampleAllocations ? new AllocationSampler() : null;
         var best = double.MaxValue;
-        for (var round = 0; round < 6; round++)
+        var bestBytes = double.MaxValue;
+        var bestPhases = double.MaxValue;
+        Console.WriteLine($"fight of {enemies} enemies:");
+        for (var round = 0; round < rounds; round++)
         {
-            var host = EnemyBenchmarks.Fight(bullets: true);
+            var host = EnemyBenchmarks.Fight(bullets: true, enemies);
             sampler?.Measure(on: round == 1);
             var times = new double[frames];
             var byFrame = new double[frames];
@@ -40,7 +46,12 @@ public static class FightSoak
             var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
             var phases = Phases(byFrame);
             if (round > 0)
+            {
                 best = Math.Min(best, times[frames / 2]);
+                bestBytes = Math.Min(bestBytes, perFrame);
+                bestPhases = Math.Min(bestPhases, phases.Max() / phases.Min());
+            }
+
             Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F0} B per frame over {frames} frames; alive at the end: {Alive()}");
             Console.WriteLine($"  median by frame number mod 4: {string.Join(" / ", phases.Select(p => p.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))} ms, " +
                 $"slowest / fastest {phases.Max() / phases.Min():F2}");
@@ -50,6 +61,7 @@ public static class FightSoak
         foreach (var (type, bytes) in sampler?.Top(15) ?? [])
             Console.WriteLine($"  sampled {bytes,10} B  {type}");
         PlayerBehaviour.instance = null;
+        return new Figures(best, bestBytes, bestPhases);
     }
 
     /// <summary>The median frame of each phase of a four-frame cycle: work done in lock-step every fourth frame shows as one slow phase.</summary>

@@ -1,45 +1,75 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Benchmarks;
 
 /// <summary>
 /// Bytes allocated per frame in play, in two fields: balls kept bouncing on the ground (a new contact
 /// every few frames, each heard by a listener), and the 200-enemy fight with the player's gun firing as
-/// fast as it can. The first frames of each are left out: they build what play then reuses.
+/// fast as it can; and in the game's own scenes, headless: the menu hub, and a match with its HUD while the
+/// soldiers attack. The first frames of each are left out: they build what play then reuses.
 /// </summary>
 public static class GarbageSoak
 {
-    public static void Run(int frames)
+    /// <summary>Returns, per field, the most bytes per frame of any round after the first.</summary>
+    public static Dictionary<string, double> Run(int frames, int rounds = 3)
     {
-        for (var round = 0; round < 3; round++)
+        var worst = new Dictionary<string, double>();
+        void Keep(string name, int round, double bytes)
+        {
+            if (round > 0)
+                worst[name] = Math.Max(worst.GetValueOrDefault(name), bytes);
+        }
+
+        for (var round = 0; round < rounds; round++)
         {
             var bouncing = Bouncing();
-            Report("contacts", round, frames, bouncing, () => { });
+            Keep("contacts", round, Report("contacts", round, frames, bouncing, () => { }));
             var fight = EnemyBenchmarks.Fight(bullets: true);
             var gun = Gun();
-            Report("player shots", round, frames, fight, () =>
+            Keep("player shots", round, Report("player shots", round, frames, fight, () =>
             {
                 if (gun.BulletsInMag == 0)
                     gun.BulletsInMag = gun.MagCapacity;
                 if (gun.CanShoot)
                     gun.Fire(new Vector3(MathF.Cos(Engine.Timing.Time.GameTime) * 40f, 1f, MathF.Sin(Engine.Timing.Time.GameTime) * 40f));
-            });
+            }));
+        }
+
+        // The game's scenes come last: their worlds stay current for the static events, and the fields above
+        // would hear them.
+        for (var round = 0; round < rounds; round++)
+        {
+            Keep("menu", round, Report("menu", round, frames, Scene("Menu"), () => { }));
+            Keep("match HUD", round, Report("match HUD", round, frames, Scene("DesertCompound"), () => { }));
         }
 
         PlayerBehaviour.instance = null;
+        return worst;
     }
 
-    private static void Report(string name, int round, int frames, HeadlessHost host, Action beforeFrame)
+    /// <summary>A game scene booted headless with its preferences in memory, as a tooling run keeps them.</summary>
+    private static HeadlessHost Scene(string name)
+    {
+        var world = new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new Vector2(1280, 720) };
+        world.MakeCurrent();
+        ContentCatalog.Boot(world, name);
+        return new HeadlessHost(world);
+    }
+
+    private static double Report(string name, int round, int frames, HeadlessHost host, Action beforeFrame)
     {
         void Frame()
         {
             host.World.MakeCurrent();
-            PlayerBehaviour.instance = host.World.Feature<EnemyBenchmarks.FieldPlayer>().Player;
+            if (host.World.Feature<EnemyBenchmarks.FieldPlayer>().Player is { } fieldPlayer)
+                PlayerBehaviour.instance = fieldPlayer;
             beforeFrame();
             host.Step();
         }
@@ -64,6 +94,7 @@ public static class GarbageSoak
         var heard = Listener.Total - heardBefore;
         Console.WriteLine($"round {round} {name}: {(double)total / frames:F1} B per frame over {frames} frames, worst frame {worst} B, {allocating} frames allocating " +
             $"(budget 0 B); {heard} contacts heard");
+        return (double)total / frames;
     }
 
     private static HeadlessHost Bouncing()

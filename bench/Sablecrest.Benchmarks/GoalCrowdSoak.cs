@@ -13,14 +13,19 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class GoalCrowdSoak
 {
-    public static void Run(int frames)
+    /// <summary>Returns the smallest ratio of the rounds: the one least touched by other work on the machine.</summary>
+    public static double Run(int frames, int rounds = 3)
     {
-        for (var round = 0; round < 3; round++)
+        var best = double.MaxValue;
+        for (var round = 0; round < rounds; round++)
         {
             var small = Time(200, frames);
             var large = Time(400, frames);
+            best = Math.Min(best, large / small);
             Console.WriteLine($"round {round}: 200 agents {small:F3} ms, 400 agents {large:F3} ms per frame (median), ratio {large / small:F2} (linear: 2.00)");
         }
+
+        return best;
     }
 
     private static double Time(int count, int frames)

@@ -14,9 +14,11 @@ public static class KillSoak
     private const int KillEvery = 20;
     private const int Around = 3;
 
-    public static void Run(int frames)
+    /// <summary>Returns the median over rounds of the kill frame against the frames around it.</summary>
+    public static double Run(int frames, int rounds = 4)
     {
-        for (var round = 0; round < 4; round++)
+        var ratios = new List<double>();
+        for (var round = 0; round < rounds; round++)
         {
             var host = EnemyBenchmarks.Fight(bullets: true);
             var soldiers = new List<EnemyBehaviour>();
@@ -55,6 +57,7 @@ public static class KillSoak
             var others = times.Where((_, i) => !killed[i]).Order().ToArray();
             var kill = Median(killFrames);
             var around = Median(aroundFrames);
+            ratios.Add(kill / around);
             Console.WriteLine(
                 $"round {round}: {killFrames.Count} kills; kill frame median {kill:F3} ms, max {killFrames.Max():F3} ms; " +
                 $"frames around median {around:F3} ms; ratio {kill / around:F2} (budget 1.50); " +
@@ -62,6 +65,7 @@ public static class KillSoak
         }
 
         PlayerBehaviour.instance = null;
+        return Median(ratios);
     }
 
     /// <summary>Kills the next living enemy, soldiers and zombies in turn, as a grenade would.</summary>

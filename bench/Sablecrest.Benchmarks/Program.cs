@@ -4,39 +4,52 @@ namespace Sablecrest.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--table")
+            return BenchTable.Run(quick: args.Contains("--quick"));
+
         if (args.Length > 0 && args[0] == "--fight-soak")
         {
-            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"));
-            return;
+            var enemies = Array.IndexOf(args, "--enemies") is var at and > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : 200;
+            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"), enemies);
+            return 0;
         }
 
         if (args.Length > 0 && args[0] == "--kill-soak")
         {
             KillSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000);
-            return;
+            return 0;
         }
 
         if (args.Length > 0 && args[0] == "--garbage-soak")
         {
             GarbageSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000);
-            return;
+            return 0;
         }
 
         if (args.Length > 0 && args[0] == "--goal-crowd")
         {
             GoalCrowdSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
-            return;
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--first-minute")
+        {
+            var rest = args.Skip(1).Where(arg => !arg.StartsWith("--", StringComparison.Ordinal)).ToArray();
+            FirstMinute.Run(rest.Length > 0 ? rest[0] : "Skirmish", rest.Length > 1 ? float.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 60f,
+                warmUp: !args.Contains("--cold"));
+            return 0;
         }
 
         if (args.Length > 0 && args[0] == "--renderer")
         {
             var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;
             RendererBench.Run(frames, args.Length > 2 ? args[2] : "DesertCompound", 1280, 720);
-            return;
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

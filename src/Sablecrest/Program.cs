@@ -123,6 +123,9 @@ public static class Program
         if (options.Headless)
             return RunHeadless(world, options, script);
 
+        // A player's first shots and blasts should not wait for the compiler; a headless run feels no hitch.
+        var warmUp = CodeWarmUp.Start(typeof(World).Assembly, typeof(CorvaneShooter.PlayerBehaviour).Assembly,
+            typeof(ContentCatalog).Assembly, typeof(RaylibWindowHost).Assembly, typeof(Program).Assembly);
         var host = new RaylibWindowHost(world, new WindowOptions
         {
             Width = options.Width,
@@ -136,7 +139,7 @@ public static class Program
         var status = host.Run();
         world.RequestQuit(); // closing the window is a quit too: the game's quit callbacks run
         var saved = SaveAtTheEnd(world);
-        Log.Info($"Sablecrest {GameVersion.Text} ended after {host.FramesRun} frames.");
+        Log.Info($"Sablecrest {GameVersion.Text} ended after {host.FramesRun} frames; {warmUp.Summary}.");
         return saved ? status : SavesFailed;
     }
 

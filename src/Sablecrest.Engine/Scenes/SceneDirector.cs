@@ -216,8 +216,10 @@ public sealed class SceneDirector
         Active.Activate();
         load.Progress = 1f;
         load.IsDone = true;
-        // The frames spent loading are not the player's: drop the pointer motion that piled up.
+        // The frames spent loading are not the player's: drop the pointer motion that piled up, and keep
+        // the load's time out of the game's.
         _world.Input?.DiscardPointerMotion();
+        _world.Clock.MarkLoadFrames();
         Log.Info($"Scene '{Active.Name}' loaded.");
         try
         {

@@ -44,13 +44,31 @@ public sealed class FrameClock
 
     internal float FixedAccumulator { get; set; }
 
+    /// <summary>Frames still to come whose real duration was spent loading, not playing.</summary>
+    private int _loadFrames;
+
+    /// <summary>
+    /// A scene was just activated: the next frame's real time was spent finishing the load, and the one after
+    /// measures the new scene's first frame (its starts, its first uploads). Neither is the player's time, so
+    /// each advances the game by at most one fixed step: the game picks up where the load left it instead of
+    /// jumping ahead by the length of the load. Real time still counts them in full.
+    /// </summary>
+    internal void MarkLoadFrames() => _loadFrames = 2;
+
     internal void BeginFrame(float unscaledDeltaTime)
     {
         var real = float.IsFinite(unscaledDeltaTime) ? Math.Max(0f, unscaledDeltaTime) : 0f;
         FrameCount++;
         UnscaledDeltaTime = real;
         UnscaledTime += real;
-        FrameDeltaTime = Math.Min(real, MaximumDeltaTime) * _timeScale;
+        var played = Math.Min(real, MaximumDeltaTime);
+        if (_loadFrames > 0)
+        {
+            _loadFrames--;
+            played = Math.Min(played, FixedDeltaTime);
+        }
+
+        FrameDeltaTime = played * _timeScale;
         GameTime += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;
     }

@@ -6,7 +6,10 @@ using Sablecrest.Engine.Scenes;
 
 namespace CorvaneShooter;
 
-/// <summary>Shows, for one second, a marker pointing from the screen centre toward whatever hit the player.</summary>
+/// <summary>
+/// Shows, for one second, a marker pointing from the screen centre toward whatever hit the player. A marker
+/// that has had its second is hidden and shown again for a later hit, so a long fight builds no new ones.
+/// </summary>
 public class PlayerHitMarker : CanvasElement
 {
     public const float MarkerLifetime = 1f;
@@ -14,6 +17,9 @@ public class PlayerHitMarker : CanvasElement
     /// <summary>One marker image, drawn pointing up.</summary>
     public Template? hitMarkerTemplate;
     public PlayerBehaviour? player;
+
+    private readonly List<SceneObject> _markers = [];
+    private readonly List<float> _hideAt = [];
 
     public override void Subscribe()
     {
@@ -45,10 +51,45 @@ public class PlayerHitMarker : CanvasElement
         if (player is null || hitMarkerTemplate is null)
             return null;
         var angle = SourceAngle(player.Transform, enemyPos);
-        var marker = hitMarkerTemplate.Instantiate(Transform);
+        var marker = HiddenMarker();
         marker.Transform.EulerAngles = new Vector3(0f, 0f, -angle);
-        Destroy(marker, MarkerLifetime);
+        marker.SetActive(true);
         return marker;
+    }
+
+    protected override void Update()
+    {
+        var now = Sablecrest.Engine.Timing.Time.GameTime;
+        for (var i = 0; i < _markers.Count; i++)
+        {
+            if (_hideAt[i] <= now && _markers[i] is { IsDestroyed: false, ActiveSelf: true } marker)
+                marker.SetActive(false);
+        }
+    }
+
+    /// <summary>A marker whose second is over, or a new one; either way it is shown for the next second.</summary>
+    private SceneObject HiddenMarker()
+    {
+        var hideAt = Sablecrest.Engine.Timing.Time.GameTime + MarkerLifetime;
+        for (var i = 0; i < _markers.Count; i++)
+        {
+            if (_markers[i].IsDestroyed)
+            {
+                _markers[i] = hitMarkerTemplate!.Instantiate(Transform);
+                _hideAt[i] = hideAt;
+                return _markers[i];
+            }
+
+            if (!_markers[i].ActiveSelf)
+            {
+                _hideAt[i] = hideAt;
+                return _markers[i];
+            }
+        }
+
+        _markers.Add(hitMarkerTemplate!.Instantiate(Transform));
+        _hideAt.Add(hideAt);
+        return _markers[^1];
     }
 
     /// <summary>Degrees from the player's facing to the source: 0 ahead, +90 to the right, ±180 behind.</summary>

@@ -216,9 +216,11 @@ public partial class MainMenuManager : Behaviour
 
     private IEnumerator PromotionCycle()
     {
+        // One wait for the whole cycle: the menu idles for hours and should make no garbage while it does.
+        var wait = new WaitForSeconds(promotionWaitTime);
         while (true)
         {
-            yield return new WaitForSeconds(promotionWaitTime);
+            yield return wait;
             if (promotions.Count == 0)
                 continue;
             currentPromotionIndex = (currentPromotionIndex + 1) % promotions.Count;

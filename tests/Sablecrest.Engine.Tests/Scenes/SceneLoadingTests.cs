@@ -97,6 +97,28 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void The_frames_spent_finishing_a_load_and_starting_the_scene_do_not_move_the_game_ahead()
+    {
+        SceneManager.LoadScene("Menu");
+        _host.Step();
+        _host.FrameTime = 0.7f; // a slow machine: every frame lasts as long as a load
+        var clock = _host.World.Clock;
+        SceneManager.LoadScene("Yard");
+        Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name == "Yard", 10));
+
+        var played = new List<float>();
+        var real = clock.UnscaledTime;
+        for (var i = 0; i < 3; i++)
+        {
+            _host.Step();
+            played.Add(clock.FrameDeltaTime);
+        }
+
+        Assert.Equal([clock.FixedDeltaTime, clock.FixedDeltaTime, clock.MaximumDeltaTime], played);
+        Assert.Equal(real + 2.1, clock.UnscaledTime, 4);
+    }
+
+    [Fact]
     public void Unknown_scenes_and_duplicate_registrations_are_refused()
     {
         using var capture = new Engine.Diagnostics.LogCapture();

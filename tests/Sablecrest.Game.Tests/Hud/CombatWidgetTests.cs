@@ -185,13 +185,20 @@ public sealed class CombatWidgetTests : IDisposable
         Assert.Single(MarkersOf(markers));
         _host.RunSeconds(0.5f);
         Assert.Empty(MarkersOf(markers));
+
+        // A later hit shows a marker that has had its second instead of building another.
+        Events.PlayerZombieHit.Call(zombie);
+        Assert.Single(MarkersOf(markers));
+        var images = new List<Image>();
+        markers.SceneObject.GetComponentsInChildren(images, includeInactive: true);
+        Assert.Equal(2, images.Count);
     }
 
     private static List<RectTransform> MarkersOf(PlayerHitMarker widget)
     {
         var images = new List<Image>();
         widget.SceneObject.GetComponentsInChildren(images, includeInactive: true);
-        return images.Where(i => !i.SceneObject.IsDestroyed).Select(i => i.RectTransform).ToList();
+        return images.Where(i => !i.SceneObject.IsDestroyed && i.SceneObject.ActiveSelf).Select(i => i.RectTransform).ToList();
     }
 
     public static TheoryData<string, bool, bool> CrosshairCases => new()

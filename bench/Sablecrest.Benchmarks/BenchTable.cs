@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Sablecrest.Benchmarks;
+
+/// <summary>
+/// Runs the soaks and the window measurements and prints one table: each figure, the baseline it was measured
+/// against in the same run, the ratio, the budget, and a mark on what falls short. The window measurements run
+/// in fresh processes of this program (the first minute must start cold) and need a display; without one their
+/// rows say so.
+/// </summary>
+public static partial class BenchTable
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static int Run(bool quick)
+    {
+        var frames = quick ? 300 : 1500;
+        var rows = new List<Row>();
+        rows.AddRange(FirstMinuteRows(quick ? 20f : 60f));
+        rows.AddRange(FightRows(frames, quick));
+        rows.Add(new Row("frame holding a kill, 200 enemies (ms ratio)", KillSoak.Run(frames, quick ? 2 : 4), null, "frames around it", 1.5));
+        rows.Add(new Row("goal crowd, 400 agents against 200 (ms ratio)", GoalCrowdSoak.Run(quick ? 200 : 600, quick ? 2 : 3), null, "200 agents", 2.2));
+        foreach (var (name, bytes) in GarbageSoak.Run(frames, quick ? 2 : 3))
+            rows.Add(new Row($"garbage, {name} (B per frame)", bytes, null, "", 0, Absolute: true));
+        rows.AddRange(RendererRows(quick ? 20 : 60));
+        Print(rows);
+        return rows.Any(row => row.Short) ? 1 : 0;
+    }
+
+    private static IEnumerable<Row> FightRows(int frames, bool quick)
+    {
+        var rounds = quick ? 2 : 4;
+        var fight200 = FightSoak.Run(frames, enemies: 200, rounds: rounds);
+        var fight400 = FightSoak.Run(frames, enemies: 400, rounds: rounds);
+        var fight1000 = FightSoak.Run(quick ? frames / 3 : frames / 2, enemies: 1000, rounds: rounds);
+        yield return new Row("fight frame, 200 enemies (ms)", fight200.MedianMs, null, "", double.NaN, Absolute: true);
+        yield return new Row("fight frame, 400 against 200 enemies (ms ratio)", fight400.MedianMs / fight200.MedianMs, null, "200 enemies", 2.2);
+        yield return new Row("fight frame, 1,000 enemies (ms)", fight1000.MedianMs, null, "", 6, Absolute: true);
+        yield return new Row("fight, slowest frame phase against fastest, 400 enemies", fight400.PhaseRatio, null, "fastest phase", 1.1);
+        yield return new Row("garbage, 200-enemy fight (B per frame)", fight200.BytesPerFrame, null, "", 0, Absolute: true);
+    }
+
+    private static IEnumerable<Row> FirstMinuteRows(float seconds)
+    {
+        if (!HasDisplay())
+        {
+            yield return Row.Missing("first-minute hitches, Skirmish", "needs a display (run under xvfb-run)");
+            yield break;
+        }
+
+        var cold = Hitches(RunSelf($"--first-minute Skirmish {seconds.ToString(Invariant)} --cold"));
+        var warm = Hitches(RunSelf($"--first-minute Skirmish {seconds.ToString(Invariant)}"));
+        if (cold is null || warm is null)
+        {
+            yield return Row.Missing("first-minute hitches, Skirmish", "the measurement printed no figure");
+            yield break;
+        }
+
+        yield return new Row("first-minute hitches, Skirmish (frames over 2x the median, game thread)", warm.Value, cold.Value,
+            "no code warm-up", 0, Absolute: true);
+    }
+
+    private static IEnumerable<Row> RendererRows(int frames)
+    {
+        if (!HasDisplay())
+        {
+            yield return Row.Missing("renderer quality levels", "needs a display (run under xvfb-run)");
+            yield break;
+        }
+
+        var output = RunSelf($"--renderer {frames.ToString(Invariant)}");
+        var found = false;
+        foreach (Match match in RendererRow().Matches(output))
+        {
+            found = true;
+            var name = match.Groups["name"].Value;
+            var ratio = double.Parse(match.Groups["ratio"].Value, Invariant);
+            var (baseline, budget) = name switch
+            {
+                "before" => ("", double.NaN),
+                "low" => ("renderer before quality levels", 1.0),
+                "medium" => ("low", 1.5),
+                "high" => ("low", 2.0),
+                _ => ("low", double.NaN),
+            };
+            if (name == "low")
+                continue;
+            if (name == "before")
+            {
+                // low against the old renderer: low's row divides by before's
+                yield return new Row("renderer, low against before quality levels (cpu ms ratio)", 1 / ratio, null, "before quality levels", 1.0);
+                continue;
+            }
+
+            yield return new Row($"renderer, {name} against low (cpu ms ratio)", ratio, null, baseline, budget);
+        }
+
+        if (!found)
+            yield return Row.Missing("renderer quality levels", "the renderer benchmark printed no figure");
+    }
+
+    private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static int? Hitches(string output)
+    {
+        var match = HitchLine().Match(output);
+        return match.Success ? int.Parse(match.Groups[1].Value, Invariant) : null;
+    }
+
+    /// <summary>Runs this program again in a fresh process and returns what it printed.</summary>
+    private static string RunSelf(string arguments)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            start.ArgumentList.Add(typeof(BenchTable).Assembly.Location);
+        foreach (var argument in arguments.Split(' '))
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _ = error.Result;
+        Console.Write(output);
+        return output;
+    }
+
+    private static void Print(List<Row> rows)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"| {"figure",-72} | {"measured",10} | {"baseline",22} | {"ratio",7} | {"budget",8} |       |");
+        Console.WriteLine($"|{new string('-', 74)}|{new string('-', 12)}|{new string('-', 24)}|{new string('-', 9)}|{new string('-', 10)}|-------|");
+        foreach (var row in rows)
+            Console.WriteLine(row.Line());
+        var missing = rows.Count(row => row.Note is not null);
+        Console.WriteLine($"{rows.Count(row => row.Short)} of {rows.Count} figures fall short of their budget" +
+            (missing > 0 ? $"; {missing} could not be measured" : ""));
+    }
+
+    [GeneratedRegex(@"first-minute hitches: (\d+)")]
+    private static partial Regex HitchLine();
+
+    [GeneratedRegex(@"^(?<name>before|low|medium|high)\s+[\d.]+\s+(?<ratio>[\d.]+)x", RegexOptions.Multiline)]
+    private static partial Regex RendererRow();
+
+    /// <summary>
+    /// One figure. A ratio row holds the ratio in <paramref name="Value"/> (its baseline is named, measured in the same
+    /// run); an absolute row holds the figure itself, with the baseline's figure beside it when there is one.
+    /// </summary>
+    private sealed record Row(string Figure, double Value, double? Baseline, string BaselineName, double Budget, bool Absolute = false, string? Note = null)
+    {
+        public bool Short => Note is null && !double.IsNaN(Budget) && Value > Budget + 1e-9;
+
+        public static Row Missing(string figure, string why) => new(figure, double.NaN, null, "", double.NaN, Note: why);
+
+        public string Line()
+        {
+            if (Note is not null)
+                return $"| {Figure,-72} | {"-",10} | {Note,-22} | {"",7} | {"",8} | ?     |";
+            var measured = Absolute ? Format(Value) : "";
+            var baseline = Baseline is { } b ? $"{Format(b)} {BaselineName}" : BaselineName;
+            var ratio = Absolute
+                ? Baseline is { } value && value != 0 ? (Value / value).ToString("F2", Invariant) + "x" : ""
+                : Value.ToString("F2", Invariant) + "x";
+            var budget = double.IsNaN(Budget) ? "" : Absolute ? "<= " + Format(Budget) : "<= " + Budget.ToString("F2", Invariant) + "x";
+            return $"| {Figure,-72} | {measured,10} | {Truncate(baseline, 22),-22} | {ratio,7} | {budget,8} | {(Short ? "SHORT" : "ok"),-5} |";
+        }
+
+        private static string Format(double value) => value.ToString(value >= 100 || value == Math.Floor(value) ? "F0" : "F2", Invariant);
+
+        private static string Truncate(string text, int length) => text.Length <= length ? text : text[..length];
+    }
+}

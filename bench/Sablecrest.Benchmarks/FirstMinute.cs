@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Numerics;
+using CorvaneShooter;
+using Sablecrest.Autoplay;
+using Sablecrest.Content;
+using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
+using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Storage;
+using Sablecrest.Platform.Raylib.Hosting;
+using Sablecrest.Platform.Raylib.Rendering;
+
+namespace Sablecrest.Benchmarks;
+
+/// <summary>
+/// The hitches a player feels when a match starts: the first minute of a scene played in a window by the
+/// automatic player, in a fresh process (so the code runs cold, as it does for a player), timing every frame.
+/// A hitch is a frame over twice the median of the minute. The load's frames are not counted: those until the
+/// scene is active, and the scene's first frame (its starts and first uploads), during which the last picture
+/// of the load is still on the screen and which the game's clock does not count as play either. The minute
+/// starts with the second frame of the scene.
+/// Software GL draws on other threads, and a busy machine stretches wall time, so each frame is also timed
+/// by the processor time of the game's own thread, where the work behind a hitch (compiling code or shaders,
+/// uploading meshes and textures, first-use set-up) is done.
+/// </summary>
+public static class FirstMinute
+{
+    public static void Run(string scene, float seconds, bool warmUp)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The first-minute benchmark needs a display: run it under xvfb-run.");
+            return;
+        }
+
+        if (warmUp)
+        {
+            // In the game the warm-up runs while the splash and the menu are shown; here it gets the same head start.
+            var code = CodeWarmUp.Start(typeof(World).Assembly, typeof(PlayerBehaviour).Assembly, typeof(ContentCatalog).Assembly,
+                typeof(RaylibWindowHost).Assembly);
+            code.Wait(TimeSpan.FromMinutes(2));
+            Console.WriteLine(code.Summary);
+        }
+
+        var world = new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new Vector2(1280, 720) };
+        world.MakeCurrent();
+        ContentCatalog.Boot(world, scene);
+        AutoPlay.Install(world, seed: 1);
+        var recorder = new FrameRecorder(seconds);
+        world.AddSystem(recorder);
+        var host = new RaylibWindowHost(world, new WindowOptions
+        {
+            Width = 1280,
+            Height = 720,
+            RenderPasses = [() => new EffectsPass(), () => new UiRenderPass()],
+            Render = RenderSettings.Medium,
+            ScreenshotFolder = Path.GetTempPath(),
+        }, ScriptedInputSource.FromText("", 1280, 720));
+        host.Run();
+        AutoPlay.Current?.Uninstall();
+        Report(scene, recorder);
+    }
+
+    private static void Report(string scene, FrameRecorder recorder)
+    {
+        if (recorder.Wall.Count == 0)
+        {
+            Console.WriteLine($"{scene}: no frame of play was recorded");
+            return;
+        }
+
+        Console.WriteLine($"{scene}: {recorder.Wall.Count} frames of play after a load of {recorder.LoadMilliseconds:F0} ms " +
+            $"and a first frame of {recorder.FirstFrameMilliseconds:F0} ms");
+        var wall = Hitches("wall time", recorder.Wall, recorder);
+        var thread = Hitches("game thread CPU", recorder.ThreadCpu, recorder);
+        Console.WriteLine($"first-minute hitches: {thread} by the game thread's CPU time, {wall} by wall time");
+    }
+
+    private static int Hitches(string what, List<double> frames, FrameRecorder recorder)
+    {
+        var median = frames.Order().ElementAt(frames.Count / 2);
+        var hitches = frames.Select((ms, index) => (ms, index)).Where(frame => frame.ms > 2 * median).ToArray();
+        Console.WriteLine($"  {what}: median {median:F2} ms, worst {frames.Max():F1} ms, {hitches.Length} frames over 2x the median; the worst:");
+        foreach (var (ms, index) in hitches.OrderByDescending(h => h.ms).Take(8))
+            Console.WriteLine($"    frame {index,5} at {recorder.SecondsAt[index],6:F2} s: {ms,7:F1} ms");
+        return hitches.Length;
+    }
+
+    /// <summary>Times each frame from the end of the load; asks the world to quit when the minute is over.</summary>
+    private sealed class FrameRecorder(float seconds) : IFrameSystem
+    {
+        private readonly Stopwatch _load = Stopwatch.StartNew();
+        private readonly Stopwatch _watch = new();
+        private double _played;
+        private double _threadCpu;
+
+        public List<double> Wall { get; } = new(8192);
+
+        public List<double> ThreadCpu { get; } = new(8192);
+
+        public List<double> SecondsAt { get; } = new(8192);
+
+        public double LoadMilliseconds { get; private set; }
+
+        public double FirstFrameMilliseconds { get; private set; }
+
+        public FramePhase Phase => FramePhase.Input;
+
+        public void Run(World world)
+        {
+            if (!_watch.IsRunning)
+            {
+                if (world.Scenes.IsLoading || world.Scenes.Active is null)
+                    return;
+                LoadMilliseconds = _load.Elapsed.TotalMilliseconds;
+                _watch.Start();
+                _threadCpu = ThreadCpuTime.Milliseconds();
+                return;
+            }
+
+            var ms = _watch.Elapsed.TotalMilliseconds;
+            _watch.Restart();
+            var cpu = ThreadCpuTime.Milliseconds();
+            if (FirstFrameMilliseconds == 0)
+            {
+                FirstFrameMilliseconds = ms;
+                _threadCpu = cpu;
+                return;
+            }
+
+            ThreadCpu.Add(cpu - _threadCpu);
+            _threadCpu = cpu;
+            Wall.Add(ms);
+            _played += ms / 1000.0;
+            SecondsAt.Add(_played);
+            if (_played >= seconds)
+                world.RequestQuit();
+        }
+    }
+}
