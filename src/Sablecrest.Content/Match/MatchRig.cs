@@ -141,7 +141,7 @@ public sealed class MatchRig
         }
 
         var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
-        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   1-9 or wheel weapons   hold P wheel   Esc pause";
+        hint.Text = ControlsHelp.HintLine();
         hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
         hint.RelativeSize = 0.02f;
         rig.DesktopWheel = WeaponWheel.BuildDesktop(icons);
