@@ -134,7 +134,12 @@ public sealed class MatchPanels
 
         var avatar = Box("Avatar", bar.Transform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(40f, 40f), Steel, 0f);
         avatar.Sprite = UiSprites.Disc;
-        if (CommonInfo.charIcon is null)
+        if (CommonInfo.charIcon is not null)
+        {
+            // The chosen picture as it is, not tinted.
+            avatar.Color = Color.White;
+        }
+        else
         {
             // A head and shoulders stand in until the player picks a character.
             var head = Box("Head", avatar.Transform, Centre, new Vector2(0f, 5f), new Vector2(15f, 15f), Muted, 0f);

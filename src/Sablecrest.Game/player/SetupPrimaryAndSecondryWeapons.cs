@@ -1,5 +1,6 @@
 using Sablecrest;
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Storage;
 using Sablecrest.Engine.UI;
 
@@ -61,7 +62,9 @@ public class SetupPrimaryAndSecondryWeapons : Behaviour
         // The secondary first, so a primary that sat in the second slot is not moved out again.
         MoveToSlot(secondryWeapon, SecondarySlot);
         MoveToSlot(primaryWeapon, PrimarySlot);
-        player.weaponSettings.CurrentWeapon = player.weaponSettings.AllWeapons[PrimarySlot] ?? player.weaponSettings.CurrentWeapon;
+        var slots = player.weaponSettings.AllWeapons;
+        player.weaponSettings.CurrentWeapon = slots[PrimarySlot] ?? player.weaponSettings.CurrentWeapon;
+        Log.Info($"Loadout: {slots[PrimarySlot]?.Tag ?? "nothing"} first, {slots[SecondarySlot]?.Tag ?? "nothing"} second");
     }
 
     /// <summary>Swaps the weapon carrying <paramref name="tag"/> into <paramref name="slot"/>; a tag the player lacks changes nothing.</summary>
