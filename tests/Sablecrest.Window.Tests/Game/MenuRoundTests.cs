@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Sablecrest.Window.Tests.Game;
@@ -27,7 +26,7 @@ public sealed class MenuRoundTests
                 """{"version":1,"values":{"coins":{"type":"int","value":COINS},"diamonds":{"type":"int","value":DIAMONDS}}}"""
                     .Replace("COINS", $"{StartCoins}", StringComparison.Ordinal).Replace("DIAMONDS", $"{StartDiamonds}", StringComparison.Ordinal));
             var script = Path.Combine(AppContext.BaseDirectory, "Menus", "menu-round.txt");
-            var (exitCode, log) = Run(dataFolder, "--script", script, "--autoplay", "--seed", "1", "--size", "960x540");
+            var (exitCode, log) = GameRun.Run(dataFolder, TimeSpan.FromSeconds(120), "--script", script, "--autoplay", "--seed", "1", "--size", "960x540");
 
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{log}");
             Assert.DoesNotContain("[error]", log);
@@ -66,24 +65,5 @@ public sealed class MenuRoundTests
         using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "preferences.json")));
         return document.RootElement.GetProperty("values").EnumerateObject()
             .ToDictionary(p => p.Name, p => p.Value.GetProperty("value").Clone());
-    }
-
-    private static (int ExitCode, string Log) Run(string dataFolder, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the round did not finish within 120 s:\n" + stdout.Result + stderr.Result);
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }
