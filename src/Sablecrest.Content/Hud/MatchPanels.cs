@@ -67,6 +67,11 @@ public sealed class MatchPanels
 
     public Button PauseHomeButton { get; private set; } = null!;
 
+    public Button PauseControlsButton { get; private set; } = null!;
+
+    /// <summary>The controls help the pause panel opens.</summary>
+    public ControlsHelp Controls { get; private set; } = null!;
+
     public Button? QuitButton { get; private set; }
 
     public Button ClaimButton { get; private set; } = null!;
@@ -129,7 +134,12 @@ public sealed class MatchPanels
 
         var avatar = Box("Avatar", bar.Transform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(40f, 40f), Steel, 0f);
         avatar.Sprite = UiSprites.Disc;
-        if (CommonInfo.charIcon is null)
+        if (CommonInfo.charIcon is not null)
+        {
+            // The chosen picture as it is, not tinted.
+            avatar.Color = Color.White;
+        }
+        else
         {
             // A head and shoulders stand in until the player picks a character.
             var head = Box("Head", avatar.Transform, Centre, new Vector2(0f, 5f), new Vector2(15f, 15f), Muted, 0f);
@@ -272,7 +282,7 @@ public sealed class MatchPanels
 
     private SceneObject BuildPause(Transform root)
     {
-        var rows = _options.ShowQuitButton ? 4 : 3;
+        var rows = _options.ShowQuitButton ? 5 : 4;
         var height = 160f + (rows * 62f);
         var (panel, card) = Overlay("PausePanel", root, new Vector2(420f, height));
         var top = height * 0.5f;
@@ -290,7 +300,11 @@ public sealed class MatchPanels
         PauseRestartButton.OnClick.AddListener(_flow.Restart);
         PauseHomeButton = ListButton("Home", card.Transform, ref y, "MAIN MENU");
         PauseHomeButton.OnClick.AddListener(GoHome);
-        List<Selectable> order = [ResumeButton, PauseRestartButton, PauseHomeButton];
+        PauseControlsButton = ListButton("Controls", card.Transform, ref y, "CONTROLS");
+        Controls = BuildControlsHelp(panel);
+        Controls.returnTo = PauseControlsButton;
+        PauseControlsButton.OnClick.AddListener(Controls.Open);
+        List<Selectable> order = [ResumeButton, PauseRestartButton, PauseHomeButton, PauseControlsButton];
         if (_options.ShowQuitButton)
         {
             QuitButton = ListButton("Quit", card.Transform, ref y, "QUIT TO DESKTOP", ButtonKind.Danger);
@@ -301,6 +315,39 @@ public sealed class MatchPanels
         Column(order);
         Focus(panel, ResumeButton);
         return panel;
+    }
+
+    /// <summary>The controls help: a sheet over the pause card, every action in two columns with its input now.</summary>
+    private static ControlsHelp BuildControlsHelp(SceneObject pausePanel)
+    {
+        var help = pausePanel.AddComponent<ControlsHelp>();
+        var (sheet, card) = Overlay("ControlsHelp", pausePanel.Transform, new Vector2(860f, 540f));
+        help.sheet = sheet;
+        Title(card.Transform, "CONTROLS", 230f, TextColor);
+        var actions = KeyBindings.Actions;
+        var perColumn = (actions.Length + 1) / 2;
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var x = i < perColumn ? -210f : 210f;
+            var y = 172f - ((i % perColumn) * 32f);
+            var action = actions[i];
+            Label(action + "Caption", card.Transform, Centre, new Vector2(x - 60f, y), new Vector2(280f, 26f), KeyBindings.Caption(action), 13f, TextColor,
+                TextAnchor.MiddleLeft, bold: true);
+            var key = Label(action.ToString(), card.Transform, Centre, new Vector2(x + 140f, y), new Vector2(110f, 26f), "", 14f, Accent,
+                TextAnchor.MiddleRight, bold: true);
+            help.Add(action, key);
+        }
+
+        Label("Fixed", card.Transform, Centre, new Vector2(0f, -128f), new Vector2(800f, 22f), Menus.MenuControls.FixedKeys, 12f, Muted,
+            TextAnchor.MiddleCenter);
+        Label("Where", card.Transform, Centre, new Vector2(0f, -158f), new Vector2(800f, 22f),
+            "Change them in the main menu under Settings, Controls. Esc goes back to the match.", 13f, Muted, TextAnchor.MiddleCenter);
+        var back = Button("Back", card.Transform, Centre, new Vector2(0f, -214f), new Vector2(300f, 50f), "BACK", ButtonKind.Primary);
+        back.OnClick.AddListener(help.Close);
+        // Navigation stays on the sheet, off the pause buttons under it.
+        Column([back]);
+        Focus(sheet, back);
+        return help;
     }
 
     private SceneObject BuildWin(Transform root)

@@ -49,6 +49,9 @@ public sealed class MatchRig
 
     public GameManager GameManager { get; }
 
+    /// <summary>The menu's two weapons, armed in the player's first two slots.</summary>
+    public SetupPrimaryAndSecondryWeapons Loadout { get; private init; } = null!;
+
     /// <summary>The in-match flow manager, absent in a test yard that nothing ends.</summary>
     public UIManager? MatchFlow { get; private set; }
 
@@ -78,7 +81,9 @@ public sealed class MatchRig
         var holder = Child("ScopeHolder", bob, Vector3.Zero);
         holder.SceneObject.AddComponent<WeaponSway>();
 
-        var player = PlayerCharacter.Build(start, yaw, lookAt, holder);
+        // Created first, so it also wakes before the player when the whole scene comes to life at once.
+        var loadout = NewLoadout();
+        var player = PlayerCharacter.Build(start, yaw, lookAt, holder, comeToLife: false);
         foreach (var weapon in player.weaponSettings.AllWeapons)
         {
             if (weapon is not null)
@@ -88,6 +93,9 @@ public sealed class MatchRig
         // The digit row and the keypad both choose weapon slots; the look follows the player's saved mouse settings.
         var input = player.SceneObject.AddComponent<DesktopInput>();
         input.useSavedSettings = true;
+        loadout.player = player;
+        loadout.SceneObject.SetActive(true);
+        player.SceneObject.SetActive(true);
 
         var cameraRig = rigNode.AddComponent<CorvaneCamera>();
         (cameraRig.target, cameraRig.pivot, cameraRig.cameraContainer, cameraRig.cameraTransform) = (player.Transform, pivot, container, cameraNode.Transform);
@@ -97,11 +105,19 @@ public sealed class MatchRig
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("MatchStart").AddComponent<MatchAnnouncement>();
 
-        var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager);
+        var rig = new MatchRig(player, rigNode, camera, holder, scope, hud, gameManager) { Loadout = loadout };
         if (withMatchFlow)
             rig.MatchFlow = AddMatchFlow(rig, arena);
         AddControls(rig, input, withMatchFlow);
         return rig;
+    }
+
+    /// <summary>The menu's primary and secondary weapons go into the first two slots before the player comes to life.</summary>
+    private static SetupPrimaryAndSecondryWeapons NewLoadout()
+    {
+        var node = new SceneObject("Loadout");
+        node.SetActive(false);
+        return node.AddComponent<SetupPrimaryAndSecondryWeapons>();
     }
 
     /// <summary>The touch controls when they are switched on, else the desktop's hint line and weapon wheel.</summary>
@@ -125,7 +141,7 @@ public sealed class MatchRig
         }
 
         var hint = new SceneObject("Hint").AddComponent<ScreenLabel>();
-        hint.Text = "WASD move   mouse aim   LMB fire   RMB scope   R reload   G grenade   C crouch   1-9 or wheel weapons   hold P wheel   Esc pause";
+        hint.Text = ControlsHelp.HintLine();
         hint.ScreenAnchor = new Vector2(0.5f, 0.025f);
         hint.RelativeSize = 0.02f;
         rig.DesktopWheel = WeaponWheel.BuildDesktop(icons);

@@ -32,6 +32,8 @@ public static class KitMenuScene
         (SnowHarbourScene.BuildIndex, "SNOW HARBOUR\nThe frozen docks of the second level set.", 8),
     ];
 
+    private static readonly Vector3 QuickPlayStandOffset = new(-0.85f, 0.5f, 0f);
+
     public static Engine.Scenes.SceneDefinition Definition { get; } = new(MenuScenes.QuickPlay, MenuScenes.QuickPlayBuildIndex, Build);
 
     private static void Build(Engine.Scenes.Scene scene)
@@ -42,6 +44,9 @@ public static class KitMenuScene
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
         // The stage's own soldier makes way for a real player character, who can hold any gameplay weapon.
         stage.Soldier.SetActive(false);
+        // The chooser's weapon turns beside the soldier holding it, not through him.
+        stage.WeaponStand.Position += QuickPlayStandOffset;
+        stage.WeaponStand.LocalScale = new Vector3(0.8f);
         var player = PlayerCharacter.Build(Vector3.Zero, 200f);
         player.SceneObject.AddComponent<PlayerMenuWeapon>().chosenTag = CorvaneShooter.SaveLoad.WeaponTag;
         player.SceneObject.SetActive(true);
@@ -77,6 +82,8 @@ public static class KitMenuScene
     private static void BuildMenu(Transform canvas)
     {
         var menu = Screen<KitMenu>(canvas, "Menu");
+        // The column sits on a panel: the hangar's floor behind it is too bright for the hint.
+        Box("Column", menu.Transform, Margin - 20f, 130f, 360f, 362f, MenuTheme.Panel, Radius);
         var hub = Button("Hub", menu.Transform, Margin, 24f, 124f, 38f, "◀  HUB", Steel, TextColor, 15f);
         hub.OnClick.AddListener(() => Engine.Scenes.SceneManager.LoadSceneAsync(MenuScenes.Menu));
         Label("Title", menu.Transform, Margin, 150f, 420f, 60f, "QUICK PLAY", 44f, TextColor, bold: true);

@@ -111,7 +111,8 @@ public static class MenuHome
     {
         var card = Panel(name, screen, Margin, y, CardWidth, CardHeight);
         Label("Slot", card, 18f, 10f, 140f, 22f, slot, 13f, Muted, bold: true);
-        var well = Box("PictureWell", card, 18f, 36f, 132f, 64f, Well, 8f);
+        // Steel rather than the dark well: several guns are black.
+        var well = Box("PictureWell", card, 18f, 36f, 132f, 64f, Steel, 8f);
         var picture = Box("Picture", well.Transform, 6f, 8f, 120f, 50f, Color.White);
         picture.PreserveAspect = true;
         var weaponName = Label("Name", card, 162f, 40f, 124f, 30f, "", 22f, TextColor, bold: true);

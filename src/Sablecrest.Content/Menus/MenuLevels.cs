@@ -46,8 +46,9 @@ public static class MenuLevels
         Label("Text", background.Transform, 0f, 34f, 104f, 56f, "", 36f, TextColor, bold: true, TextAnchor.MiddleCenter);
         var cover = Box("lock", node.Transform, 0f, 0f, 104f, 110f, Dark.WithAlpha(0.66f), 8f);
         cover.RaycastTarget = true;
-        Box("Shackle", cover.Transform, 76f, 8f, 14f, 12f, Muted, 6f);
-        Box("Body", cover.Transform, 72f, 16f, 22f, 16f, Muted, 3f);
+        // In the bottom corner, clear of the caption and the number.
+        Box("Shackle", cover.Transform, 80f, 80f, 14f, 12f, Muted, 6f);
+        Box("Body", cover.Transform, 76f, 88f, 22f, 16f, Muted, 3f);
     });
 
     /// <summary>One story card: "bg" (picture button) with "title"; "lock" (dimmed picture) with "lockTitle" and "infoText".</summary>

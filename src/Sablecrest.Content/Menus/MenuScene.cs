@@ -41,6 +41,7 @@ public static class MenuScene
         soldier.Set(hub, stage.Socket, stage.SoldierSkin, skins);
 
         MenuTopBar.Build(build);
+        root.AddComponent<TopBannerClearance>();
         MenuHome.Build(build);
         MenuShop.Build(build);
         MenuSkins.Build(build, skins);

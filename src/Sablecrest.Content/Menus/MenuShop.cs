@@ -73,7 +73,7 @@ public static class MenuShop
         var zone = Box("Stand", screen, 340f, 136f, 590f, 552f, Color.Clear);
         zone.RaycastTarget = true;
         zone.SceneObject.AddComponent<WeaponRotatorZone>();
-        Label("DragHint", zone.Transform, 0f, 520f, 590f, 24f, "DRAG TO TURN", 13f, Muted, bold: true, TextAnchor.MiddleCenter);
+        Chip("DragHint", zone.Transform, 590f * 0.5f, 516f, 150f, "DRAG TO TURN");
 
         BuildDetails(build, screen);
         build.Screens.Add(MenuScreens.Shop, screen.SceneObject, showsSoldier: false,

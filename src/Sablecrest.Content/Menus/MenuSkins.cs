@@ -60,7 +60,7 @@ public static class MenuSkins
         zone.RaycastTarget = true;
         var rotator = zone.SceneObject.AddComponent<CharacterRotatorZone>();
         rotator.currentCharacter = build.Stage.Preview;
-        Label("DragHint", zone.Transform, 0f, 520f, 590f, 24f, "DRAG TO TURN", 13f, Muted, bold: true, TextAnchor.MiddleCenter);
+        Chip("DragHint", zone.Transform, 590f * 0.5f, 516f, 150f, "DRAG TO TURN");
 
         var panel = Panel("Details", screen, Width - Margin - 300f, 136f, 300f, 552f);
         Label("Caption", panel, 18f, 12f, 264f, 20f, "PREVIEW", 13f, Muted, bold: true);

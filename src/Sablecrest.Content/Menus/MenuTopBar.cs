@@ -18,7 +18,8 @@ public static class MenuTopBar
         Box("Rule", bar.Transform, 0f, TopBarHeight - 2f, Width, 2f, PanelEdge).RectTransform.AnchorMax = new Vector2(1f, 1f);
 
         var player = Button("Player", bar.Transform, Margin, 10f, 250f, 44f, "", Steel);
-        var avatar = Box("Avatar", player.Transform, 4f, 4f, 36f, 36f, MenuTheme.Panel, 6f);
+        // Untinted: the profile puts the chosen avatar's picture on it.
+        var avatar = Box("Avatar", player.Transform, 4f, 4f, 36f, 36f, Engine.Mathematics.Color.White, 6f);
         Label("Name", player.Transform, 50f, 0f, 190f, 44f, "", 17f, TextColor, bold: true);
         player.Transform.Find("Label")!.SceneObject.SetActive(false);
         player.OnClick.AddListener(() => build.Screens.Open(MenuScreens.Profile));

@@ -54,6 +54,13 @@ public static class MenuWidgets
         return text;
     }
 
+    /// <summary>A short caption on a dark pill centred on <paramref name="centreX"/>, readable over the bright stage floor.</summary>
+    public static Text Chip(string name, Transform parent, float centreX, float y, float width, string content)
+    {
+        var chip = Box(name, parent, centreX - (width * 0.5f), y, width, 28f, Dark.WithAlpha(0.78f), 14f);
+        return FillLabel("Label", chip.Transform, content, 13f, TextColor, bold: true);
+    }
+
     public static Text FillLabel(string name, Transform parent, string content, float size, Color color, bool bold, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = Label(name, parent, 0f, 0f, 0f, 0f, content, size, color, bold, alignment);

@@ -23,9 +23,11 @@ public static class PlayerCharacter
 
     /// <summary>
     /// Builds the player; <paramref name="lookAt"/> is the node the spine aims at (ahead of the camera) and
-    /// <paramref name="scopeHolder"/> the first-person holder weapons move to while aiming (both optional).
+    /// <paramref name="scopeHolder"/> the first-person holder weapons move to while aiming (both optional). With
+    /// <paramref name="comeToLife"/> false the player is left inactive, for a caller that arranges his slots first.
     /// </summary>
-    public static PlayerBehaviour Build(Vector3 position, float yawDegrees, Transform? lookAt = null, Transform? scopeHolder = null)
+    public static PlayerBehaviour Build(Vector3 position, float yawDegrees, Transform? lookAt = null, Transform? scopeHolder = null,
+        bool comeToLife = true)
     {
         ContentCatalog.DefineLayers();
         var root = SoldierRig.Build(Name, position, yawDegrees);
@@ -87,7 +89,7 @@ public static class PlayerCharacter
         preview.lineRenderer = line;
         preview.player = player;
 
-        root.SetActive(true);
+        root.SetActive(comeToLife);
         return player;
     }
 

@@ -57,6 +57,9 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Running;
 
+    /// <summary>Its creation callback has run.</summary>
+    public bool IsAwake => Awoken;
+
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first wait at once.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => World.Current.Routines.Start(routine, this);
 

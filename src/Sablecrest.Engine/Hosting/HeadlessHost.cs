@@ -35,6 +35,8 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame, then carries out the script's commands issued in it (pointer actions on UI elements, quit).</summary>
     public void Step()
     {
+        if (World.Input?.Source is ScriptedInputSource { WaitCondition: null } waiting)
+            waiting.WaitCondition = World.Feature<ScriptCommandHandlers>().IsShown;
         World.Tick(FrameTime);
         FramesRun++;
         if (World.Input?.Source is ScriptedInputSource script)

@@ -14,6 +14,7 @@ namespace Sablecrest.Engine.Input;
 /// 130   click left 100 200
 /// 140   ui_click Canvas/Menu/Play
 /// 150   ui_drag Canvas/Menu/Volume/Handle 120 0   # drag by (dx, dy) pixels, y down like mouse_move
+/// 160   wait_for Canvas/WinPanel/Card/Home         # holds the script until that element is shown
 /// 200   quit
 /// </code>
 /// A bare integer is a frame number (the first polled frame is 0); a number ending in "s" is seconds.
@@ -214,6 +215,8 @@ public sealed class InputScript
                     }
                 case "screenshot":
                     return ev with { Action = ScriptAction.Screenshot, Text = RestArg(action, "<name>", stripComment: true) };
+                case "wait_for":
+                    return ev with { Action = ScriptAction.WaitFor, Text = RestArg(action, "<path>", stripComment: true) };
                 case "quit":
                     return End(ev with { Action = ScriptAction.Quit });
                 default:

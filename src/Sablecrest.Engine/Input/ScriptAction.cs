@@ -27,4 +27,7 @@ public enum ScriptAction
     UiDrag,
     Screenshot,
     Quit,
+
+    /// <summary>Holds the script, its clock standing still, until the named UI element is shown.</summary>
+    WaitFor,
 }

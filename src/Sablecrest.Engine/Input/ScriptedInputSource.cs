@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sablecrest.Engine.Diagnostics;
 
 namespace Sablecrest.Engine.Input;
 
@@ -9,7 +10,9 @@ namespace Sablecrest.Engine.Input;
 /// (frame 0 at 0s). Script positions are screen pixels with the origin top-left; they are flipped to
 /// the engine's bottom-left space with the height from <see cref="SetScreenSize"/>.
 /// UI, screenshot and quit lines are not input: they are raised through <see cref="CommandIssued"/>
-/// and queued for <see cref="TryDequeueCommand"/>.
+/// and queued for <see cref="TryDequeueCommand"/>. A wait_for line holds the script, its frames and
+/// seconds standing still, until <see cref="WaitCondition"/> says its element is shown, so the lines
+/// after it keep their distances from it however long the wait took.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -30,6 +33,7 @@ public sealed class ScriptedInputSource : IInputSource
     private Vector2 _mouseScreen;
     private Vector2 _mouseDelta;
     private float _wheel;
+    private double _waited;
 
     public ScriptedInputSource(InputScript script, int screenWidth = 1280, int screenHeight = 720)
     {
@@ -53,6 +57,12 @@ public sealed class ScriptedInputSource : IInputSource
 
     /// <summary>True once every event has played and the frame after the last tap or click has been polled.</summary>
     public bool Finished => _next >= _events.Count && !_tapEnding && _pendingChars.Count == 0;
+
+    /// <summary>Answers a wait_for line: whether the element it names is shown. Without one, wait_for lines pass at once.</summary>
+    public Func<string, bool>? WaitCondition { get; set; }
+
+    /// <summary>Real seconds a wait_for line holds the script at most; then it gives up with a warning.</summary>
+    public double WaitLimitSeconds { get; set; } = 60;
 
     /// <summary>The cursor state last applied by the input system.</summary>
     public CursorLockMode CursorLockMode { get; private set; }
@@ -88,8 +98,15 @@ public sealed class ScriptedInputSource : IInputSource
         _mouseDelta = Vector2.Zero;
         _wheel = 0f;
 
+        var holding = false;
         while (_next < _events.Count && IsDue(_events[_next]))
         {
+            if (_events[_next].Action == ScriptAction.WaitFor && Holds(_events[_next], unscaledDeltaTime))
+            {
+                holding = true;
+                break;
+            }
+
             Apply(_events[_next]);
             _next++;
         }
@@ -110,8 +127,27 @@ public sealed class ScriptedInputSource : IInputSource
 
         _touchTracker.Update(_touchIds.AsSpan(0, _touchCount), _touchPositions.AsSpan(0, _touchCount), frame);
 
+        if (holding)
+            return;
         ElapsedSeconds += unscaledDeltaTime;
         Frame++;
+    }
+
+    /// <summary>Whether a due wait_for line still holds the script this frame.</summary>
+    private bool Holds(ScriptEvent ev, float unscaledDeltaTime)
+    {
+        if (WaitCondition is null || WaitCondition(ev.Text))
+        {
+            _waited = 0;
+            return false;
+        }
+
+        _waited += unscaledDeltaTime;
+        if (_waited < WaitLimitSeconds)
+            return true;
+        Log.Warning($"Script line {ev.Line}: '{ev.Text}' was not shown within {WaitLimitSeconds:0.#} s; going on.");
+        _waited = 0;
+        return false;
     }
 
     private bool IsDue(ScriptEvent ev) =>
@@ -191,6 +227,8 @@ public sealed class ScriptedInputSource : IInputSource
                 break;
             case ScriptAction.GamepadUp:
                 _held.SetGamepadButton(ev.GamepadButton, false);
+                break;
+            case ScriptAction.WaitFor:
                 break;
             default:
                 var command = new ScriptCommand(ev.Action, ev.Text, ev.Line, Frame, ev.Value);

@@ -59,7 +59,9 @@ public sealed class UiWorld
         _world = world;
         world.AddSystem(Events);
         world.Scenes.SceneUnloaded += Events.ForgetDestroyed;
-        world.Feature<ScriptCommandHandlers>().Add(Events.HandleScriptCommand);
+        var handlers = world.Feature<ScriptCommandHandlers>();
+        handlers.Add(Events.HandleScriptCommand);
+        handlers.ShownQuery = path => FindByPath(path) is { ActiveInHierarchy: true };
     }
 
     internal long NextCanvasOrder() => ++_canvasOrder;

@@ -27,6 +27,8 @@ public sealed class HouseAdOverlay : Behaviour
     private static readonly Vector2 CardSize = new(760f, 470f);
 
     private readonly List<(double At, Action Done)> _timers = [];
+    private readonly List<RectTransform> _topSlots = [];
+    private float _topInset;
     private readonly List<Action> _due = [];
     private IReadOnlyList<HouseAdCreative> _creatives = HouseAdCreative.Plain;
     private int _nextCreative;
@@ -113,11 +115,29 @@ public sealed class HouseAdOverlay : Behaviour
 
     // Banners
 
+    /// <summary>
+    /// Canvas units kept free along the top edge. A screen with a bar there (the menu's) sets it while it is
+    /// up, so the top banners sit just under the bar instead of over what the bar shows.
+    /// </summary>
+    public float TopInset
+    {
+        get => _topInset;
+        set
+        {
+            _topInset = value;
+            foreach (var slot in _topSlots)
+                slot.AnchoredPosition = new Vector2(0f, -value);
+        }
+    }
+
     /// <summary>A banner slot at its size and place, hidden until its banner is loaded and shown.</summary>
     public HouseBannerSlot AddBannerSlot(AdSize size, AdPosition position)
     {
         var (anchor, pivot) = Corner(position);
-        var node = Node($"Banner{position}", Transform, anchor, pivot, Vector2.Zero, new Vector2(size.Width, size.Height));
+        var top = position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight;
+        var node = Node($"Banner{position}", Transform, anchor, pivot, new Vector2(0f, top ? -_topInset : 0f), new Vector2(size.Width, size.Height));
+        if (top)
+            _topSlots.Add(RectTransform.Of(node));
         node.AddComponent<Image>().Color = Edge;
         var slot = node.AddComponent<HouseBannerSlot>();
         slot.Build(size);

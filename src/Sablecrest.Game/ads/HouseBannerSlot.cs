@@ -9,7 +9,11 @@ namespace Sablecrest;
 /// <summary>One banner on the house ads' canvas: the promotion's picture, headline and call to action, and the ad tag.</summary>
 public sealed class HouseBannerSlot : Behaviour
 {
+    private const float MinFontSize = 7f;
+
     private Image _art = null!;
+    private float _headlineSize;
+    private float _taglineSize;
     private Text _headline = null!;
     private Text _tagline = null!;
     private Text _callToAction = null!;
@@ -34,6 +38,7 @@ public sealed class HouseBannerSlot : Behaviour
                 Well, TextAnchor.MiddleCenter, bold: true);
             _tag = Label("Tag", face.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-4f, -1f), new Vector2(60f, 12f), 9f,
                 Muted, TextAnchor.UpperRight);
+            (_headlineSize, _taglineSize) = (_headline.FontSize, _tagline.FontSize);
             return;
         }
 
@@ -48,15 +53,27 @@ public sealed class HouseBannerSlot : Behaviour
             Well, TextAnchor.MiddleCenter, bold: true);
         _tag = Label("Tag", face.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -7f), new Vector2(80f, 16f), 12f,
             Well, TextAnchor.UpperRight, bold: true);
+        (_headlineSize, _taglineSize) = (_headline.FontSize, _tagline.FontSize);
     }
 
     internal void Fill(HouseAdCreative creative, bool testAd)
     {
         _art.Sprite = creative.art;
         _art.Color = creative.art is null ? creative.accent : Color.White;
-        _headline.Content = creative.headline;
-        _tagline.Content = creative.tagline;
+        Fit(_headline, creative.headline, _headlineSize);
+        Fit(_tagline, creative.tagline, _taglineSize);
         _callToAction.Content = creative.callToAction;
         _tag.Content = testAd ? "TEST AD" : "AD";
+    }
+
+    /// <summary>A creative's line on one line in its box: a longer one gets a smaller font, not a tail under the call to action.</summary>
+    private static void Fit(Text label, string content, float size)
+    {
+        label.FontSize = size;
+        label.Content = content;
+        var room = RectTransform.Of(label.SceneObject).SizeDelta.X;
+        var width = label.PreferredWidth;
+        if (width > room)
+            label.FontSize = MathF.Max(MinFontSize, label.FontSize * room / width);
     }
 }

@@ -1,4 +1,5 @@
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Diagnostics;
 
 namespace Sablecrest;
 
@@ -14,5 +15,6 @@ public class GiveSkinToPlayer : Behaviour
         var skin = skins[StoredIndex.Read(CommonInfo.CURRENT_CHAR_SKIN, skins.Count, nameof(GiveSkinToPlayer))];
         foreach (var skinned in skinneds)
             skinned.SetMaterials(skin.materials);
+        Log.Info($"Skin: {skin.charName}");
     }
 }

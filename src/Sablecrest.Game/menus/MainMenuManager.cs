@@ -75,6 +75,7 @@ public partial class MainMenuManager : Behaviour
         SetPrimaryInfo();
         SetSecondryInfo();
         CommonInfo.ADS_STATE = ADS_STATE.NOTHING;
+        CommonInfo.quickPlayWeapon = null;
     }
 
     protected override void Start()

@@ -21,6 +21,12 @@ public static partial class CommonInfo
 
     public static int currentWeaponIndex;
 
+    /// <summary>
+    /// The weapon quick play was started with: its matches begin with it in the hands instead of the shop's
+    /// primary. The hub clears it, so the shop's loadout is back for every match started from there.
+    /// </summary>
+    public static string? quickPlayWeapon;
+
     /// <summary>Bombs of the current match not yet defused.</summary>
     public static int bombsToDiffuse;
 

@@ -47,6 +47,8 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         var previousClipboard = Clipboard.Backend;
         Clipboard.Backend = new RaylibClipboard();
         world.Input = new InputSystem(script is null ? new RaylibInputSource() : script);
+        if (script is not null)
+            script.WaitCondition ??= world.Feature<ScriptCommandHandlers>().IsShown;
         var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray(), options.Render);
         EffectsScene.For(world).Density = options.Render.EffectsDensity;
         world.AddSystem(render);

@@ -177,6 +177,59 @@ public class ScriptedInputSourceTests
             queued.Select(c => (c.Action, c.Frame, c.Line)));
     }
 
+    [Theory]
+    [InlineData("1 wait_for Panel/Done\n2 key_tap B")]
+    [InlineData("1 wait_for Panel/Done\n0.2s key_tap B")]
+    public void A_wait_holds_the_script_clock_until_its_element_shows_and_later_lines_keep_their_distance(string script)
+    {
+        var source = ScriptedInputSource.FromText("0 key_down A\n" + script);
+        var shown = false;
+        var asked = new List<string>();
+        source.WaitCondition = path =>
+        {
+            asked.Add(path);
+            return shown;
+        };
+        var input = new InputSystem(source);
+        var tapped = new List<int>();
+        for (var frame = 0; frame < 12; frame++)
+        {
+            shown = frame >= 6;
+            input.Update(0.1f);
+            if (input.GetKeyDown(Key.B))
+                tapped.Add(frame);
+        }
+
+        // Held from frame 1 to 5; the script's frame 2 (or 0.2 s) comes one frame after the wait ends.
+        Assert.Equal([7], tapped);
+        Assert.True(input.GetKey(Key.A));
+        Assert.Equal(6, asked.Count);
+        Assert.All(asked, path => Assert.Equal("Panel/Done", path));
+        Assert.True(source.Finished);
+    }
+
+    [Fact]
+    public void A_wait_gives_up_after_its_limit_and_without_a_condition_passes_at_once()
+    {
+        var stuck = ScriptedInputSource.FromText("0 wait_for Nowhere\n0 key_tap B");
+        stuck.WaitCondition = _ => false;
+        stuck.WaitLimitSeconds = 0.25;
+        var input = new InputSystem(stuck);
+        var frames = 0;
+        while (!input.GetKeyDown(Key.B) && frames < 20)
+        {
+            input.Update(0.1f);
+            frames++;
+        }
+
+        // Held at 0.1 s and 0.2 s; the third frame passes the limit and plays the tap.
+        Assert.Equal(3, frames);
+
+        var free = new InputSystem(ScriptedInputSource.FromText("0 wait_for Nowhere\n0 key_tap B"));
+        free.Update(0.1f);
+        Assert.True(free.GetKeyDown(Key.B));
+    }
+
     [Fact]
     public void Finished_waits_for_a_final_tap_to_release()
     {

@@ -255,6 +255,22 @@ public sealed class AdManagerTests : IDisposable
         Assert.False(((HouseBanner)manager.levelSelectionBanner).Slot.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_banner_line_longer_than_its_box_is_set_smaller_to_fit_and_a_short_one_keeps_its_size()
+    {
+        var rig = Rig();
+        var slot = rig.Overlay.AddBannerSlot(AdSize.Banner, AdPosition.Top);
+        var tagline = slot.Transform.FindDeep("Tagline")!.SceneObject.GetComponent<Text>()!;
+        var (size, room) = (tagline.FontSize, RectTransform.Of(tagline.SceneObject).SizeDelta.X);
+
+        slot.Fill(new HouseAdCreative { headline = "ARENA", tagline = "Thirty levels: soldiers, zombies, bombs and more", callToAction = "GO" }, testAd: true);
+        Assert.True(tagline.FontSize < size, "a long line gets a smaller font");
+        Assert.InRange(tagline.PreferredWidth, room * 0.8f, room + 0.5f);
+
+        slot.Fill(new HouseAdCreative { headline = "ARENA", tagline = "Short", callToAction = "GO" }, testAd: true);
+        Assert.Equal(size, tagline.FontSize);
+    }
+
     private static RectTransform Slot(IBannerView banner) => RectTransform.Of(((HouseBanner)banner).Slot.SceneObject);
 
     [Fact]

@@ -149,6 +149,48 @@ public sealed class MatchPanelsTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_panels_controls_help_shows_every_action_with_the_input_bound_now_and_goes_away_with_the_pause()
+    {
+        Assert.True(KeyBindings.TryBind(GameAction.Jump, Key.J, out _, out _));
+        try
+        {
+            Tap(_panels.PauseButton);
+            _host.Step();
+            Click(_panels.PauseControlsButton);
+            _host.Step();
+            var help = _panels.Controls;
+            Assert.True(help.sheet!.ActiveInHierarchy);
+            var texts = new List<Text>();
+            help.sheet.GetComponentsInChildren(texts, includeInactive: true);
+            var labels = texts.ToDictionary(t => t.SceneObject.Name, t => t.Content);
+            Assert.All(KeyBindings.Actions, action => Assert.Equal(KeyBindings.Get(action).DisplayName.ToUpperInvariant(), labels[action.ToString()]));
+            Assert.Equal(("J", "MOUSE LEFT"), (labels[nameof(GameAction.Jump)], labels[nameof(GameAction.Fire)]));
+
+            // The sheet covers the pause card: a tap where resume lies does not resume.
+            Tap(_panels.ResumeButton);
+            _host.Step();
+            Assert.True(GameManager.IsGamePaused);
+            Tap(help.sheet.Transform.FindDeep("Back")!.GetComponent<Button>()!);
+            _host.Step();
+            Assert.False(help.sheet.ActiveSelf);
+            Assert.True(_flow.pausedPanel!.ActiveInHierarchy);
+
+            // Left open when the match resumes, it is gone at the next pause.
+            help.Open();
+            Click(_panels.ResumeButton);
+            _host.Step();
+            Tap(_panels.PauseButton);
+            _host.Step();
+            Assert.True(_flow.pausedPanel.ActiveInHierarchy);
+            Assert.False(help.sheet.ActiveSelf);
+        }
+        finally
+        {
+            KeyBindings.ResetAll();
+        }
+    }
+
+    [Fact]
     public void The_stock_buttons_buy_and_use_and_the_sentry_gun_and_auto_shoot_reach_the_flow()
     {
         Preferences.SetInt(CommonInfo.COINS, 120);

@@ -27,7 +27,7 @@ public sealed class TouchMatchTests : IDisposable
     private const string Grenade = "660 630";
     private const string Wheel = "660 510";
     private const string Pause = "1232 48";
-    private const string Resume = "640 320";
+    private const string Resume = "640 290";
 
     public TouchMatchTests() => MobileControls.ForcedOn = true;
 

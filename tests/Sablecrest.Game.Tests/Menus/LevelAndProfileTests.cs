@@ -1,5 +1,6 @@
 using Sablecrest.Content.Menus;
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Diagnostics;
 using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.Menus;
@@ -122,5 +123,20 @@ public sealed class LevelAndProfileTests : IDisposable
         Assert.All(faces.setCharImages, image => Assert.Same(faces.charImages[5], image.Sprite));
         Assert.Same(faces.charImages[5], CommonInfo.charIcon);
         Assert.Equal(MenuArt.AvatarCount, faces.content!.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(42)]
+    [InlineData(-3)]
+    public void A_stored_avatar_outside_the_pictures_shows_the_first_and_says_so(int stored)
+    {
+        Preferences.SetInt(CommonInfo.PLAYER_AVATAR, stored);
+        using var log = new LogCapture();
+        _menu.OpenMenu();
+
+        var faces = _menu.Find<MenuFaces>();
+        Assert.Same(faces.charImages[0], CommonInfo.charIcon);
+        Assert.All(faces.setCharImages, image => Assert.Same(faces.charImages[0], image.Sprite));
+        Assert.True(log.Contains(LogLevel.Error, $"\"{CommonInfo.PLAYER_AVATAR}\" {stored} is outside"));
     }
 }

@@ -17,6 +17,37 @@ public sealed class MenuHubTests : IDisposable
     private bool IsOpen(string levelSet, int level) => !_menu.At($"Levels/{levelSet}/{level}/lock").ActiveSelf;
 
     [Fact]
+    public void While_the_menu_is_up_the_level_selection_banner_sits_under_the_top_bar_clear_of_the_balances()
+    {
+        var ads = Content.Ads.GameAds.Install();
+        try
+        {
+            _menu.OpenMenu();
+            var overlay = ads.HouseAds!.Overlay;
+            Assert.Equal(MenuTheme.TopBarHeight, overlay.TopInset);
+            // A loaded banner hides itself until a screen asks for it.
+            Assert.True(_menu.Host.RunUntil(() => ads.levelSelectionBanner!.IsLoaded, 1200), "the banner loads");
+            ads.ShowLevelSelectionBanner();
+            _menu.Host.Step();
+            Assert.True(ads.levelSelectionBanner!.IsVisible);
+            var banner = RectTransform.Of(((HouseBanner)ads.levelSelectionBanner!).Slot.SceneObject).ScreenRect;
+            foreach (var chip in new[] { "TopBar/Coins", "TopBar/Diamonds", "TopBar/Player" })
+                Assert.True(banner.Intersect(RectTransform.Of(_menu.At(chip)).ScreenRect).IsEmpty, $"the banner covers {chip}");
+
+            _menu.Host.World.Scenes.Load(MenuScenes.DesertCompound);
+            _menu.Host.RunFrames(3);
+            Assert.Equal(0f, overlay.TopInset);
+        }
+        finally
+        {
+            _menu.Host.World.DestroyImmediate(ads.SceneObject);
+            if (ads.HouseAds is { } house)
+                _menu.Host.World.DestroyImmediate(house.Overlay.SceneObject);
+            AdManager.instance = null;
+        }
+    }
+
+    [Fact]
     public void A_fresh_installation_shows_the_defaults_everywhere_and_writes_no_setting()
     {
         _menu.OpenMenu();

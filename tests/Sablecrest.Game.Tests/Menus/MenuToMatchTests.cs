@@ -72,6 +72,46 @@ public sealed class MenuToMatchTests : IDisposable
     }
 
     [Fact]
+    public void Weapons_bought_and_chosen_in_the_shop_are_the_first_two_slots_of_the_match_and_the_primary_is_in_the_hands()
+    {
+        Preferences.SetInt(CommonInfo.COINS, 2300);
+        _host.World.Scenes.Load(MenuScenes.Menu);
+        RunUntilScene(MenuScenes.Menu);
+        _host.RunFrames(2);
+        var hub = MainMenuManager.instance!;
+        (int Category, bool Primary)[] choices = [(2, true), (3, false)];
+        foreach (var (category, primary) in choices)
+        {
+            if (primary)
+                hub.SelectPrimaryWeapon();
+            else
+                hub.SelectSecondryWeapon();
+            hub.ChangeCategory(category);
+            hub.BuyButtonWeapon();
+            hub.SelectButtonClcik();
+        }
+
+        Assert.Equal(0, Preferences.GetInt(CommonInfo.COINS));
+        Assert.Equal("Svd", Preferences.GetString(CommonInfo.PRIMARY_WEAPON, ""));
+        Assert.Equal("Deagle", Preferences.GetString(CommonInfo.SECONDRY_WEAPON, ""));
+
+        var selection = SceneObject.FindObjectOfType<LevelSelection>(includeInactive: true)!;
+        selection.ProcessLevels();
+        selection.LevelButtonClick(selection.levelButtons[0]);
+        RunUntilScene(MenuScenes.DesertCompound);
+        var player = PlayerBehaviour.instance!;
+        Assert.True(_host.RunUntil(() => player.CurrentWeaponBehaviour?.SceneObject.ActiveSelf == true, 300), "a weapon is drawn");
+
+        var slots = player.weaponSettings.AllWeapons;
+        Assert.Equal(("Svd", "Deagle"), (slots[0]!.Tag, slots[1]!.Tag));
+        Assert.Equal(0, player.CurrentWeaponIndex);
+        Assert.Equal("Svd", player.CurrentWeaponBehaviour!.Tag);
+        // Every other gun is still carried, once.
+        Assert.Equal(Content.Weapons.WeaponCatalog.All.Length, slots.Count(w => w is not null));
+        Assert.Equal(slots.Length - 1, slots.Count(w => w?.Tag != "Ak"));
+    }
+
+    [Fact]
     public void Bindings_saved_in_the_menu_drive_the_player_in_a_match()
     {
         Assert.True(KeyBindings.TryBind(GameAction.Jump, Key.J, out _, out _));

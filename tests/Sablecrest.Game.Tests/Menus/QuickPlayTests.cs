@@ -25,7 +25,7 @@ public sealed class QuickPlayTests : IDisposable
         Events.MenuClickSound += _click;
         var world = _menu.Host.World;
         world.Scenes.Register(KitMenuScene.Definition);
-        world.Scenes.Register(new SceneDefinition("Yard", SkirmishScene.BuildIndex, _ => new SceneObject("Built Yard")));
+        world.Scenes.Register(SkirmishScene.Definition);
         new SceneObject("Application").AddComponent<ApplicationManager>();
     }
 
@@ -127,7 +127,7 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Equal([SkirmishScene.BuildIndex], received);
         Assert.Equal("Downloading", Shown());
         Assert.Equal(MenuScenes.QuickPlay, _menu.ActiveScene);
-        Assert.True(_menu.Host.RunUntil(() => _menu.ActiveScene == "Yard", 120));
+        Assert.True(_menu.Host.RunUntil(() => _menu.ActiveScene == SkirmishScene.Name, 120));
     }
 
     [Fact]
@@ -162,6 +162,34 @@ public sealed class QuickPlayTests : IDisposable
         _menu.Host.RunSeconds(1f);
         Assert.Equal(other, SaveLoad.WeaponTag);
         Assert.Equal(PlayerBehaviour.instance!.GetWeaponIndex(other), PlayerBehaviour.instance.CurrentWeaponIndex);
+    }
+
+    [Fact]
+    public void Each_weapon_stepped_to_is_taken_up_by_the_soldier_and_the_match_quick_play_starts_has_it_in_the_hands()
+    {
+        OpenQuickPlay();
+        var player = PlayerBehaviour.instance!;
+        var chooser = Screen<KitWeaponChoose>();
+        Press("Menu/Play");
+        foreach (var step in new[] { "Next", "Next", "Previous" })
+        {
+            Press("WeaponChoose/Card/" + step);
+            var tag = chooser.weapons[chooser.weaponIndex].Tag;
+            Assert.True(_menu.Host.RunUntil(() => player.CurrentWeaponBehaviour?.Tag == tag && !player.IsSwapingWeapon, 300), $"the soldier holds {tag}");
+        }
+
+        var chosen = chooser.weapons[1].Tag;
+        Assert.NotEqual(SavedDefaults.PrimaryWeapon, chosen);
+        Press("WeaponChoose/Card/Play");
+        Press("LocationChoose/Card/Play");
+        Assert.True(_menu.Host.RunUntil(() => _menu.ActiveScene == SkirmishScene.Name, 200));
+        var fighter = PlayerBehaviour.instance!;
+        Assert.True(_menu.Host.RunUntil(() => fighter.CurrentWeaponBehaviour?.SceneObject.ActiveSelf == true, 300));
+        Assert.Equal((chosen, 0), (fighter.CurrentWeaponBehaviour!.Tag, fighter.CurrentWeaponIndex));
+
+        // Back through the hub, the shop's primary is what a match starts with again.
+        _menu.OpenMenu();
+        Assert.Null(CommonInfo.quickPlayWeapon);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -17,7 +16,7 @@ public partial class GameLaunchTests(ITestOutputHelper output)
         var dataFolder = Directory.CreateTempSubdirectory("sablecrest-window-").FullName;
         try
         {
-            var (exitCode, log) = RunGame(dataFolder, "--scene", "DemoYard", "--frames", "40", "--screenshot-at", "30", "--size", "640x360");
+            var (exitCode, log) = GameRun.Run(dataFolder, TimeSpan.FromSeconds(60), "--scene", "DemoYard", "--frames", "40", "--screenshot-at", "30", "--size", "640x360");
 
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{log}");
             var match = FirstFrameLine().Match(log);
@@ -31,31 +30,6 @@ public partial class GameLaunchTests(ITestOutputHelper output)
         {
             Directory.Delete(dataFolder, recursive: true);
         }
-    }
-
-    private static (int ExitCode, string Log) RunGame(string dataFolder, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish 40 frames within 60 s");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     private static unsafe void AssertLooksLikeTheYard(string path)

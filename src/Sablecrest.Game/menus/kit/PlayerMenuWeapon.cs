@@ -2,7 +2,10 @@ using Sablecrest.Engine.Core;
 
 namespace CorvaneShooter.UI.Menu;
 
-/// <summary>The character standing in the kit's menu holds the weapon chosen last (an unknown tag changes nothing).</summary>
+/// <summary>
+/// The character standing in the kit's menu holds the weapon chosen last (an unknown tag changes nothing),
+/// and takes up each new choice of the weapon chooser while the menu is open.
+/// </summary>
 public class PlayerMenuWeapon : Behaviour
 {
     /// <summary>
@@ -11,11 +14,27 @@ public class PlayerMenuWeapon : Behaviour
     /// </summary>
     public string? chosenTag;
 
+    private PlayerBehaviour? _player;
+    private string _shownTag = "";
+
     protected override void Start()
     {
         if (chosenTag is not null)
             SaveLoad.WeaponTag = chosenTag;
-        if (GetComponent<PlayerBehaviour>() is { } player)
-            new PlayerBehaviour.SelectMenuWeaponUtil(player).SelectMenuWeapon();
+        _player = GetComponent<PlayerBehaviour>();
+        Show();
+    }
+
+    protected override void Update()
+    {
+        if (SaveLoad.WeaponTag != _shownTag)
+            Show();
+    }
+
+    private void Show()
+    {
+        _shownTag = SaveLoad.WeaponTag;
+        if (_player is not null)
+            new PlayerBehaviour.SelectMenuWeaponUtil(_player).SelectMenuWeapon();
     }
 }

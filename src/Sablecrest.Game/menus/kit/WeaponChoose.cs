@@ -39,6 +39,8 @@ public class WeaponChoose : CanvasElement
 
     public void OnPlay()
     {
+        if (weapons.Length > 0)
+            CommonInfo.quickPlayWeapon = weapons[weaponIndex].Tag;
         Events.MenuClickSound.Call();
         Events.RequestMenuLocation.Call();
         Hide();
