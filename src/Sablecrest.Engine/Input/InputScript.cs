@@ -14,6 +14,9 @@ namespace Sablecrest.Engine.Input;
 /// 130   click left 100 200
 /// 140   ui_click Canvas/Menu/Play
 /// 150   ui_drag Canvas/Menu/Volume/Handle 120 0   # drag by (dx, dy) pixels, y down like mouse_move
+/// 160   stick left 0 1          # -1..1, y up; the pad counts as plugged in from its first line
+/// 161   gamepad_down FaceDown   # gamepad_up likewise
+/// 170   gamepad_disconnect      # pulled out: buttons and sticks let go; gamepad_connect plugs it back
 /// 200   quit
 /// </code>
 /// A bare integer is a frame number (the first polled frame is 0); a number ending in "s" is seconds.
@@ -197,6 +200,10 @@ public sealed class InputScript
                     return End(ev with { Action = ScriptAction.GamepadDown, GamepadButton = GamepadButtonArg(action) });
                 case "gamepad_up":
                     return End(ev with { Action = ScriptAction.GamepadUp, GamepadButton = GamepadButtonArg(action) });
+                case "gamepad_connect":
+                    return End(ev with { Action = ScriptAction.GamepadConnect });
+                case "gamepad_disconnect":
+                    return End(ev with { Action = ScriptAction.GamepadDisconnect });
                 case "ui_click":
                     return ev with { Action = ScriptAction.UiClick, Text = RestArg(action, "<path>", stripComment: true) };
                 case "ui_press":

@@ -192,6 +192,12 @@ public sealed class ScriptedInputSource : IInputSource
             case ScriptAction.GamepadUp:
                 _held.SetGamepadButton(ev.GamepadButton, false);
                 break;
+            case ScriptAction.GamepadConnect:
+                _held.GamepadConnected = true;
+                break;
+            case ScriptAction.GamepadDisconnect:
+                _held.DisconnectGamepad();
+                break;
             default:
                 var command = new ScriptCommand(ev.Action, ev.Text, ev.Line, Frame, ev.Value);
                 _commands.Enqueue(command);
