@@ -172,10 +172,23 @@ public static class MenuLevels
             enter: () =>
             {
                 ShowSet(current);
+                EventSystem.Current.FirstSelected = NewestOpenLevel(current < sets.Count ? sets[current].Grid : storyGrid.SceneObject);
                 build.Hub.ShowLevelSelectionBanner();
             },
-            exit: build.Hub.HideLevelSelectionBanner);
+            exit: () =>
+            {
+                EventSystem.Current.FirstSelected = null;
+                build.Hub.HideLevelSelectionBanner();
+            });
         ShowSet(0);
+    }
+
+    /// <summary>The last open level of a grid (a closed one wears its "lock"): a pad or the arrows start where the player left off.</summary>
+    private static SceneObject? NewestOpenLevel(SceneObject grid)
+    {
+        var buttons = new List<Button>();
+        grid.GetComponentsInChildren(buttons);
+        return buttons.FindLast(b => b.IsInteractable() && b.Transform.Parent?.Find("lock") is not { SceneObject.ActiveSelf: true })?.SceneObject;
     }
 
     private static string ProgressText(LevelSelection? set, StoryModeLevelSelection story)
