@@ -154,6 +154,9 @@ public static class MenuLevels
             progress.Content = ProgressText(sets[current].Selection, story);
         });
 
+        void FocusNewestLevel() =>
+            EventSystem.Current.FirstSelected = NewestOpenLevel(current < sets.Count ? sets[current].Grid : storyGrid.SceneObject);
+
         var tabs = screen.SceneObject.AddComponent<ToggleGroup>();
         var captions = MenuScenes.LevelSets.Select(s => s.Caption).Append("STORY").ToArray();
         for (var i = 0; i < captions.Length; i++)
@@ -163,8 +166,10 @@ public static class MenuLevels
             tab.SetIsOnWithoutNotify(i == 0);
             tab.OnValueChanged.AddListener(on =>
             {
-                if (on)
-                    ShowSet(index);
+                if (!on)
+                    return;
+                ShowSet(index);
+                FocusNewestLevel();
             });
         }
 
@@ -172,7 +177,7 @@ public static class MenuLevels
             enter: () =>
             {
                 ShowSet(current);
-                EventSystem.Current.FirstSelected = NewestOpenLevel(current < sets.Count ? sets[current].Grid : storyGrid.SceneObject);
+                FocusNewestLevel();
                 build.Hub.ShowLevelSelectionBanner();
             },
             exit: () =>
