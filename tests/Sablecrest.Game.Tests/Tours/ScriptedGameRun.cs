@@ -31,7 +31,7 @@ internal sealed class ScriptedGameRun : IDisposable
     public ScriptedInputSource Input { get; }
 
     /// <summary>Plays until the script's frame <paramref name="frame"/> has been polled.</summary>
-    public void RunTo(long frame) => Assert.True(Host.RunUntil(() => Input.Frame > frame, (int)(frame + 10)), $"the script did not reach frame {frame}");
+    public void RunTo(long frame) => Assert.True(Host.RunUntil(() => Input.Frame > frame, (int)(frame + 10)), $"the script did not reach frame {frame} (at {Input.Frame})");
 
     public void Dispose()
     {
