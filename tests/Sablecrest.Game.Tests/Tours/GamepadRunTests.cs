@@ -6,7 +6,7 @@ using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Game.Tests.Tours;
 
-/// <summary>The committed gamepad run: from the menu of a fresh save to the first desert level's win, with the pad alone.</summary>
+/// <summary>The committed gamepad run: from the menu of a fresh save to the first desert level's win, with the pad alone: the daily reward claimed on the way.</summary>
 [Collection(RegistryCollection.Name)]
 public sealed class GamepadRunTests
 {
@@ -26,6 +26,11 @@ public sealed class GamepadRunTests
         var rewards = SceneObject.FindObjectOfType<Halvery.DailyRewardsInterface>()!;
         Assert.True(rewards.IsOpen, "a fresh save opens the daily rewards");
         run.RunTo(90);
+        Assert.Equal(100, Engine.Storage.Preferences.GetInt(CommonInfo.COINS, 0));
+        Assert.True(rewards.panelReward!.ActiveSelf, "A on the focused claim button claims the day");
+        run.RunTo(110);
+        Assert.Equal((false, true), (rewards.panelReward.ActiveSelf, rewards.IsOpen));
+        run.RunTo(130);
         Assert.False(rewards.IsOpen, "the pad's B puts them away");
 
         Assert.True(run.Host.RunUntil(() => run.Input.Finished || UIManager.instance is { Result: not MatchResult.Playing }, 2400), "the run ended");
