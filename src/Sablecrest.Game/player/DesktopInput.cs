@@ -307,6 +307,8 @@ public class DesktopInput : Behaviour
             Events.UseVehicleRequested.Call();
         if (InputFacade.GetGamepadButtonDown(pad.dropWeapon) && PlayerBehaviour.instance is { } holder)
             Events.DropWeaponRequested.Call(holder.CurrentWeaponIndex);
+        if (InputFacade.GetGamepadButtonDown(pad.useMedkit))
+            Sablecrest.UIManager.instance?.GiveHealth();
     }
 
     private static void StepWeapon(int direction)

@@ -98,4 +98,19 @@ public sealed class GamepadMatchTests : IDisposable
         RunTo(run, script, 420);
         Assert.True(Vector3.Distance(paused, run.Player.Transform.Position) > 1f, "the pad walks the player again");
     }
+
+    [Fact]
+    public void The_pads_d_pad_left_uses_a_medkit_as_the_huds_button_does()
+    {
+        var script = ScriptedInputSource.FromText("""
+            300 gamepad_down DPadLeft
+            301 gamepad_up DPadLeft
+            """);
+        using var run = Start(script);
+        run.Player.DecreaseHP(50f);
+
+        RunTo(run, script, 305);
+        Assert.Equal(70f, run.Player.hp);
+        Assert.Equal(2, Engine.Storage.Preferences.GetInt(CommonInfo.MEDKITS, 3));
+    }
 }
