@@ -113,4 +113,23 @@ public sealed class GamepadMatchTests : IDisposable
         Assert.Equal(70f, run.Player.hp);
         Assert.Equal(2, Engine.Storage.Preferences.GetInt(CommonInfo.MEDKITS, 3));
     }
+
+    [Fact]
+    public void A_pad_pulled_out_with_its_wheel_open_closes_the_wheel_before_the_match_waits()
+    {
+        var script = ScriptedInputSource.FromText("""
+            300 gamepad_down DPadUp
+            310 gamepad_disconnect
+            """);
+        using var run = Start(script);
+        var wheel = Engine.Core.SceneObject.FindObjectOfType<WeaponChooseDesktop>(includeInactive: true)!;
+        var input = run.Player.GetComponent<DesktopInput>()!;
+
+        RunTo(run, script, 305);
+        Assert.True(input.isWeaponChoose && wheel.SceneObject.ActiveInHierarchy);
+        RunTo(run, script, 330);
+        Assert.False(input.isWeaponChoose);
+        Assert.False(wheel.SceneObject.ActiveInHierarchy);
+        Assert.True(GameManager.IsGamePaused);
+    }
 }
