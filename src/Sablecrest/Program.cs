@@ -132,6 +132,8 @@ public static class Program
             Height = options.Height,
             MaxFrames = options.Frames,
             ScreenshotFrames = options.ScreenshotFrames,
+            // A script plays on the headless run's fixed step, so a window replays what a headless run proved.
+            FixedStep = script is null ? null : HeadlessHost.DefaultFrameTime,
             ScreenshotFolder = Path.Combine(dataFolder!, "screenshots"),
             RenderPasses = RenderPasses.Create(),
             Render = options.Quality is { } quality ? Engine.Rendering.RenderSettings.For(quality) : Engine.Rendering.RenderSettings.Medium,

@@ -62,6 +62,8 @@ public static class DailyRewardsWindow
         window.textTimeDue = Label("TimeDue", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(800f, 30f), "", 21f, TextColor);
         window.buttonClaim = Button("Claim", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(260f, 56f), Accent, "CLAIM", 24f, Claimed);
         window.buttonClose = Button("Close", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(260f, 56f), Edge, "CLOSE", 22f);
+        var focus = screen.AddComponent<Hud.PanelFocus>();
+        (focus.first, focus.alternatives) = (window.buttonClaim, [window.buttonClose!, window.buttonCloseWindow!]);
 
         BuildRewardPopUp(screen.Transform, window);
         BuildDebugPanel(screen.Transform, window);
@@ -100,6 +102,7 @@ public static class DailyRewardsWindow
         window.textReward = Label("Text", face.Transform, new Vector2(0.5f), new Vector2(0f, -54f), new Vector2(400f, 32f), "", 24f, TextColor, bold: true);
         window.buttonCloseReward = Button("Collect", face.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(200f, 50f), Olive, "COLLECT", 20f);
         window.panelReward = panel.SceneObject;
+        panel.SceneObject.AddComponent<Hud.PanelFocus>().first = window.buttonCloseReward;
         panel.SceneObject.SetActive(false);
     }
 

@@ -7,7 +7,8 @@ namespace Sablecrest.Content.Hud;
 
 /// <summary>
 /// The continue offer's countdown. The offer freezes the game, so it counts real seconds; when
-/// they run out the offer is declined for the player, as if they had closed it.
+/// they run out the offer is declined for the player, as if they had closed it. Once the player
+/// takes the offer the count holds, so the revive video is not cut short by the offer running out.
 /// </summary>
 public sealed class AboutToDieCountdown : Behaviour
 {
@@ -19,15 +20,21 @@ public sealed class AboutToDieCountdown : Behaviour
     /// <summary>Real seconds left before the offer closes itself.</summary>
     public float Remaining { get; private set; }
 
+    /// <summary>The player took the offer: the count stops until the offer opens again.</summary>
+    public bool IsHeld { get; private set; }
+
+    public void Hold() => IsHeld = true;
+
     protected override void OnEnable()
     {
         Remaining = seconds;
+        IsHeld = false;
         Show();
     }
 
     protected override void Update()
     {
-        if (Remaining <= 0f)
+        if (IsHeld || Remaining <= 0f)
             return;
         Remaining = MathF.Max(0f, Remaining - EngineTime.UnscaledDeltaTime);
         Show();

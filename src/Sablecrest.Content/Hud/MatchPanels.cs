@@ -451,6 +451,7 @@ public sealed class MatchPanels
 
         Countdown = panel.AddComponent<AboutToDieCountdown>();
         (Countdown.flow, Countdown.seconds, Countdown.secondsText, Countdown.ring) = (_flow, _options.AboutToDieSeconds, seconds, ring);
+        ContinueButton.OnClick.AddListener(Countdown.Hold);
         return panel;
     }
 

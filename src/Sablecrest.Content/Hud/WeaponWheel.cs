@@ -47,7 +47,7 @@ public static class WeaponWheel
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = SortOrder;
-        var wheel = Build<WeaponChooseDesktop, WeaponChooseButton>(DesktopName, root.Transform, icons, "HOLD P  ·  RELEASE OVER A WEAPON");
+        var wheel = Build<WeaponChooseDesktop, WeaponChooseButton>(DesktopName, root.Transform, icons, "HOLD P OR D-PAD UP  ·  RELEASE OVER A WEAPON");
         root.SetLayerRecursively(CombatHud.UiLayer);
         root.AddComponent<CanvasManager>();
         root.SetActive(true);
@@ -74,7 +74,7 @@ public static class WeaponWheel
         centre.Sprite = UiSprites.Disc;
         Label("Title", centre.Transform, new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(140f, 30f), "WEAPONS", 20f, Accent, TextAnchor.MiddleCenter,
             bold: true);
-        Label("Hint", node.Transform, new Vector2(0.5f), new Vector2(0f, -26f), new Vector2(300f, 20f), hint, 12f, TextColor, TextAnchor.MiddleCenter,
+        Label("Hint", node.Transform, new Vector2(0.5f), new Vector2(0f, -26f), new Vector2(360f, 20f), hint, 12f, TextColor, TextAnchor.MiddleCenter,
             bold: true);
 
         var wheel = node.AddComponent<TWheel>();

@@ -40,6 +40,8 @@ public static class MenuHome
         var x = Width - Margin - CardWidth;
         var play = Button("Play", screen, x, 116f, CardWidth, 72f, "PLAY", Accent, Dark, 30f);
         play.OnClick.AddListener(() => build.Screens.Open(MenuScreens.Levels));
+        // A pad or the arrows start on the main action, not on the name field in the corner.
+        screen.SceneObject.AddComponent<Hud.PanelFocus>().first = play;
         Label("PlayHint", screen, x, 190f, CardWidth, 22f, "Level sets and the story campaign", 14f, Muted, alignment: TextAnchor.MiddleCenter);
         var y = 226f;
         foreach (var (name, caption, target) in new[]

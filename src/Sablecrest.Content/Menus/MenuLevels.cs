@@ -155,6 +155,9 @@ public static class MenuLevels
             progress.Content = ProgressText(sets[current].Selection, story);
         });
 
+        void FocusNewestLevel() =>
+            EventSystem.Current.FirstSelected = NewestOpenLevel(current < sets.Count ? sets[current].Grid : storyGrid.SceneObject);
+
         var tabs = screen.SceneObject.AddComponent<ToggleGroup>();
         var captions = MenuScenes.LevelSets.Select(s => s.Caption).Append("STORY").ToArray();
         for (var i = 0; i < captions.Length; i++)
@@ -164,8 +167,10 @@ public static class MenuLevels
             tab.SetIsOnWithoutNotify(i == 0);
             tab.OnValueChanged.AddListener(on =>
             {
-                if (on)
-                    ShowSet(index);
+                if (!on)
+                    return;
+                ShowSet(index);
+                FocusNewestLevel();
             });
         }
 
@@ -173,10 +178,23 @@ public static class MenuLevels
             enter: () =>
             {
                 ShowSet(current);
+                FocusNewestLevel();
                 build.Hub.ShowLevelSelectionBanner();
             },
-            exit: build.Hub.HideLevelSelectionBanner);
+            exit: () =>
+            {
+                EventSystem.Current.FirstSelected = null;
+                build.Hub.HideLevelSelectionBanner();
+            });
         ShowSet(0);
+    }
+
+    /// <summary>The last open level of a grid (a closed one wears its "lock"): a pad or the arrows start where the player left off.</summary>
+    private static SceneObject? NewestOpenLevel(SceneObject grid)
+    {
+        var buttons = new List<Button>();
+        grid.GetComponentsInChildren(buttons);
+        return buttons.FindLast(b => b.IsInteractable() && b.Transform.Parent?.Find("lock") is not { SceneObject.ActiveSelf: true })?.SceneObject;
     }
 
     private static string ProgressText(LevelSelection? set, StoryModeLevelSelection story)

@@ -70,7 +70,7 @@ public sealed class MenuScreens : Behaviour
 
     protected override void Update()
     {
-        if (!InputFacade.GetKeyDown(Key.Escape) || IsBlocked() || IsTyping())
+        if (!InputFacade.BackDown || IsBlocked() || IsTyping())
             return;
         Back();
     }

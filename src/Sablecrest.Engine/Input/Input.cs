@@ -41,6 +41,9 @@ public static class Input
 
     public static bool GamepadConnected => Current.GamepadConnected;
 
+    /// <summary>Esc or the pad's right face button went down this frame: back out of a screen.</summary>
+    public static bool BackDown => Current.BackDown;
+
     /// <summary>Pixels, origin bottom-left, y up.</summary>
     public static Vector2 MousePosition => Current.MousePosition;
 

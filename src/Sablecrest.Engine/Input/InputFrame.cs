@@ -142,6 +142,15 @@ public sealed class InputFrame
         _gamepadButtons.Set(index, down);
     }
 
+    /// <summary>The pad is gone: no button is held and every axis rests, as a real source reports it.</summary>
+    public void DisconnectGamepad()
+    {
+        for (var i = 0; i < GamepadButtonCapacity; i++)
+            _gamepadButtons.Set(i, false);
+        Array.Clear(_gamepadAxes);
+        GamepadConnected = false;
+    }
+
     public bool GetGamepadButton(GamepadButton button) => _gamepadButtons.Get((int)button);
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[CheckAxis(axis)] = value;

@@ -15,6 +15,9 @@ namespace Sablecrest.Engine.Input;
 /// 140   ui_click Canvas/Menu/Play
 /// 150   ui_drag Canvas/Menu/Volume/Handle 120 0   # drag by (dx, dy) pixels, y down like mouse_move
 /// 160   wait_for Canvas/WinPanel/Card/Home         # holds the script until that element is shown
+/// 170   stick left 0 1          # -1..1, y up; the pad counts as plugged in from its first line
+/// 171   gamepad_down FaceDown   # gamepad_up likewise
+/// 180   gamepad_disconnect      # pulled out: buttons and sticks let go; gamepad_connect plugs it back
 /// 200   quit
 /// </code>
 /// A bare integer is a frame number (the first polled frame is 0); a number ending in "s" is seconds.
@@ -198,6 +201,10 @@ public sealed class InputScript
                     return End(ev with { Action = ScriptAction.GamepadDown, GamepadButton = GamepadButtonArg(action) });
                 case "gamepad_up":
                     return End(ev with { Action = ScriptAction.GamepadUp, GamepadButton = GamepadButtonArg(action) });
+                case "gamepad_connect":
+                    return End(ev with { Action = ScriptAction.GamepadConnect });
+                case "gamepad_disconnect":
+                    return End(ev with { Action = ScriptAction.GamepadDisconnect });
                 case "ui_click":
                     return ev with { Action = ScriptAction.UiClick, Text = RestArg(action, "<path>", stripComment: true) };
                 case "ui_press":

@@ -102,6 +102,9 @@ public sealed class InputSystem
     /// <summary>True on the frame any key, mouse button or gamepad button went down.</summary>
     public bool AnyKeyDown => _keys.AnyWentDown() || _mouseButtons.AnyWentDown() || _gamepadButtons.AnyWentDown();
 
+    /// <summary>True on the frame Esc or the pad's right face button (B on most pads) went down: back out of a screen.</summary>
+    public bool BackDown => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.FaceRight);
+
     /// <summary>Characters typed this frame, without building a string.</summary>
     public ReadOnlySpan<char> InputChars => _current.TypedChars;
 

@@ -19,6 +19,8 @@ public enum ScriptAction
     Stick,
     GamepadDown,
     GamepadUp,
+    GamepadConnect,
+    GamepadDisconnect,
 
     // The actions below are not input; the source hands them on as ScriptCommands.
     UiClick,

@@ -230,6 +230,12 @@ public sealed class ScriptedInputSource : IInputSource
                 break;
             case ScriptAction.WaitFor:
                 break;
+            case ScriptAction.GamepadConnect:
+                _held.GamepadConnected = true;
+                break;
+            case ScriptAction.GamepadDisconnect:
+                _held.DisconnectGamepad();
+                break;
             default:
                 var command = new ScriptCommand(ev.Action, ev.Text, ev.Line, Frame, ev.Value);
                 _commands.Enqueue(command);

@@ -92,8 +92,8 @@ public sealed class HouseAdOverlay : Behaviour
         if (Showing == HouseAdScreenKind.None)
             return;
         AdvanceScreen(delta);
-        // Esc works the close button, once the ad offers one.
-        if (CloseButtonVisible && InputFacade.GetKeyDown(Engine.Input.Key.Escape))
+        // Esc or the pad's B works the close button, once the ad offers one.
+        if (CloseButtonVisible && InputFacade.BackDown)
             Close();
     }
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Brindle;
+using Sablecrest.Engine.UI;
 
 namespace CorvaneShooter;
 
@@ -33,10 +35,46 @@ public class WeaponChoose : CanvasElement
 
     public void OnButtonDeselected(int id) => selectedButtonId = -1;
 
+    private WeaponChooseButton? _pointed;
+
     public override void OnStartShowing()
     {
+        _pointed?.Unhighlight();
+        _pointed = null;
         selectedButtonId = -1;
         UpdateButtonsInfo();
+    }
+
+    /// <summary>
+    /// Lights the button holding a weapon whose place round the wheel's centre lies nearest to
+    /// <paramref name="direction"/> (screen space, y up), for a stick rather than a pointer; empty slots
+    /// are passed over so any push of the stick lands on a weapon.
+    /// </summary>
+    public void PointTowards(Vector2 direction)
+    {
+        if (direction == Vector2.Zero)
+            return;
+        var centre = RectTransform.Of(SceneObject).ScreenRect.Center;
+        var aim = Vector2.Normalize(direction);
+        WeaponChooseButton? best = null;
+        var bestAlignment = float.NegativeInfinity;
+        foreach (var button in buttons)
+        {
+            if (button.buttonID < 0)
+                continue;
+            var offset = RectTransform.Of(button.SceneObject).ScreenRect.Center - centre;
+            if (offset == Vector2.Zero)
+                continue;
+            var alignment = Vector2.Dot(Vector2.Normalize(offset), aim);
+            if (alignment > bestAlignment)
+                (best, bestAlignment) = (button, alignment);
+        }
+
+        if (best is null || ReferenceEquals(best, _pointed))
+            return;
+        _pointed?.Unhighlight();
+        _pointed = best;
+        best.Highlight();
     }
 
     /// <summary>Each button shows its slot's weapon (ammunition in the magazine plus in reserve, and icon), or nothing for an empty slot.</summary>

@@ -41,13 +41,18 @@ public class WeaponChooseButton : Behaviour, IPointerEnterHandler, IPointerExitH
 
     public void RemoveDeselectedListener(Action<int> listener) => onDeselected.RemoveListener(listener);
 
-    public virtual void OnPointerEnter(PointerEventData eventData)
+    public virtual void OnPointerEnter(PointerEventData eventData) => Highlight();
+
+    public virtual void OnPointerExit(PointerEventData eventData) => Unhighlight();
+
+    /// <summary>Lights the face and reports the slot, as the pointer coming over it does; a pad's stick points this way.</summary>
+    public void Highlight()
     {
         SetFace(spriteButtonSelected);
         onSelected.Invoke(buttonID);
     }
 
-    public virtual void OnPointerExit(PointerEventData eventData)
+    public void Unhighlight()
     {
         SetFace(spriteButton);
         onDeselected.Invoke(buttonID);

@@ -142,8 +142,8 @@ public sealed class DailyRewardsInterface : Behaviour
     {
         dailyRewards.TickTime();
         CheckTimeDifference();
-        // Esc backs out of the window as it backs out of every menu screen: the pop-up first, then the window.
-        if (!IsOpen || !InputFacade.GetKeyDown(Key.Escape))
+        // Esc (or the pad's B) backs out of the window as it backs out of every menu screen: the pop-up first, then the window.
+        if (!IsOpen || !InputFacade.BackDown)
             return;
         if (panelReward is { ActiveSelf: true })
             CloseReward();

@@ -59,6 +59,7 @@ public class DesktopInput : Behaviour
     public bool scrollSwapsWeapons = true;
 
     private bool _gamepadWasConnected;
+    private bool _wheelFromPad;
     private bool _gamepadRun;
     private bool _aimTriggerHeld;
     private float _engineLookRate;
@@ -150,8 +151,11 @@ public class DesktopInput : Behaviour
         }
 
         // A pad pulled out mid-match leaves the player standing in the fight: the match waits.
+        // A wheel it held open closes first, since its button can no longer be let go.
         if (padLost)
         {
+            if (isWeaponChoose && _wheelFromPad)
+                CloseWeaponWheel();
             Events.GamePauseRequested.Call();
             return;
         }
@@ -189,20 +193,39 @@ public class DesktopInput : Behaviour
         }
     }
 
+    /// <summary>
+    /// The wheel key or the pad's wheel button opens the wheel and letting go of the same one closes it.
+    /// Opened from the key it frees the cursor to point; opened from the pad the cursor stays taken
+    /// (the right stick points), so menu navigation stays off and the pad's buttons press nothing else.
+    /// </summary>
     private void UpdateWeaponWheel()
     {
         if (InputFacade.GetKeyDown(chooseWeaponKeyCode))
         {
             isWeaponChoose = true;
+            _wheelFromPad = false;
             UnlockCursor();
             Events.WeaponChooseStartRequest.Call();
         }
-        else if (InputFacade.GetKeyUp(chooseWeaponKeyCode))
+        else if (!isWeaponChoose && InputFacade.GetGamepadButtonDown(gamepad.weaponWheel))
         {
-            isWeaponChoose = false;
-            LockCursor();
-            Events.WeaponChooseFinishRequest.Call();
+            isWeaponChoose = true;
+            _wheelFromPad = true;
+            Events.WeaponChooseStartRequest.Call();
         }
+        else if (isWeaponChoose && (_wheelFromPad ? InputFacade.GetGamepadButtonUp(gamepad.weaponWheel) : InputFacade.GetKeyUp(chooseWeaponKeyCode)))
+        {
+            CloseWeaponWheel();
+        }
+    }
+
+    private void CloseWeaponWheel()
+    {
+        isWeaponChoose = false;
+        if (!_wheelFromPad)
+            LockCursor();
+        _wheelFromPad = false;
+        Events.WeaponChooseFinishRequest.Call();
     }
 
     private void RaiseActions()
@@ -284,6 +307,8 @@ public class DesktopInput : Behaviour
             Events.UseVehicleRequested.Call();
         if (InputFacade.GetGamepadButtonDown(pad.dropWeapon) && PlayerBehaviour.instance is { } holder)
             Events.DropWeaponRequested.Call(holder.CurrentWeaponIndex);
+        if (InputFacade.GetGamepadButtonDown(pad.useMedkit))
+            Sablecrest.UIManager.instance?.GiveHealth();
     }
 
     private static void StepWeapon(int direction)

@@ -30,6 +30,12 @@ public sealed class GamepadBindings
     public GamepadButton dropWeapon = GamepadButton.DPadDown;
     public GamepadButton pause = GamepadButton.Start;
 
+    /// <summary>Works the HUD's medkit button, which the pad cannot point at in play.</summary>
+    public GamepadButton useMedkit = GamepadButton.DPadLeft;
+
+    /// <summary>Held open like the wheel key; the right stick points at a weapon and letting go takes it.</summary>
+    public GamepadButton weaponWheel = GamepadButton.DPadUp;
+
     /// <summary>
     /// The stick past a round dead zone, rescaled so that motion starts from 0 at its edge and reaches
     /// full speed at full deflection, with a squared response for fine aim near the centre.

@@ -107,7 +107,7 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
             if (options.ScreenshotFrames.Contains(FramesRun + 1))
                 render.RequestScreenshot(ScreenshotPath($"frame-{FramesRun + 1}"));
 
-            world.Tick(FramesRun == 0 ? 1f / 60f : RL.GetFrameTime());
+            world.Tick(options.FixedStep ?? (FramesRun == 0 ? 1f / 60f : RL.GetFrameTime()));
             FramesRun++;
             if (FramesRun == 1)
                 ReportFirstFrame();

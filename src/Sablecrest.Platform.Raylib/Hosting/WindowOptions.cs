@@ -20,6 +20,12 @@ public sealed class WindowOptions
     /// <summary>Frames (counted from 1) at which to save a screenshot.</summary>
     public IReadOnlyCollection<int> ScreenshotFrames { get; init; } = [];
 
+    /// <summary>
+    /// When set, every frame advances the world by this many seconds, however long it took to draw, so a
+    /// scripted run plays exactly as its headless twin does. Unset, the world follows the clock.
+    /// </summary>
+    public float? FixedStep { get; init; }
+
     /// <summary>Extra render passes, made once the window is open (effects, debug views, user interface).</summary>
     public IReadOnlyList<Func<Rendering.IRenderPass>> RenderPasses { get; init; } = [];
 

@@ -122,6 +122,22 @@ public sealed class LayoutEditorTests : IDisposable
         Assert.Equal(TouchLayout.FireSpec.Size, renamed.rect.Rect.Size);
     }
 
+    [Fact]
+    public void Opening_the_editor_puts_away_every_banner_that_followed_the_player_in()
+    {
+        using var ads = new Ads.AdRig(_host);
+        ads.LetAdsLoad();
+        var manager = ads.Manager;
+        manager.ShowLevelSelectionBanner();
+        manager.ShowLoadingBanner();
+        manager.ShowGameplayBanner();
+        Assert.True(manager.levelSelectionBanner!.IsVisible && manager.loadingBanner!.IsVisible && manager.gamePlayBanner!.IsVisible);
+
+        Open();
+
+        Assert.Equal((false, false, false), (manager.levelSelectionBanner.IsVisible, manager.loadingBanner!.IsVisible, manager.gamePlayBanner!.IsVisible));
+    }
+
     private static UISet MatchControl(TouchControlDefault control)
     {
         var canvas = new SceneObject("MatchCanvas");

@@ -301,7 +301,7 @@ public sealed class MatchPanelsTests : IDisposable
     }
 
     [Fact]
-    public void Continue_asks_for_the_revive_video_and_no_thanks_declines_the_offer()
+    public void Continue_asks_for_the_revive_video_and_holds_the_count_while_no_thanks_declines_the_offer()
     {
         OpenOffer();
         _host.Step();
@@ -309,8 +309,13 @@ public sealed class MatchPanelsTests : IDisposable
         Assert.Equal(ADS_STATE.REVIVE, CommonInfo.ADS_STATE);
         Assert.True(_flow.aboutToDiePanel!.ActiveInHierarchy);
 
+        // The video takes longer than the offer's count: the offer waits for it instead of declining under it.
+        _host.RunSeconds(_panels.Countdown.seconds + 1f);
+        Assert.True(_flow.aboutToDiePanel.ActiveInHierarchy);
+        Assert.False(_flow.aboutToDieClosed);
+        Assert.Equal(0f, TimeScale);
+
         // A second opening starts the count afresh.
-        _host.RunSeconds(3f);
         _flow.aboutToDiePanel.SetActive(false);
         OpenOffer();
         Assert.Equal(_panels.Countdown.seconds, _panels.Countdown.Remaining);
