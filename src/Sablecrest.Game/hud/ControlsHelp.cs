@@ -53,7 +53,7 @@ public class ControlsHelp : Behaviour
     {
         static string K(GameAction action) => KeyBindings.Get(action).DisplayName;
         return $"{K(GameAction.MoveForward)} {K(GameAction.MoveLeft)} {K(GameAction.MoveBack)} {K(GameAction.MoveRight)} move   mouse aim   " +
-               $"{K(GameAction.Fire)} fire   {K(GameAction.Aim)} scope   {K(GameAction.Reload)} reload   {K(GameAction.Grenade)} grenade   " +
+               $"{K(GameAction.Fire)} fire   {K(GameAction.Aim)} scope   {K(GameAction.Reload)} reload   {K(GameAction.Grenade)} grenade   {K(GameAction.UseMedkit)} medkit   " +
                $"{K(GameAction.Crouch)} crouch   1-9 or wheel weapons   hold {K(GameAction.WeaponWheel)} wheel   {K(GameAction.Pause)} pause";
     }
 }

@@ -36,6 +36,9 @@ public class DesktopInput : Behaviour
     public Key reloadKeyCode = Key.R;
     public Key dropWeaponKeyCode = Key.K;
     public Key grenadeKeyCode = Key.G;
+
+    /// <summary>Works the HUD's medkit button, which a locked cursor cannot point at.</summary>
+    public Key useMedkitKeyCode = Key.H;
     public Key chooseWeaponKeyCode = Key.P;
 
     /// <summary>Key p asks for slot p − 1: with the digit row, 1 to 9 pick slots 0 to 8.</summary>
@@ -152,7 +155,7 @@ public class DesktopInput : Behaviour
 
         // A pad pulled out mid-match leaves the player standing in the fight: the match waits.
         // A wheel it held open closes first, since its button can no longer be let go.
-        if (padLost)
+        if (padLost && !MatchIsOver)
         {
             if (isWeaponChoose && _wheelFromPad)
                 CloseWeaponWheel();
@@ -228,9 +231,12 @@ public class DesktopInput : Behaviour
         Events.WeaponChooseFinishRequest.Call();
     }
 
+    /// <summary>A match with its result on the screen has nothing to pause: its panel takes the keys.</summary>
+    private static bool MatchIsOver => Sablecrest.UIManager.instance is { Result: not Sablecrest.MatchResult.Playing };
+
     private void RaiseActions()
     {
-        if (InputFacade.GetKeyDown(pauseGameKeyCode))
+        if (InputFacade.GetKeyDown(pauseGameKeyCode) && !MatchIsOver)
             Events.GamePauseRequested.Call();
         InputController.IsRun = InputFacade.GetKey(runKeyCode);
         InputController.IsBrakePressed = InputFacade.GetKey(carBrakeKeyCode);
@@ -255,6 +261,8 @@ public class DesktopInput : Behaviour
             Events.GrenadeFinishThrowRequest.Call();
         if (InputFacade.GetKeyDown(useVehicleKeyCode))
             Events.UseVehicleRequested.Call();
+        if (InputFacade.GetKeyDown(useMedkitKeyCode))
+            Sablecrest.UIManager.instance?.GiveHealth();
         if (scrollSwapsWeapons && InputFacade.MouseScrollDelta.Y != 0f)
             StepWeapon(InputFacade.MouseScrollDelta.Y > 0f ? 1 : -1);
     }
@@ -269,7 +277,7 @@ public class DesktopInput : Behaviour
         }
 
         var pad = gamepad;
-        if (InputFacade.GetGamepadButtonDown(pad.pause))
+        if (InputFacade.GetGamepadButtonDown(pad.pause) && !MatchIsOver)
             Events.GamePauseRequested.Call();
 
         // The run button starts a sprint that lasts until the stick comes back to rest.

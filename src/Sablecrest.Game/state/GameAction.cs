@@ -14,6 +14,7 @@ public enum GameAction
     Aim,
     Reload,
     Grenade,
+    UseMedkit,
     WeaponWheel,
     DropWeapon,
     UseVehicle,

@@ -34,6 +34,7 @@ public static class KeyBindings
         GameAction.Aim => MouseButton.Right,
         GameAction.Reload => Key.R,
         GameAction.Grenade => Key.G,
+        GameAction.UseMedkit => Key.H,
         GameAction.WeaponWheel => Key.P,
         GameAction.DropWeapon => Key.K,
         GameAction.UseVehicle => Key.F,
@@ -56,6 +57,7 @@ public static class KeyBindings
         GameAction.Aim => "AIM THROUGH THE SCOPE",
         GameAction.Reload => "RELOAD",
         GameAction.Grenade => "GRENADE (HOLD, RELEASE TO THROW)",
+        GameAction.UseMedkit => "USE A MEDKIT",
         GameAction.WeaponWheel => "WEAPON WHEEL (HOLD)",
         GameAction.DropWeapon => "DROP A PICKED-UP WEAPON",
         GameAction.UseVehicle => "GET IN / OUT OF A VEHICLE",
@@ -163,6 +165,7 @@ public static class KeyBindings
         input.aimBinding = Get(GameAction.Aim);
         input.reloadKeyCode = Get(GameAction.Reload).Key;
         input.grenadeKeyCode = Get(GameAction.Grenade).Key;
+        input.useMedkitKeyCode = Get(GameAction.UseMedkit).Key;
         input.chooseWeaponKeyCode = Get(GameAction.WeaponWheel).Key;
         input.dropWeaponKeyCode = Get(GameAction.DropWeapon).Key;
         input.useVehicleKeyCode = Get(GameAction.UseVehicle).Key;

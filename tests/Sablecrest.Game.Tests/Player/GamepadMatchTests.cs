@@ -115,6 +115,40 @@ public sealed class GamepadMatchTests : IDisposable
     }
 
     [Fact]
+    public void A_won_match_is_not_paused_by_esc_start_or_a_pad_pulled_out()
+    {
+        var script = ScriptedInputSource.FromText("""
+            0 gamepad_connect
+            300 key_down Escape
+            301 key_up Escape
+            310 gamepad_down Start
+            311 gamepad_up Start
+            320 gamepad_disconnect
+            """);
+        using var run = Start(script);
+        RunTo(run, script, 200);
+        Sablecrest.UIManager.instance!.GameWin();
+
+        RunTo(run, script, 325);
+        Assert.False(GameManager.IsGamePaused);
+    }
+
+    [Fact]
+    public void The_medkit_key_uses_a_medkit_as_the_huds_button_does()
+    {
+        var script = ScriptedInputSource.FromText("""
+            300 key_down H
+            301 key_up H
+            """);
+        using var run = Start(script);
+        run.Player.DecreaseHP(50f);
+
+        RunTo(run, script, 305);
+        Assert.Equal(70f, run.Player.hp);
+        Assert.Equal(2, Engine.Storage.Preferences.GetInt(CommonInfo.MEDKITS, 3));
+    }
+
+    [Fact]
     public void A_pad_pulled_out_with_its_wheel_open_closes_the_wheel_before_the_match_waits()
     {
         var script = ScriptedInputSource.FromText("""
