@@ -13,8 +13,14 @@ public sealed class AudioVoice
 
     public AudioClip? Clip { get; internal set; }
 
-    /// <summary>Final gain: source volume × listener volume × distance attenuation.</summary>
+    /// <summary>Final gain: source, bus and listener volume × distance attenuation × the limiter's gain.</summary>
     public float Volume { get; internal set; }
+
+    /// <summary>The gain before the limiter.</summary>
+    internal float UnlimitedVolume { get; set; }
+
+    /// <summary>The mixer's clock when the voice started, in real seconds.</summary>
+    internal double StartedAt { get; set; }
 
     public float Pitch { get; internal set; } = 1f;
 
@@ -32,6 +38,13 @@ public sealed class AudioVoice
     internal float Scale { get; set; } = 1f;
 
     internal bool IsOneShot { get; set; }
+
+    // What the backend was last told, so an unchanged voice is not applied again.
+    internal float AppliedPan { get; set; }
+
+    internal float AppliedPitch { get; set; } = 1f;
+
+    internal bool AppliedLoop { get; set; }
 
     /// <summary>Bumped every time the slot starts a new sound, so stale references can tell.</summary>
     internal int Generation { get; set; }
