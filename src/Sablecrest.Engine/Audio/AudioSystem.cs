@@ -33,6 +33,7 @@ public sealed class AudioSystem : IFrameSystem
     private bool _registered;
     private readonly float[] _busVolumes = [1f, 1f, 1f];
     private double _clock;
+    private readonly List<AudioListener> _listeners = [];
     private float _limiterGain = 1f;
 
     public AudioSystem()
@@ -82,8 +83,19 @@ public sealed class AudioSystem : IFrameSystem
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
-    /// <summary>The enabled listener spatial sounds are heard from; without one they are heard unattenuated.</summary>
-    public AudioListener? Listener { get; internal set; }
+    /// <summary>
+    /// The listener spatial sounds are heard from: the one enabled last of those still enabled (a
+    /// fly-over camera's, then the player's again); without one they are heard unattenuated.
+    /// </summary>
+    public AudioListener? Listener => _listeners.Count == 0 ? null : _listeners[^1];
+
+    internal void AddListener(AudioListener listener)
+    {
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
     public int VoiceCount => _voices.Length;
 

@@ -32,7 +32,8 @@ public sealed class AudioVoice
     /// <summary>Handed to the backend and not yet finished or stopped.</summary>
     public bool IsActive { get; internal set; }
 
-    internal AudioSource? Source { get; set; }
+    /// <summary>The source that plays the voice; null once the voice is free.</summary>
+    public AudioSource? Source { get; internal set; }
 
     /// <summary>Extra gain of a one-shot relative to its source.</summary>
     internal float Scale { get; set; } = 1f;

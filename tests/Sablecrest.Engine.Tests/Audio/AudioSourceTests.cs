@@ -162,6 +162,10 @@ public class AudioSourceTests
         Assert.Equal(-1f, voice.Pan, 4);
         Assert.True(backend.Applied > 0);
         Assert.Equal(0.5f, AudioSystem.For(_host.World).ListenerVolume);
+        var flyOver = new SceneObject("fly-over ears").AddComponent<AudioListener>();
+        Assert.Same(flyOver, _audio.Listener);
+        flyOver.SceneObject.SetActive(false); // back to the first listener
+        Assert.Same(listener, _audio.Listener);
         listener.SceneObject.SetActive(false);
         Assert.Null(_audio.Listener);
     }

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Sablecrest.Window.Tests.Audio;
+
+/// <summary>The real game in a window playing into a sound device that records: what comes out, when, and how loud.</summary>
+[Collection("Window")]
+public partial class RecordedSoundTests(ITestOutputHelper output)
+{
+    // Walk back (footsteps on the compound's sand), fire one shot, throw a grenade and wait for its blast.
+    private const string Script = """
+        30 key_down S
+        120 key_up S
+        150 mouse_down left
+        151 mouse_up left
+        190 key_down G
+        200 key_up G
+        540 quit
+        """;
+
+    private const float BlockSeconds = 0.01f;
+
+    [SkippableFact]
+    public void A_shot_a_blast_and_footsteps_are_heard_when_they_happen_loud_enough_and_nothing_clips()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), TestWindow.NoDisplayReason);
+        using var recorder = SoundRecorder.Start();
+        var folder = Directory.CreateTempSubdirectory("sablecrest-sound-run-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "sound.txt");
+            File.WriteAllText(script, Script);
+            var (exitCode, log) = RunGame(folder, new() { [SoundRecorder.ServerVariable] = recorder.Server },
+                "--scene", "DesertCompound", "--level", "0", "--size", "640x360", "--trace-sound", "--script", script);
+            var recording = recorder.StopRecording();
+
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{log}");
+            Assert.Contains("Audio device opened.", log);
+            var sounds = TracedSounds(log, recorder.StartUnixMs);
+            var shot = sounds.First(s => s.Root == "Player" && s.Clip.StartsWith("gunshot", StringComparison.Ordinal));
+            var blast = Assert.Single(sounds, s => s.Clip == "explosion");
+            var steps = sounds.Where(s => s.Clip.StartsWith("footstep", StringComparison.Ordinal)).ToList();
+            Assert.True(steps.Count >= 3, $"only {steps.Count} footsteps in:\n{log}");
+
+            AssertHeard(recording, "shot", shot.At, 0.25f, minPeak: 0.3f, minRms: 0.05f);
+            AssertHeard(recording, "blast", blast.At, 1f, minPeak: 0.15f, minRms: 0.03f);
+            foreach (var step in steps)
+                AssertHeard(recording, "footstep", step.At, 0.15f, minPeak: 0.05f, minRms: 0.01f);
+
+            var peak = recording.Max(MathF.Abs);
+            output.WriteLine($"whole recording: {recording.Length / 2f / SoundRecorder.SampleRate:0.00} s, peak {peak:0.000}");
+            Assert.True(peak < 0.98f, $"the recording reaches {peak:0.000} of full scale: it clips");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Without_an_audio_device_the_game_plays_silently_and_says_so_once()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), TestWindow.NoDisplayReason);
+        var folder = Directory.CreateTempSubdirectory("sablecrest-nosound-").FullName;
+        try
+        {
+            // No sound server to reach, and a default ALSA device that names a card this machine does not have.
+            var alsa = Path.Combine(folder, "asound.conf");
+            File.WriteAllText(alsa, "pcm.!default { type hw card 42 }\nctl.!default { type hw card 42 }\n");
+            var (exitCode, log) = RunGame(folder, new()
+            {
+                [SoundRecorder.ServerVariable] = $"unix:{Path.Combine(folder, "no-server")}",
+                ["ALSA_CONFIG_PATH"] = alsa,
+            }, "--scene", "DesertCompound", "--frames", "90", "--size", "320x240");
+
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{log}");
+            Assert.Single(NoDeviceLine().Matches(log));
+            Assert.Contains("ended after 90 frames", log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The sound must rise above its floor within a few blocks of when the game started it (the device
+    /// buffers a little, so it may come a bit later, never much earlier), and reach its loudness there.
+    /// </summary>
+    private void AssertHeard(float[] recording, string what, double at, float length, float minPeak, float minRms)
+    {
+        var onset = Onset(recording, at - 0.15, at + 0.3, minRms);
+        Assert.True(onset is not null, $"no {what} in the recording around {at:0.000} s (block levels {Levels(recording, at - 0.15, at + 0.3)})");
+        var (peak, rms) = Loudness(recording, onset!.Value, onset.Value + length);
+        output.WriteLine($"{what} started at {at:0.000} s, heard from {onset:0.000} s: peak {peak:0.000}, RMS {rms:0.000} over {length} s");
+        Assert.InRange(onset.Value - at, -0.06, 0.15);
+        Assert.True(peak >= minPeak, $"the {what} peaks at {peak:0.000}, under {minPeak}");
+        Assert.True(rms >= minRms, $"the {what} has an RMS of {rms:0.000}, under {minRms}");
+    }
+
+    /// <summary>The start of the first 10 ms block between two moments whose RMS reaches the floor.</summary>
+    private static double? Onset(float[] recording, double from, double to, float floor)
+    {
+        for (var t = Math.Max(0, from); t < to; t += BlockSeconds)
+        {
+            if (Loudness(recording, t, t + BlockSeconds).Rms >= floor)
+                return t;
+        }
+
+        return null;
+    }
+
+    private static (float Peak, float Rms) Loudness(float[] recording, double from, double to)
+    {
+        var first = Math.Clamp((int)(from * SoundRecorder.SampleRate) * 2, 0, recording.Length);
+        var last = Math.Clamp((int)(to * SoundRecorder.SampleRate) * 2, first, recording.Length);
+        if (last == first)
+            return (0f, 0f);
+        var peak = 0f;
+        double sum = 0;
+        for (var i = first; i < last; i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(recording[i]));
+            sum += recording[i] * recording[i];
+        }
+
+        return (peak, (float)Math.Sqrt(sum / (last - first)));
+    }
+
+    private static string Levels(float[] recording, double from, double to) =>
+        string.Join(" ", Enumerable.Range(0, (int)((to - from) / 0.05)).Select(i => Loudness(recording, from + (i * 0.05), from + ((i + 1) * 0.05)).Rms.ToString("0.000", CultureInfo.InvariantCulture)));
+
+    /// <summary>The sounds the game's trace says it started, each at its moment in the recording (seconds).</summary>
+    private static List<(string Clip, string Root, double At)> TracedSounds(string log, long recordingStartUnixMs) =>
+        TraceLine().Matches(log)
+            .Select(m => (m.Groups["clip"].Value, m.Groups["root"].Value,
+                (long.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture) - recordingStartUnixMs) / 1000.0))
+            .ToList();
+
+    private static (int ExitCode, string Log) RunGame(string dataFolder, Dictionary<string, string> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the game did not finish within 90 s:\n" + stdout.Result + stderr.Result);
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [GeneratedRegex(@"sound clip=(?<clip>\S+) object=\S* root=(?<root>\S*) .*unix_ms=(?<ms>\d+)")]
+    private static partial Regex TraceLine();
+
+    [GeneratedRegex(@"No audio device[^\n]*the game runs silently\.")]
+    private static partial Regex NoDeviceLine();
+}
