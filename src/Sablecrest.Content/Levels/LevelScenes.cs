@@ -140,6 +140,7 @@ public static class LevelScenes
         ContentCatalog.DefineLayers();
         // First, so the walkable area exists before any enemy starts walking.
         new SceneObject("Navigation").AddComponent<MatchNavigation>();
+        LevelAmbience.Add(LevelAmbience.SoundOf(theme));
         Physics.IgnoreLayerCollision(LayerMask.NameToLayer(Layers.Player), GrenadeTemplate.GrenadeLayer);
         World.Current.Feature<RenderScene>().Lighting = new SceneLighting
         {

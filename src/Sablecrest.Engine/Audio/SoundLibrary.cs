@@ -84,6 +84,7 @@ public sealed class SoundLibrary
         _ when name.StartsWith("impact_", StringComparison.Ordinal) => 6,
         _ when name.StartsWith("footstep_", StringComparison.Ordinal) => 3,
         SoundNames.Explosion => 4,
+        SoundNames.UiClick => 1, // a kit-menu button is clicked by its own screen and by the interface sounds at once
         SoundNames.ZombieGrowl or SoundNames.Hit or SoundNames.SoldierDeath or SoundNames.ZombieDeath => 3,
         _ => 0,
     };

@@ -12,12 +12,12 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
     // Walk back (footsteps on the compound's sand), fire one shot, throw a grenade and wait for its blast.
     private const string Script = """
         30 key_down S
-        120 key_up S
-        150 mouse_down left
-        151 mouse_up left
-        190 key_down G
-        200 key_up G
-        540 quit
+        150 key_up S
+        180 mouse_down left
+        181 mouse_up left
+        220 key_down G
+        230 key_up G
+        570 quit
         """;
 
     private const float BlockSeconds = 0.01f;
@@ -48,6 +48,11 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
             AssertHeard(recording, "blast", blast.At, 1f, minPeak: 0.15f, minRms: 0.03f);
             foreach (var step in steps)
                 AssertHeard(recording, "footstep", step.At, 0.15f, minPeak: 0.05f, minRms: 0.01f);
+
+            // Between the shot and the blast only the compound's wind blows: heard, and well under the footsteps.
+            var wind = Loudness(recording, shot.At + 1.0, blast.At - 0.3).Rms;
+            output.WriteLine($"ambience between them: RMS {wind:0.0000}");
+            Assert.InRange(wind, 0.0005f, 0.015f);
 
             var peak = recording.Max(MathF.Abs);
             output.WriteLine($"whole recording: {recording.Length / 2f / SoundRecorder.SampleRate:0.00} s, peak {peak:0.000}");
@@ -86,15 +91,18 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The sound must rise above its floor within a few blocks of when the game started it (the device
-    /// buffers a little, so it may come a bit later, never much earlier), and reach its loudness there.
+    /// The sound must rise above its floor, and well above what was sounding just before it (the
+    /// setting's ambience), within a few blocks of when the game started it: the device buffers a
+    /// little, so it may come a bit later, never much earlier. Then it must reach its loudness.
     /// </summary>
     private void AssertHeard(float[] recording, string what, double at, float length, float minPeak, float minRms)
     {
-        var onset = Onset(recording, at - 0.15, at + 0.3, minRms);
+        var before = Loudness(recording, at - 0.1, at - 0.02).Rms;
+        var floor = MathF.Max(minRms, 3f * before);
+        var onset = Onset(recording, at - 0.1, at + 0.3, floor);
         Assert.True(onset is not null, $"no {what} in the recording around {at:0.000} s (block levels {Levels(recording, at - 0.15, at + 0.3)})");
         var (peak, rms) = Loudness(recording, onset!.Value, onset.Value + length);
-        output.WriteLine($"{what} started at {at:0.000} s, heard from {onset:0.000} s: peak {peak:0.000}, RMS {rms:0.000} over {length} s");
+        output.WriteLine($"{what} started at {at:0.000} s, heard from {onset:0.000} s: peak {peak:0.000}, RMS {rms:0.000} over {length} s; RMS {before:0.0000} before it");
         Assert.InRange(onset.Value - at, -0.06, 0.15);
         Assert.True(peak >= minPeak, $"the {what} peaks at {peak:0.000}, under {minPeak}");
         Assert.True(rms >= minRms, $"the {what} has an RMS of {rms:0.000}, under {minRms}");
