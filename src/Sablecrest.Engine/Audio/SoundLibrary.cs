@@ -55,6 +55,8 @@ public sealed class SoundLibrary
         Add(SoundNames.AmbientSnowHarbour, SnowHarbour(s));
         Add(SoundNames.AmbientCountryside, Countryside(s));
         Add(SoundNames.AmbientArena, ArenaHall(s));
+        AddFootsteps(s, SoundNames.FootstepWood, 0.18f, 0.025f, 1800f, 150f, 380f);
+        AddFootsteps(s, SoundNames.FootstepSnow, 0.26f, 0.06f, 3500f, 900f, 0f);
     }
 
     public IEnumerable<string> Names => _clips.Keys;

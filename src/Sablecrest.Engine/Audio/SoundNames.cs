@@ -25,6 +25,8 @@ public static class SoundNames
     public const string FootstepConcrete = "footstep_concrete";
     public const string FootstepMetal = "footstep_metal";
     public const string FootstepGrass = "footstep_grass";
+    public const string FootstepWood = "footstep_wood";
+    public const string FootstepSnow = "footstep_snow";
     public const string Jump = "jump";
     public const string Land = "land";
     public const string Hit = "hit";
