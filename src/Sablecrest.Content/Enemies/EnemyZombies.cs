@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content.Audio;
 using Sablecrest.Content.Characters;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;

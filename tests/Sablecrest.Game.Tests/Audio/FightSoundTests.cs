@@ -45,6 +45,11 @@ public sealed class FightSoundTests
         Assert.Equal(1, sounds.Count(SoundNames.AmbientDesertWind, "Ambience"));
         Assert.Contains(sounds.Started, s => s.Clip.StartsWith("impact_", StringComparison.Ordinal) && s.Clip != SoundNames.ImpactFlesh);
         Assert.True(AudioSystem.For(run.Host.World).Listener is not null, "spatial sounds are heard from the player's camera");
+        Assert.Equal(0, sounds.Count(SoundNames.SoldierDeath, "Player"));
+
+        run.Player.DecreaseHP(1000f);
+        run.Host.RunFrames(2);
+        Assert.Equal(1, sounds.Count(SoundNames.SoldierDeath, "Player"));
     }
 
     [Fact]

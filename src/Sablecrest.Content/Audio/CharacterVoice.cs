@@ -1,13 +1,15 @@
+using Brindle;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Timing;
 
-namespace Sablecrest.Content.Enemies;
+namespace Sablecrest.Content.Audio;
 
 /// <summary>
-/// What a soldier or a zombie sounds like from where it stands: a thud when a hit lands, a cry at
-/// its death and, with a groan clip, a groan now and then while it lives. The character's own
-/// health and death notices call <see cref="Hurt"/> and <see cref="Die"/>.
+/// What a character sounds like from where it stands: a thud when a hit lands, a cry at its death
+/// and, with a groan clip, a groan now and then while it lives. An enemy's own health and death
+/// notices call <see cref="Hurt"/> and <see cref="Die"/>; the player's death is the match's
+/// <see cref="deathNotice"/>.
 /// </summary>
 public sealed class CharacterVoice : Behaviour
 {
@@ -16,6 +18,9 @@ public sealed class CharacterVoice : Behaviour
     public AudioClip? death;
     public AudioClip? groan;
 
+    /// <summary>A game-wide death notice to cry at, listened to while the voice is enabled.</summary>
+    public Event? deathNotice;
+
     /// <summary>Seconds between groans are drawn from this range.</summary>
     public float minGroanInterval = 4f;
     public float maxGroanInterval = 10f;
@@ -23,9 +28,10 @@ public sealed class CharacterVoice : Behaviour
     private Random _random = new(0);
     private float _untilGroan;
     private bool _dead;
+    private Action? _onDeathNotice;
 
     /// <summary>Puts a voice on a character's root, heard from its chest.</summary>
-    public static CharacterVoice Add(SceneObject root, AudioClip hurt, AudioClip death, AudioClip? groan, int seed)
+    public static CharacterVoice Add(SceneObject root, AudioClip? hurt, AudioClip death, AudioClip? groan, int seed)
     {
         var mouth = new SceneObject("Voice");
         mouth.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -52,6 +58,20 @@ public sealed class CharacterVoice : Behaviour
         _dead = true;
         if (death is not null)
             source?.PlayOneShot(death);
+    }
+
+    protected override void OnEnable()
+    {
+        if (deathNotice is null)
+            return;
+        _onDeathNotice ??= Die;
+        _ = deathNotice + _onDeathNotice;
+    }
+
+    protected override void OnDisable()
+    {
+        if (deathNotice is not null && _onDeathNotice is not null)
+            _ = deathNotice - _onDeathNotice;
     }
 
     protected override void Update()
