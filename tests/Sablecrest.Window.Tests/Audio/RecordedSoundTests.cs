@@ -82,6 +82,8 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
 
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{log}");
             Assert.Single(NoDeviceLine().Matches(log));
+            Assert.DoesNotContain("ALSA lib", log); // the sound library's search for a device stays off the console
+            Assert.DoesNotContain("Failed to initialize playback device", log);
             Assert.Contains("ended after 90 frames", log);
         }
         finally
