@@ -44,10 +44,10 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
             var steps = sounds.Where(s => s.Clip.StartsWith("footstep", StringComparison.Ordinal)).ToList();
             Assert.True(steps.Count >= 3, $"only {steps.Count} footsteps in:\n{log}");
 
-            AssertHeard(recording, "shot", shot.At, 0.25f, minPeak: 0.3f, minRms: 0.05f);
-            AssertHeard(recording, "blast", blast.At, 1f, minPeak: 0.15f, minRms: 0.03f);
+            AssertHeard(recording, "shot", shot, 0.25f, minPeak: 0.3f, minRms: 0.05f);
+            AssertHeard(recording, "blast", blast, 1f, minPeak: 0.15f, minRms: 0.03f);
             foreach (var step in steps)
-                AssertHeard(recording, "footstep", step.At, 0.15f, minPeak: 0.05f, minRms: 0.01f);
+                AssertHeard(recording, "footstep", step, 0.15f, minPeak: 0.05f, minRms: 0.01f);
 
             // Between the shot and the blast only the compound's wind blows: heard, and well under the footsteps.
             var wind = Loudness(recording, shot.At + 1.0, blast.At - 0.3).Rms;
@@ -95,10 +95,12 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
     /// <summary>
     /// The sound must rise above its floor, and well above what was sounding just before it (the
     /// setting's ambience), within a few blocks of when the game started it: the device buffers a
-    /// little, so it may come a bit later, never much earlier. Then it must reach its loudness.
+    /// little, so it may come a bit later, never much earlier. Then it must reach its loudness, on
+    /// the side the game placed it: louder on that side when panned, even when centred.
     /// </summary>
-    private void AssertHeard(float[] recording, string what, double at, float length, float minPeak, float minRms)
+    private void AssertHeard(float[] recording, string what, TracedSound sound, float length, float minPeak, float minRms)
     {
+        var at = sound.At;
         var before = Loudness(recording, at - 0.1, at - 0.02).Rms;
         var floor = MathF.Max(minRms, 3f * before);
         var onset = Onset(recording, at - 0.1, at + 0.3, floor);
@@ -108,6 +110,13 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
         Assert.InRange(onset.Value - at, -0.06, 0.15);
         Assert.True(peak >= minPeak, $"the {what} peaks at {peak:0.000}, under {minPeak}");
         Assert.True(rms >= minRms, $"the {what} has an RMS of {rms:0.000}, under {minRms}");
+
+        var (left, right) = (Loudness(recording, onset.Value, onset.Value + length, channel: 0).Rms, Loudness(recording, onset.Value, onset.Value + length, channel: 1).Rms);
+        output.WriteLine($"  panned {sound.Pan:0.00}: left RMS {left:0.000}, right {right:0.000}");
+        if (MathF.Abs(sound.Pan) >= 0.3f)
+            Assert.True(sound.Pan < 0 ? left > 1.3f * right : right > 1.3f * left, $"the {what} panned {sound.Pan} is heard left {left:0.000}, right {right:0.000}");
+        else if (MathF.Abs(sound.Pan) <= 0.1f)
+            Assert.InRange(left / MathF.Max(right, 1e-6f), 0.75f, 1.33f);
     }
 
     /// <summary>The start of the first 10 ms block between two moments whose RMS reaches the floor.</summary>
@@ -122,31 +131,34 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
         return null;
     }
 
-    private static (float Peak, float Rms) Loudness(float[] recording, double from, double to)
+    /// <summary>Peak and RMS between two moments, of both channels or of one (0 left, 1 right).</summary>
+    private static (float Peak, float Rms) Loudness(float[] recording, double from, double to, int? channel = null)
     {
         var first = Math.Clamp((int)(from * SoundRecorder.SampleRate) * 2, 0, recording.Length);
         var last = Math.Clamp((int)(to * SoundRecorder.SampleRate) * 2, first, recording.Length);
-        if (last == first)
-            return (0f, 0f);
+        var (start, step) = channel is { } only ? (first + only, 2) : (first, 1);
         var peak = 0f;
         double sum = 0;
-        for (var i = first; i < last; i++)
+        var count = 0;
+        for (var i = start; i < last; i += step)
         {
             peak = MathF.Max(peak, MathF.Abs(recording[i]));
             sum += recording[i] * recording[i];
+            count++;
         }
 
-        return (peak, (float)Math.Sqrt(sum / (last - first)));
+        return count == 0 ? (0f, 0f) : (peak, (float)Math.Sqrt(sum / count));
     }
 
     private static string Levels(float[] recording, double from, double to) =>
         string.Join(" ", Enumerable.Range(0, (int)((to - from) / 0.05)).Select(i => Loudness(recording, from + (i * 0.05), from + ((i + 1) * 0.05)).Rms.ToString("0.000", CultureInfo.InvariantCulture)));
 
     /// <summary>The sounds the game's trace says it started, each at its moment in the recording (seconds).</summary>
-    private static List<(string Clip, string Root, double At)> TracedSounds(string log, long recordingStartUnixMs) =>
+    private static List<TracedSound> TracedSounds(string log, long recordingStartUnixMs) =>
         TraceLine().Matches(log)
-            .Select(m => (m.Groups["clip"].Value, m.Groups["root"].Value,
-                (long.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture) - recordingStartUnixMs) / 1000.0))
+            .Select(m => new TracedSound(m.Groups["clip"].Value, m.Groups["root"].Value,
+                (long.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture) - recordingStartUnixMs) / 1000.0,
+                float.Parse(m.Groups["pan"].Value, CultureInfo.InvariantCulture)))
             .ToList();
 
     private static (int ExitCode, string Log) RunGame(string dataFolder, Dictionary<string, string> environment, params string[] args)
@@ -170,8 +182,10 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    [GeneratedRegex(@"sound clip=(?<clip>\S+) object=\S* root=(?<root>\S*) .*unix_ms=(?<ms>\d+)")]
+    [GeneratedRegex(@"sound clip=(?<clip>\S+) object=\S* root=(?<root>\S*) .*pan=(?<pan>-?[\d.]+) unix_ms=(?<ms>\d+)")]
     private static partial Regex TraceLine();
+
+    private sealed record TracedSound(string Clip, string Root, double At, float Pan);
 
     [GeneratedRegex(@"No audio device[^\n]*the game runs silently\.")]
     private static partial Regex NoDeviceLine();
