@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Sablecrest.Window.Tests.Game;
 using Xunit.Abstractions;
 
 namespace Sablecrest.Window.Tests.Audio;
@@ -161,25 +161,10 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
                 float.Parse(m.Groups["pan"].Value, CultureInfo.InvariantCulture)))
             .ToList();
 
-    private static (int ExitCode, string Log) RunGame(string dataFolder, Dictionary<string, string> environment, params string[] args)
+    private static (int ExitCode, string Log) RunGame(string dataFolder, Dictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
-        foreach (var (name, value) in environment)
-            start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish within 90 s:\n" + stdout.Result + stderr.Result);
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (exitCode, stdout, stderr) = GameProcess.Run(dataFolder, environment, TimeSpan.FromSeconds(90), args);
+        return (exitCode, stdout + stderr);
     }
 
     [GeneratedRegex(@"sound clip=(?<clip>\S+) object=\S* root=(?<root>\S*) .*pan=(?<pan>-?[\d.]+) unix_ms=(?<ms>\d+)")]
