@@ -395,8 +395,8 @@ public sealed class SoundLibrary
     {
         // Whole-hertz hum repeats exactly every second, so it loops with the rest.
         var b = s.Buffer(6.5f);
-        s.AddTone(b, 0f, 6.5f, 50f, 50f, 0f, 0.25f, 0.0001f, 1e6f, Waveform.Triangle);
-        s.AddTone(b, 0f, 6.5f, 100f, 100f, 0f, 0.12f, 0.0001f, 1e6f);
+        s.AddTone(b, 0f, 6.5f, 50f, 50f, 0f, 0.1f, 0.0001f, 1e6f, Waveform.Triangle);
+        s.AddTone(b, 0f, 6.5f, 100f, 100f, 0f, 0.05f, 0.0001f, 1e6f);
         AddGusts(s, b, 4, 0.3f, 500f, 80f); // air through the hall
         foreach (var at in new[] { 1.3f, 4.6f })
             MetalClick(s, b, at, 0.25f, 600f); // something settling in the rafters
