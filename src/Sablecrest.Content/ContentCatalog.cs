@@ -55,6 +55,7 @@ public static class ContentCatalog
         Brindle.AutoLoader.LoadAutoLoadableObjects();
         DesktopSettings.ApplyDisplay();
         Ads.GameAds.Install();
+        Audio.UiSounds.Install();
         RegisterScenes(world.Scenes);
         world.Scenes.Load(firstScene ?? FirstScene);
     }

@@ -29,6 +29,9 @@ public sealed class LaunchOptions
     /// <summary>Log the main camera's heading and pitch every frame (for window tests).</summary>
     public bool TraceView { get; private set; }
 
+    /// <summary>Log every sound the device starts, with the wall-clock moment (for window tests).</summary>
+    public bool TraceSound { get; private set; }
+
     /// <summary>The scene to start at instead of the first one.</summary>
     public string? Scene { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class LaunchOptions
           --list-scenes           print each gameplay scene as NAME LEVELS and exit
           --touch                 show and use the touch controls
           --trace-view            log the camera's heading and pitch every frame
+          --trace-sound           log each sound the audio device starts, with the moment
           --autoplay              the automatic player plays the match
           --seed S                seed of the automatic player and the match (a whole number)
           --skill NAME            the automatic player's skill: easy, standard or hard
@@ -127,6 +131,9 @@ public sealed class LaunchOptions
                         break;
                     case "--trace-view":
                         options.TraceView = true;
+                        break;
+                    case "--trace-sound":
+                        options.TraceSound = true;
                         break;
                     case "--scene":
                         options.Scene = Value();

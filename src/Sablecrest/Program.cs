@@ -137,6 +137,7 @@ public static class Program
             ScreenshotFolder = Path.Combine(dataFolder!, "screenshots"),
             RenderPasses = RenderPasses.Create(),
             Render = options.Quality is { } quality ? Engine.Rendering.RenderSettings.For(quality) : Engine.Rendering.RenderSettings.Medium,
+            WrapAudioDevice = options.TraceSound ? device => new SoundTrace(device) : null,
         }, script);
         var status = host.Run();
         world.RequestQuit(); // closing the window is a quit too: the game's quit callbacks run

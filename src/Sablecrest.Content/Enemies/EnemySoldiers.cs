@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content.Audio;
 using Sablecrest.Content.Characters;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Audio;
@@ -95,6 +96,10 @@ public static class EnemySoldiers
         bar.fillImage = fill;
         if (radarMark)
             root.AddComponent<EnemyRadarableObject>().RadarableImageTemplate = RadarMark;
+        var sounds = World.Current.Feature<SoundLibrary>();
+        var voice = CharacterVoice.Add(root, sounds.Get(SoundNames.ImpactFlesh), sounds.Get(SoundNames.SoldierDeath), null, root.Name.Length);
+        enemy.onHpChanged += voice.Hurt;
+        enemy.onDied += voice.Die;
         return enemy;
     }
 
@@ -114,8 +119,8 @@ public static class EnemySoldiers
         var sound = rifle.SceneObject.AddComponent<AudioSource>();
         if (World.Current.Feature<SoundLibrary>().TryGet(SoundNames.GunshotMedium, out var clip))
             sound.Clip = clip;
-        sound.SpatialBlend = 1f;
-        sound.Volume = 0.5f;
+        // A shot carries: full within a few metres, and still plain across the compound.
+        (sound.SpatialBlend, sound.MinDistance, sound.MaxDistance, sound.Volume) = (1f, 6f, 250f, 0.6f);
         weapon.FireSound = sound;
         return weapon;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content.Audio;
 using Sablecrest.Content.Characters;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Mathematics;
@@ -55,6 +57,10 @@ public static class EnemyZombies
         bar.fillImage = fill;
         if (radarMark)
             root.AddComponent<ZombieRadarableObject>().RadarableImageTemplate = RadarMark;
+        var sounds = World.Current.Feature<SoundLibrary>();
+        var voice = CharacterVoice.Add(root, sounds.Get(SoundNames.ImpactFlesh), sounds.Get(SoundNames.ZombieDeath), sounds.Get(SoundNames.ZombieGrowl), root.Name.Length);
+        zombie.onHpChanged += voice.Hurt;
+        zombie.onDied += voice.Die;
         return zombie;
     }
 }

@@ -7,7 +7,7 @@ namespace Sablecrest.Content.Levels;
 
 /// <summary>
 /// The ground types a scene's footsteps know, from the textures its levels are drawn with: the open ground
-/// (grass, sand or snow by theme), stone and concrete, steel, and wooden crates.
+/// (grass, sand or snow by theme), stone and concrete, steel, and wooden crates, each with its own steps.
 /// </summary>
 public static class LevelFootsteps
 {
@@ -16,7 +16,8 @@ public static class LevelFootsteps
         var library = World.Current.Feature<SoundLibrary>();
         var ground = theme.Name switch
         {
-            "Countryside" or "Snow" => SoundNames.FootstepGrass,
+            "Countryside" => SoundNames.FootstepGrass,
+            "Snow" => SoundNames.FootstepSnow,
             "Arena" => SoundNames.FootstepConcrete,
             _ => SoundNames.FootstepDirt,
         };
@@ -27,7 +28,7 @@ public static class LevelFootsteps
                 Type("Ground", library.Variants(ground), m.Ground, m.Sandbag),
                 Type("Concrete", library.Variants(SoundNames.FootstepConcrete), m.Wall, m.Building, m.Barrier),
                 Type("Metal", library.Variants(SoundNames.FootstepMetal), m.Steel, m.Container, m.BombCasing),
-                Type("Wood", library.Variants(SoundNames.FootstepConcrete), m.Crate),
+                Type("Wood", library.Variants(SoundNames.FootstepWood), m.Crate),
             ],
         };
     }

@@ -4,6 +4,7 @@ using Sablecrest.Content.Enemies;
 using Sablecrest.Content.Match;
 using Sablecrest.Content.Player;
 using Sablecrest.Content.Props;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
@@ -58,6 +59,7 @@ public static class LevelScenes
         var camera = flyOverCamera.AddComponent<Camera>();
         camera.BackgroundColor = theme.Sky;
         camera.FieldOfView = 55f;
+        flyOverCamera.AddComponent<AudioListener>();
         var infos = new List<StoryModeLevelInfo>(levels.Count);
         var setUpLevels = new List<GamePlayStoryModeLevelInfo>(levels.Count);
         for (var i = 0; i < levels.Count; i++)
@@ -138,6 +140,7 @@ public static class LevelScenes
         ContentCatalog.DefineLayers();
         // First, so the walkable area exists before any enemy starts walking.
         new SceneObject("Navigation").AddComponent<MatchNavigation>();
+        LevelAmbience.Add(LevelAmbience.SoundOf(theme));
         Physics.IgnoreLayerCollision(LayerMask.NameToLayer(Layers.Player), GrenadeTemplate.GrenadeLayer);
         World.Current.Feature<RenderScene>().Lighting = new SceneLighting
         {

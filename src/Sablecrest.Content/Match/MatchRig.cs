@@ -74,6 +74,7 @@ public sealed class MatchRig
         camera.BackgroundColor = sky;
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.05f;
+        cameraNode.AddComponent<AudioListener>();
         var lookAt = Child("AimTarget", cameraNode.Transform, new Vector3(0f, 0f, 40f));
         // While aiming the scoped weapon bobs with the steps (the outer node) and lags the turning (the holder).
         var bob = Child("AimBob", cameraNode.Transform, Vector3.Zero);

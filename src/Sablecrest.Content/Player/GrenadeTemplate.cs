@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content.Audio;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
@@ -43,8 +44,7 @@ public sealed class GrenadeTemplate
             sound.Transform.SetParent(root.Transform, worldPositionStays: false);
             var source = sound.AddComponent<AudioSource>();
             source.Clip = boom;
-            source.SpatialBlend = 0.8f;
-            source.MaxDistance = 80f;
+            SoundPlacement.Explosion(source);
 
             var grenade = root.AddComponent<PlayerGrenade>();
             (grenade.fillImage, grenade.infoText) = Countdown(root, fuseBack, fuseFill);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content.Audio;
 using Sablecrest.Content.Characters;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Audio;
@@ -64,6 +65,9 @@ public static class PlayerCharacter
         player.IkSettings.Spine = root.Transform.FindDeep(HumanoidBoneNames.Spine);
 
         GiveSounds(player, soundSource);
+        // The player's last cry: the controller's hit sound covers the wounds.
+        var library = World.Current.Feature<SoundLibrary>();
+        CharacterVoice.Add(root, null, library.Get(SoundNames.SoldierDeath), null, seed: 1).deathNotice = Brindle.Events.PlayerDied;
 
         root.AddComponent<PlayerAutoshoot>();
 

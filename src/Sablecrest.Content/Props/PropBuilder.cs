@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest.Content.Audio;
 using Sablecrest.Content.Levels;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Audio;
@@ -108,7 +109,7 @@ public static class PropBuilder
         sound.Transform.SetParent(node.Transform, worldPositionStays: false);
         var source = sound.AddComponent<AudioSource>();
         source.Clip = World.Current.Feature<SoundLibrary>().Get(SoundNames.Explosion);
-        (source.SpatialBlend, source.MaxDistance) = (0.7f, 90f);
+        SoundPlacement.Explosion(source);
         objective.explosionSound = source;
     }
 

@@ -26,7 +26,7 @@ public static class SentryGun
     public static Template Create()
     {
         var bullet = World.Current.Feature<BulletTemplates>().Player(BulletDamage);
-        var shot = World.Current.Feature<SoundLibrary>().Get(SoundNames.GunshotLight);
+        var shot = World.Current.Feature<SoundLibrary>().Get(SoundNames.GunshotMachineGun);
         return new Template("SentryGun", root =>
         {
             var range = root.AddComponent<SphereCollider>();

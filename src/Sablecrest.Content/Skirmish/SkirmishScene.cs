@@ -38,7 +38,7 @@ public static class SkirmishScene
     public static readonly WeaponData[] PickUps =
     [
         new("Uzi", 32, 128, 0.06f, 0.05f, 0.15f, 0.1f, 1.5f, Engine.Audio.SoundNames.GunshotLight, 13f, 55f, false, 0.3f, 0.05f, 0.2f, false, Color.FromBytes(40, 40, 44), Color.FromBytes(40, 40, 44)),
-        new("Rpk", 45, 90, 0.11f, 0.2f, 0.4f, 0.15f, 3f, Engine.Audio.SoundNames.GunshotHeavy, 26f, 42f, true, 0.74f, 0.26f, 0.22f, true, Color.FromBytes(70, 74, 80), Color.FromBytes(120, 78, 46)),
+        new("Rpk", 45, 90, 0.11f, 0.2f, 0.4f, 0.15f, 3f, Engine.Audio.SoundNames.GunshotMachineGun, 26f, 42f, true, 0.74f, 0.26f, 0.22f, true, Color.FromBytes(70, 74, 80), Color.FromBytes(120, 78, 46)),
         new("Vector", 25, 100, 0.05f, 0.04f, 0.12f, 0.06f, 1.2f, Engine.Audio.SoundNames.GunshotLight, 14f, 50f, true, 0.42f, 0.08f, 0.2f, true, Color.FromBytes(60, 62, 58), Color.FromBytes(60, 62, 58)),
     ];
 
@@ -108,6 +108,7 @@ public static class SkirmishScene
         // The rig brings the HUD and its announcement, so it comes before the enemies: the radar is awake when their marks start.
         // A test yard: nothing wins or loses it, so it has no match flow.
         var rig = MatchRig.Build(PlayerStart, 0f, Sky, RadarRange, withMatchFlow: false);
+        Levels.LevelAmbience.Add(Engine.Audio.SoundNames.AmbientDesertWind);
         // The yard's scripted tours are aimed at the kit's own look speed, not the player's saved one.
         rig.Player.GetComponent<DesktopInput>()!.useSavedSettings = false;
         AddPickUps(rig.Player, rig.ScopeHolder, rig.ScopeSpot);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CorvaneShooter;
 using Sablecrest;
+using Sablecrest.Content.Audio;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
@@ -81,7 +82,8 @@ public static class VehicleBuilder
         var blast = Node("Explosion", root, new Vector3(0f, hullCentre, 0f)).SceneObject;
         hp.explosionParticle = ParticlePresets.Add(blast, ParticlePreset.Explosion);
         var boom = blast.AddComponent<AudioSource>();
-        (boom.Clip, boom.SpatialBlend, boom.MaxDistance) = (library.Get(SoundNames.Explosion), 0.8f, 90f);
+        boom.Clip = library.Get(SoundNames.Explosion);
+        SoundPlacement.Explosion(boom);
         hp.explosionSound = boom;
         hp.burningParticle = Burning(Node("Fire", root, new Vector3(0f, tuning.Clearance + hull.Y, hull.Z * 0.3f)).SceneObject);
         (hp.intactModel, hp.wreckModel) = (model, wreck);

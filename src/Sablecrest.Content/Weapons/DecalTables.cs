@@ -1,4 +1,5 @@
 using CorvaneShooter;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Mathematics;
@@ -8,22 +9,27 @@ using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Content.Weapons;
 
-/// <summary>The bullet decal tables of one world: holes and puffs for concrete, metal, wood and dirt.</summary>
+/// <summary>The bullet decal tables of one world: holes, puffs and the sound of the strike for concrete, metal, wood and dirt.</summary>
 public sealed class DecalTables
 {
     public DecalTables()
     {
         var surfaces = World.Current.Feature<SurfaceMaterials>();
         var textures = World.Current.Feature<EffectTextures>();
+        var sounds = World.Current.Feature<SoundLibrary>();
         Bullets = new BulletDecals
         {
             destroyTime = 7.5f,
             decalProperties =
             [
-                Row("Concrete", surfaces.Concrete, Mark("ConcreteHole", textures.BulletHole, 0.14f, Color.FromBytes(70, 70, 70)), Puff("ConcreteDust", ParticlePreset.Dust)),
-                Row("Metal", surfaces.Metal, Mark("MetalHole", textures.BulletHole, 0.1f, Color.FromBytes(40, 40, 44)), Puff("MetalSparks", ParticlePreset.Sparks)),
-                Row("Wood", surfaces.Wood, Mark("WoodHole", textures.BulletHole, 0.12f, Color.FromBytes(60, 40, 24)), Puff("WoodDust", ParticlePreset.Dust)),
-                Row("Dirt", surfaces.Dirt, Mark("DirtHole", textures.Scorch, 0.2f, Color.FromBytes(70, 56, 40)), Puff("DirtDust", ParticlePreset.Dust)),
+                Row("Concrete", surfaces.Concrete, Mark("ConcreteHole", textures.BulletHole, 0.14f, Color.FromBytes(70, 70, 70)),
+                    Puff("ConcreteDust", ParticlePreset.Dust), Impact("ConcreteImpact", sounds.Get(SoundNames.ImpactConcrete))),
+                Row("Metal", surfaces.Metal, Mark("MetalHole", textures.BulletHole, 0.1f, Color.FromBytes(40, 40, 44)),
+                    Puff("MetalSparks", ParticlePreset.Sparks), Impact("MetalImpact", sounds.Get(SoundNames.ImpactMetal))),
+                Row("Wood", surfaces.Wood, Mark("WoodHole", textures.BulletHole, 0.12f, Color.FromBytes(60, 40, 24)),
+                    Puff("WoodDust", ParticlePreset.Dust), Impact("WoodImpact", sounds.Get(SoundNames.ImpactWood))),
+                Row("Dirt", surfaces.Dirt, Mark("DirtHole", textures.Scorch, 0.2f, Color.FromBytes(70, 56, 40)),
+                    Puff("DirtDust", ParticlePreset.Dust), Impact("DirtImpact", sounds.Get(SoundNames.ImpactDirt))),
             ],
         };
     }
@@ -44,6 +50,13 @@ public sealed class DecalTables
         decal.Texture = texture;
         decal.Size = size;
         decal.Color = color;
+    });
+
+    private static Template Impact(string name, AudioClip clip) => new(name, root =>
+    {
+        var source = root.AddComponent<AudioSource>();
+        (source.Clip, source.PlayOnAwake, source.Volume) = (clip, true, 0.7f);
+        (source.SpatialBlend, source.MinDistance, source.MaxDistance) = (1f, 3f, 60f);
     });
 
     private static Template Puff(string name, ParticlePreset preset) => new(name, root =>

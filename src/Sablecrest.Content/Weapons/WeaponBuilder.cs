@@ -39,6 +39,7 @@ public static class WeaponBuilder
         var sounds = World.Current.Feature<SoundLibrary>();
         weapon.FireSound = Source(weaponObject, "FireSound", sounds.Get(data.FireSound));
         weapon.IdleSound = Source(weaponObject, "IdleSound", sounds.Get(SoundNames.EmptyClick));
+        weapon.ReloadSound = Source(weaponObject, "ReloadSound", sounds.Get(SoundNames.Reload));
 
         var grip = Bone(HumanoidBoneNames.LeftHandGrip, root, new Vector3(0f, 0.03f, MathF.Min(0.16f, data.Length * 0.3f)));
         grip.LocalRotation = Angles.FromEuler(RiflePose.LeftGripEuler);

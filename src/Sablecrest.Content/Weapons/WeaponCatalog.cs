@@ -24,8 +24,8 @@ public static class WeaponCatalog
         new("P90", 50, 200, 0.06f, 0.04f, 0.12f, 0.07f, 1.2f, SoundNames.GunshotLight, 12f, 52f, false, 0.44f, 0.06f, 0.06f, false, Tan, Black),
         new("MP5", 30, 150, 0.08f, 0.05f, 0.16f, 0.08f, 1.6f, SoundNames.GunshotLight, 15f, 50f, true, 0.44f, 0.1f, 0.18f, true, Black, Black),
         new("Aug", 30, 120, 0.1f, 0.1f, 0.24f, 0.1f, 2.2f, SoundNames.GunshotMedium, 22f, 35f, true, 0.58f, 0.2f, 0.14f, false, Olive, Olive),
-        new("Svd", 10, 40, 0.6f, 0.6f, 1.0f, 0.2f, 6f, SoundNames.GunshotHeavy, 70f, 20f, true, 0.86f, 0.3f, 0.1f, true, Steel, Wood),
-        new("Deagle", 7, 35, 0.3f, 0.4f, 0.7f, 0.15f, 4f, SoundNames.GunshotHeavy, 40f, 55f, false, 0.24f, 0.1f, 0.1f, false, Steel, Black),
+        new("Svd", 10, 40, 0.6f, 0.6f, 1.0f, 0.2f, 6f, SoundNames.GunshotSniper, 70f, 20f, true, 0.86f, 0.3f, 0.1f, true, Steel, Wood),
+        new("Deagle", 7, 35, 0.3f, 0.4f, 0.7f, 0.15f, 4f, SoundNames.GunshotPistol, 40f, 55f, false, 0.24f, 0.1f, 0.1f, false, Steel, Black),
     ];
 
     /// <summary>The slot of the weapon carrying <paramref name="tag"/>, or −1.</summary>

@@ -12,12 +12,7 @@ public sealed class AudioListener : Behaviour
         set => AudioSystem.For(World.Current).ListenerVolume = value;
     }
 
-    protected internal override void OnEnable() => AudioSystem.For(World.Current).Listener = this;
+    protected internal override void OnEnable() => AudioSystem.For(World.Current).AddListener(this);
 
-    protected internal override void OnDisable()
-    {
-        var system = AudioSystem.For(World.Current);
-        if (system.Listener == this)
-            system.Listener = null;
-    }
+    protected internal override void OnDisable() => AudioSystem.For(World.Current).RemoveListener(this);
 }

@@ -36,6 +36,9 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>The mixer group whose volume this source plays under.</summary>
+    public AudioBus Bus { get; set; }
+
     public bool Mute { get; set; }
 
     /// <summary>Starts <see cref="Clip"/> when the source is first enabled.</summary>

@@ -14,6 +14,16 @@ public sealed class AudioSystem : IFrameSystem
 {
     public const int DefaultVoiceCount = 32;
 
+    /// <summary>The most the summed voices may reach on a channel: 1 dB below full scale.</summary>
+    public const float LimiterCeiling = 0.89f;
+
+    /// <summary>Seconds the limiter takes to give back most (63 %) of a cut.</summary>
+    public const float LimiterRelease = 0.3f;
+
+    // The mixer's clock and the device's playback differ by the device's buffering; the limiter looks this far around it.
+    private const double LookBehind = 0.03;
+    private const double LookAhead = 0.1;
+
     private AudioVoice[] _voices;
     private long[] _startedAt;
     private long _starts;
@@ -21,6 +31,10 @@ public sealed class AudioSystem : IFrameSystem
     private IAudioBackend _backend = new NullAudioBackend();
     private float _listenerVolume = 1f;
     private bool _registered;
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
+    private double _clock;
+    private readonly List<AudioListener> _listeners = [];
+    private float _limiterGain = 1f;
 
     public AudioSystem()
     {
@@ -69,8 +83,19 @@ public sealed class AudioSystem : IFrameSystem
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
-    /// <summary>The enabled listener spatial sounds are heard from; without one they are heard unattenuated.</summary>
-    public AudioListener? Listener { get; internal set; }
+    /// <summary>
+    /// The listener spatial sounds are heard from: the one enabled last of those still enabled (a
+    /// fly-over camera's, then the player's again); without one they are heard unattenuated.
+    /// </summary>
+    public AudioListener? Listener => _listeners.Count == 0 ? null : _listeners[^1];
+
+    internal void AddListener(AudioListener listener)
+    {
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
     public int VoiceCount => _voices.Length;
 
@@ -110,10 +135,18 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Mixes, advances the backend by real seconds, and frees finished voices.</summary>
     public void Update(float realSeconds)
     {
+        _clock += realSeconds;
         foreach (var voice in _voices)
         {
             if (voice.IsActive && voice.Source is { } source)
-                Mix(voice, source, applyToBackend: true);
+                MixUnlimited(voice, source);
+        }
+
+        Limit(realSeconds);
+        foreach (var voice in _voices)
+        {
+            if (voice.IsActive)
+                ApplyLimited(voice, toBackend: true);
         }
 
         _backend.Update(realSeconds);
@@ -124,8 +157,23 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
+    /// <summary>Sets the volume of one mixer group, 0..1.</summary>
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        _busVolumes[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+
+    public float BusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>
+    /// The limiter's gain on everything heard, 0..1: it falls at once when the loudest moments of
+    /// the sounding voices would add up past <see cref="LimiterCeiling"/>, and recovers over
+    /// <see cref="LimiterRelease"/> seconds.
+    /// </summary>
+    public float LimiterGain => _limiterGain;
+
     internal AudioVoice Start(AudioClip clip, AudioSource source, float scale, bool oneShot)
     {
+        if (clip.MaxVoices > 0)
+            CutOldestBeyondLimit(clip);
         var voice = TakeVoice();
         voice.Clip = clip;
         voice.Source = source;
@@ -133,8 +181,21 @@ public sealed class AudioSystem : IFrameSystem
         voice.IsOneShot = oneShot;
         voice.IsActive = true;
         voice.Generation++;
+        voice.StartedAt = _clock;
         _startedAt[voice.Index] = ++_starts;
-        Mix(voice, source, applyToBackend: false);
+        MixUnlimited(voice, source);
+        var before = _limiterGain;
+        Limit(0f);
+        if (_limiterGain != before)
+        {
+            foreach (var other in _voices)
+            {
+                if (other.IsActive && other != voice)
+                    ApplyLimited(other, toBackend: true);
+            }
+        }
+
+        ApplyLimited(voice, toBackend: false);
         _backend.Start(voice);
         return voice;
     }
@@ -169,9 +230,9 @@ public sealed class AudioSystem : IFrameSystem
         return distance <= minDistance ? 1f : minDistance / distance;
     }
 
-    private void Mix(AudioVoice voice, AudioSource source, bool applyToBackend)
+    private void MixUnlimited(AudioVoice voice, AudioSource source)
     {
-        var gain = source.Mute ? 0f : source.Volume * voice.Scale * _listenerVolume;
+        var gain = source.Mute ? 0f : source.Volume * voice.Scale * _busVolumes[(int)source.Bus] * _listenerVolume;
         var pan = 0f;
         var blend = source.SpatialBlend;
         if (blend > 0f && Listener is { } listener && source.IsAttached)
@@ -184,16 +245,71 @@ public sealed class AudioSystem : IFrameSystem
                 pan = blend * Vector3.Dot(offset / distance, listener.Transform.Right);
         }
 
-        var loop = !voice.IsOneShot && source.Loop;
-        var pitch = source.Pitch;
-        if (voice.Volume == gain && voice.Pan == pan && voice.Pitch == pitch && voice.Loop == loop)
-            return;
-        voice.Volume = gain;
+        voice.UnlimitedVolume = gain;
         voice.Pan = pan;
-        voice.Pitch = pitch;
-        voice.Loop = loop;
-        if (applyToBackend)
+        voice.Pitch = source.Pitch;
+        voice.Loop = !voice.IsOneShot && source.Loop;
+    }
+
+    private void ApplyLimited(AudioVoice voice, bool toBackend)
+    {
+        var volume = voice.UnlimitedVolume * _limiterGain;
+        if (voice.Volume == volume && voice.Pan == voice.AppliedPan && voice.Pitch == voice.AppliedPitch && voice.Loop == voice.AppliedLoop)
+            return;
+        voice.Volume = volume;
+        (voice.AppliedPan, voice.AppliedPitch, voice.AppliedLoop) = (voice.Pan, voice.Pitch, voice.Loop);
+        if (toBackend)
             _backend.Apply(voice);
+    }
+
+    /// <summary>
+    /// No sample can pass the ceiling if the voices' gains times their clips' loudest samples near
+    /// where each is playing add up to less than it, whatever the phases; the limiter keeps that sum
+    /// under the ceiling. A looping voice counts with its clip's overall peak.
+    /// </summary>
+    private void Limit(float realSeconds)
+    {
+        var load = 0f;
+        foreach (var voice in _voices)
+        {
+            if (!voice.IsActive || voice.Clip is not { } clip || voice.UnlimitedVolume <= 0f)
+                continue;
+            float peak;
+            if (voice.Loop)
+            {
+                peak = clip.PeakLevel();
+            }
+            else
+            {
+                var at = (_clock - voice.StartedAt) * voice.Pitch;
+                peak = clip.PeakBetween(at - LookBehind, at + LookAhead);
+            }
+
+            load += voice.UnlimitedVolume * peak;
+        }
+
+        var target = load > LimiterCeiling ? LimiterCeiling / load : 1f;
+        if (target <= _limiterGain)
+            _limiterGain = target;
+        else
+            _limiterGain = MathF.Min(target, _limiterGain + ((target - _limiterGain) * (1f - MathF.Exp(-realSeconds / LimiterRelease))));
+    }
+
+    private void CutOldestBeyondLimit(AudioClip clip)
+    {
+        var count = 0;
+        AudioVoice? oldest = null;
+        foreach (var voice in _voices)
+        {
+            if (!voice.IsActive || voice.Clip != clip)
+                continue;
+            count++;
+            if (oldest is null || _startedAt[voice.Index] < _startedAt[oldest.Index])
+                oldest = voice;
+        }
+
+        if (count >= clip.MaxVoices)
+            Release(oldest!);
     }
 
     private AudioVoice TakeVoice()

@@ -13,8 +13,14 @@ public sealed class AudioVoice
 
     public AudioClip? Clip { get; internal set; }
 
-    /// <summary>Final gain: source volume × listener volume × distance attenuation.</summary>
+    /// <summary>Final gain: source, bus and listener volume × distance attenuation × the limiter's gain.</summary>
     public float Volume { get; internal set; }
+
+    /// <summary>The gain before the limiter.</summary>
+    internal float UnlimitedVolume { get; set; }
+
+    /// <summary>The mixer's clock when the voice started, in real seconds.</summary>
+    internal double StartedAt { get; set; }
 
     public float Pitch { get; internal set; } = 1f;
 
@@ -26,12 +32,20 @@ public sealed class AudioVoice
     /// <summary>Handed to the backend and not yet finished or stopped.</summary>
     public bool IsActive { get; internal set; }
 
-    internal AudioSource? Source { get; set; }
+    /// <summary>The source that plays the voice; null once the voice is free.</summary>
+    public AudioSource? Source { get; internal set; }
 
     /// <summary>Extra gain of a one-shot relative to its source.</summary>
     internal float Scale { get; set; } = 1f;
 
     internal bool IsOneShot { get; set; }
+
+    // What the backend was last told, so an unchanged voice is not applied again.
+    internal float AppliedPan { get; set; }
+
+    internal float AppliedPitch { get; set; } = 1f;
+
+    internal bool AppliedLoop { get; set; }
 
     /// <summary>Bumped every time the slot starts a new sound, so stale references can tell.</summary>
     internal int Generation { get; set; }

@@ -38,6 +38,25 @@ public sealed class SoundLibrary
         Add(SoundNames.TyreRoll, TyreRoll(s));
         Add(SoundNames.BombTick, BombTick(s));
         Add(SoundNames.DoneChime, DoneChime(s));
+
+        // Added after the first set so the ones above keep the samples they always had.
+        Add(SoundNames.GunshotPistol, Gunshot(s, 0.35f, 0.03f, 150f, 3000f));
+        Add(SoundNames.GunshotSniper, Sniper(s));
+        Add(SoundNames.GunshotMachineGun, Gunshot(s, 0.55f, 0.06f, 95f, 2000f));
+        Add(SoundNames.ImpactConcrete, Impact(s, 0.18f, 4500f, 600f, 0f, 0.5f));
+        Add(SoundNames.ImpactMetal, Impact(s, 0.35f, 7000f, 1500f, 2900f, 0.3f));
+        Add(SoundNames.ImpactWood, Impact(s, 0.2f, 2200f, 250f, 420f, 0.8f));
+        Add(SoundNames.ImpactDirt, Impact(s, 0.2f, 1300f, 0f, 0f, 1f));
+        Add(SoundNames.ImpactFlesh, Flesh(s));
+        Add(SoundNames.SoldierDeath, Cry(s, 230f, 120f, 0.8f, 6f, 0.05f));
+        Add(SoundNames.ZombieDeath, Cry(s, 110f, 55f, 1.2f, 9f, 0.12f));
+        Add(SoundNames.UiHover, UiHover(s));
+        Add(SoundNames.AmbientDesertWind, DesertWind(s));
+        Add(SoundNames.AmbientSnowHarbour, SnowHarbour(s));
+        Add(SoundNames.AmbientCountryside, Countryside(s));
+        Add(SoundNames.AmbientArena, ArenaHall(s));
+        AddFootsteps(s, SoundNames.FootstepWood, 0.18f, 0.025f, 1800f, 150f, 380f);
+        AddFootsteps(s, SoundNames.FootstepSnow, 0.26f, 0.06f, 3500f, 900f, 0f);
     }
 
     public IEnumerable<string> Names => _clips.Keys;
@@ -58,7 +77,19 @@ public sealed class SoundLibrary
         return variants;
     }
 
-    private void Add(string name, float[] samples) => _clips.Add(name, new AudioClip(name, SampleRate, samples));
+    private void Add(string name, float[] samples) => _clips.Add(name, new AudioClip(name, SampleRate, samples, VoiceLimit(name)));
+
+    /// <summary>How many of one sound may play at once: a firefight keeps a few shots, not fifty.</summary>
+    private static int VoiceLimit(string name) => name switch
+    {
+        _ when name.StartsWith("gunshot_", StringComparison.Ordinal) => 6,
+        _ when name.StartsWith("impact_", StringComparison.Ordinal) => 6,
+        _ when name.StartsWith("footstep_", StringComparison.Ordinal) => 3,
+        SoundNames.Explosion => 4,
+        SoundNames.UiClick => 1, // a kit-menu button is clicked by its own screen and by the interface sounds at once
+        SoundNames.ZombieGrowl or SoundNames.Hit or SoundNames.SoldierDeath or SoundNames.ZombieDeath => 3,
+        _ => 0,
+    };
 
     private static float[] Gunshot(SoundSynthesizer s, float length, float decay, float thump, float brightness)
     {
@@ -260,5 +291,115 @@ public sealed class SoundLibrary
         }
 
         return s.FadeEdges(SoundSynthesizer.Normalize(b, 0.7f), fadeOut: 0.1f);
+    }
+
+    private static float[] Sniper(SoundSynthesizer s)
+    {
+        var b = s.Buffer(1.6f);
+        s.AddNoise(b, 0f, 0.005f, 1.3f, 0.0002f, 0.002f, highpassHz: 1800f); // the crack
+        s.AddNoise(b, 0f, 1.6f, 1f, 0.0005f, 0.1f, lowpassHz: 1700f);
+        s.AddTone(b, 0f, 0.6f, 130f, 28f, 0.04f, 0.9f, 0.001f, 0.16f);
+        s.AddNoise(b, 0.28f, 1.3f, 0.3f, 0.03f, 0.35f, lowpassHz: 700f); // the echo off the hills
+        s.AddNoise(b, 0.65f, 0.9f, 0.12f, 0.05f, 0.3f, lowpassHz: 500f);
+        return s.FadeEdges(SoundSynthesizer.Normalize(b, 0.95f), fadeOut: 0.1f);
+    }
+
+    private static float[] Impact(SoundSynthesizer s, float length, float lowpass, float highpass, float ring, float thud)
+    {
+        var b = s.Buffer(length);
+        s.AddNoise(b, 0f, length, 0.9f, 0.0003f, length * 0.12f, lowpassHz: lowpass, highpassHz: highpass);
+        s.AddTone(b, 0f, 0.08f, 160f, 80f, 0.02f, 0.5f * thud, 0.001f, 0.02f);
+        if (ring > 0f)
+        {
+            s.AddTone(b, 0f, length, ring, ring * 0.97f, 0.1f, 0.35f, 0.0005f, length * 0.3f);
+            s.AddTone(b, 0f, length, ring * 1.47f, ring * 1.45f, 0.1f, 0.2f, 0.0005f, length * 0.2f);
+        }
+
+        return s.FadeEdges(SoundSynthesizer.Normalize(b, 0.7f));
+    }
+
+    private static float[] Flesh(SoundSynthesizer s)
+    {
+        var b = s.Buffer(0.18f);
+        s.AddTone(b, 0f, 0.15f, 120f, 60f, 0.03f, 1f, 0.002f, 0.04f);
+        s.AddNoise(b, 0f, 0.12f, 0.5f, 0.002f, 0.025f, lowpassHz: 900f);
+        return s.FadeEdges(SoundSynthesizer.Normalize(b, 0.7f));
+    }
+
+    /// <summary>A voice falling in pitch as the breath runs out: a soldier's cry or a zombie's last gurgle.</summary>
+    private static float[] Cry(SoundSynthesizer s, float from, float to, float length, float vibratoHz, float vibratoDepth)
+    {
+        var b = s.Buffer(length);
+        s.AddTone(b, 0f, length, from, to, length * 0.5f, 0.7f, 0.03f, length * 0.45f, Waveform.Saw, vibratoHz, vibratoDepth);
+        s.AddTone(b, 0f, length, from * 1.5f, to * 1.5f, length * 0.5f, 0.3f, 0.03f, length * 0.35f, Waveform.Saw, vibratoHz * 0.8f, vibratoDepth);
+        s.AddNoise(b, 0f, length, 0.35f, 0.02f, length * 0.4f, lowpassHz: 1800f, highpassHz: 300f); // breath
+        s.LowPass(b, 2200f);
+        return s.FadeEdges(SoundSynthesizer.Normalize(b, 0.75f), fadeOut: 0.08f);
+    }
+
+    private static float[] UiHover(SoundSynthesizer s)
+    {
+        var b = s.Buffer(0.04f);
+        s.AddTone(b, 0f, 0.04f, 2600f, 2600f, 0f, 0.5f, 0.001f, 0.008f);
+        return s.FadeEdges(SoundSynthesizer.Normalize(b, 0.3f));
+    }
+
+    /// <summary>Slow gusts of band-limited noise at random moments, wrapped into a seamless loop.</summary>
+    private static void AddGusts(SoundSynthesizer s, float[] b, int count, float gain, float lowpass, float highpass)
+    {
+        var seconds = (float)b.Length / s.SampleRate;
+        for (var i = 0; i < count; i++)
+        {
+            var at = s.Range(-1f, seconds - 1f);
+            s.AddNoise(b, at, 4f, gain * s.Range(0.5f, 1f), s.Range(0.8f, 1.6f), s.Range(0.8f, 1.5f), lowpassHz: lowpass * s.Range(0.7f, 1.3f), highpassHz: highpass);
+        }
+
+        s.AddNoise(b, 0f, seconds, gain * 0.25f, 0.0001f, 1e6f, lowpassHz: lowpass * 0.5f, highpassHz: highpass); // the steady bed under the gusts
+    }
+
+    private static float[] DesertWind(SoundSynthesizer s)
+    {
+        var b = s.Buffer(8.5f);
+        AddGusts(s, b, 9, 0.8f, 700f, 60f);
+        AddGusts(s, b, 5, 0.15f, 4000f, 1800f); // sand hiss
+        return SoundSynthesizer.Normalize(s.MakeLoop(b, 0.5f), 0.5f);
+    }
+
+    private static float[] SnowHarbour(SoundSynthesizer s)
+    {
+        var b = s.Buffer(9.5f);
+        AddGusts(s, b, 6, 0.5f, 1200f, 300f);
+        for (var at = 0f; at < 9f; at += 3f)
+            s.AddNoise(b, at + s.Range(0f, 0.4f), 3f, 0.7f, 0.9f, 0.8f, lowpassHz: 400f); // waves on the quay
+        foreach (var at in new[] { 2.1f, 2.45f, 6.7f })
+            s.AddTone(b, at, 0.35f, 1900f, 1250f, 0.12f, 0.12f, 0.03f, 0.12f, Waveform.Triangle, vibratoHz: 11f, vibratoDepth: 0.03f); // gulls
+        return SoundSynthesizer.Normalize(s.MakeLoop(b, 0.5f), 0.5f);
+    }
+
+    private static float[] Countryside(SoundSynthesizer s)
+    {
+        var b = s.Buffer(8.5f);
+        AddGusts(s, b, 5, 0.35f, 1500f, 200f); // leaves in the breeze
+        for (var i = 0; i < 7; i++)
+        {
+            var at = s.Range(0.3f, 7.5f);
+            var pitch = s.Range(2800f, 4200f);
+            for (var chirp = 0; chirp < 3; chirp++)
+                s.AddTone(b, at + (chirp * 0.11f), 0.08f, pitch * 1.3f, pitch, 0.02f, 0.1f, 0.005f, 0.03f);
+        }
+
+        return SoundSynthesizer.Normalize(s.MakeLoop(b, 0.5f), 0.5f);
+    }
+
+    private static float[] ArenaHall(SoundSynthesizer s)
+    {
+        // Whole-hertz hum repeats exactly every second, so it loops with the rest.
+        var b = s.Buffer(6.5f);
+        s.AddTone(b, 0f, 6.5f, 50f, 50f, 0f, 0.1f, 0.0001f, 1e6f, Waveform.Triangle);
+        s.AddTone(b, 0f, 6.5f, 100f, 100f, 0f, 0.05f, 0.0001f, 1e6f);
+        AddGusts(s, b, 4, 0.3f, 500f, 80f); // air through the hall
+        foreach (var at in new[] { 1.3f, 4.6f })
+            MetalClick(s, b, at, 0.25f, 600f); // something settling in the rafters
+        return SoundSynthesizer.Normalize(s.MakeLoop(b, 0.5f), 0.5f);
     }
 }

@@ -11,7 +11,9 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void Press()
     {
-        if (IsActiveAndEnabled && IsInteractable())
-            OnClick.Invoke();
+        if (!IsActiveAndEnabled || !IsInteractable())
+            return;
+        EventSystem.Current.Used(this);
+        OnClick.Invoke();
     }
 }

@@ -54,6 +54,12 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>True after keyboard or gamepad navigation, false after a pointer press: controls show their selected look only then.</summary>
     public bool ShowSelection { get; private set; }
 
+    /// <summary>A button was pressed or a toggle flipped, by a pointer, a key or a script: the moment for a click sound.</summary>
+    public event Action<Selectable>? ControlUsed;
+
+    /// <summary>A pointer came over an interactable control.</summary>
+    public event Action<Selectable>? ControlHovered;
+
     /// <summary>Whether any pointer is over the UI or pressing on it.</summary>
     public bool AnyPointerOverUi
     {
@@ -68,6 +74,10 @@ public sealed class EventSystem : IFrameSystem
             return false;
         }
     }
+
+    internal void Used(Selectable control) => ControlUsed?.Invoke(control);
+
+    internal void Hovered(Selectable control) => ControlHovered?.Invoke(control);
 
     /// <summary>Whether a pointer of the current world is over the UI or pressing on it; false without a world.</summary>
     public static bool IsPointerOverUi(int pointerId = MousePointerId) =>

@@ -124,7 +124,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerUp(PointerEventData eventData) => _pressCount = Math.Max(0, _pressCount - 1);
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => _hoverCount++;
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        if (_hoverCount++ == 0 && IsInteractable())
+            EventSystem.Current.Hovered(this);
+    }
 
     public virtual void OnPointerExit(PointerEventData eventData) => _hoverCount = Math.Max(0, _hoverCount - 1);
 

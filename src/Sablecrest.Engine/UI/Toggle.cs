@@ -56,6 +56,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         // In a group that must keep one on, clicking the one that is on leaves it on.
         if (_isOn && _group is { AllowSwitchOff: false })
             return;
+        EventSystem.Current.Used(this);
         IsOn = !_isOn;
     }
 

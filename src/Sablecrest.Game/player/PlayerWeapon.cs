@@ -33,6 +33,9 @@ public partial class PlayerWeapon : Base
     public float CameraShakeForce = 3f;
     public AudioSource? FireSound;
     public AudioSource? IdleSound;
+
+    /// <summary>Magazine out, magazine in, bolt: played from the start of a reload.</summary>
+    public AudioSource? ReloadSound;
     public ParticleEffect? FireParticleSystem;
     public Transform? LeftHandIk;
     public WeaponScopeSettings ScopeSettings = new();
@@ -149,6 +152,7 @@ public partial class PlayerWeapon : Base
         _canShoot = false;
         _canReload = false;
         _isReloading = true;
+        ReloadSound?.Play();
     }
 
     public void ReloadFinished()

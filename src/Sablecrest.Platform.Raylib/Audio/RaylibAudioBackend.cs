@@ -19,12 +19,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
     }
 
-    /// <summary>Opens the default audio device; null (and a log line) when there is none.</summary>
-    public static RaylibAudioBackend? TryOpen()
+    /// <summary>
+    /// Opens the default audio device; null (and one log line) when there is none. Raylib's messages
+    /// are left at <paramref name="traceLevel"/> afterwards.
+    /// </summary>
+    public static RaylibAudioBackend? TryOpen(TraceLogLevel traceLevel = TraceLogLevel.Warning)
     {
         try
         {
-            RL.InitAudioDevice();
+            // The sound library's complaints while it tries each device would repeat that one line.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            using (AlsaMessages.Quiet())
+                RL.InitAudioDevice();
             if (!RL.IsAudioDeviceReady())
             {
                 Log.Info("No audio device could be opened; the game runs silently.");
@@ -35,6 +41,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             Log.Info($"No audio device ({exception.Message}); the game runs silently.");
             return null;
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(traceLevel);
         }
 
         Log.Info("Audio device opened.");

@@ -55,7 +55,7 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         var audio = RaylibAudioBackend.TryOpen();
         var sound = AudioSystem.For(world);
         if (audio is not null)
-            sound.Backend = audio;
+            sound.Backend = options.WrapAudioDevice?.Invoke(audio) ?? audio;
         try
         {
             Loop(render);

@@ -29,6 +29,9 @@ public sealed class WindowOptions
     /// <summary>Extra render passes, made once the window is open (effects, debug views, user interface).</summary>
     public IReadOnlyList<Func<Rendering.IRenderPass>> RenderPasses { get; init; } = [];
 
+    /// <summary>Wraps the audio device's backend once it is open (tracing what it plays); null plays it as it is.</summary>
+    public Func<Engine.Audio.IAudioBackend, Engine.Audio.IAudioBackend>? WrapAudioDevice { get; init; }
+
     /// <summary>Where screenshots are written.</summary>
     public required string ScreenshotFolder { get; init; }
 }

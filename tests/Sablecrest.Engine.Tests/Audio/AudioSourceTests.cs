@@ -162,8 +162,79 @@ public class AudioSourceTests
         Assert.Equal(-1f, voice.Pan, 4);
         Assert.True(backend.Applied > 0);
         Assert.Equal(0.5f, AudioSystem.For(_host.World).ListenerVolume);
+        var flyOver = new SceneObject("fly-over ears").AddComponent<AudioListener>();
+        Assert.Same(flyOver, _audio.Listener);
+        flyOver.SceneObject.SetActive(false); // back to the first listener
+        Assert.Same(listener, _audio.Listener);
         listener.SceneObject.SetActive(false);
         Assert.Null(_audio.Listener);
+    }
+
+    [Fact]
+    public void A_clip_sounds_at_most_its_voice_limit_at_once_and_the_oldest_play_gives_way()
+    {
+        var shot = new AudioClip("shot", 1000, new float[1000], maxVoices: 2);
+        var gun = Source();
+        gun.PlayOneShot(shot);
+        gun.PlayOneShot(Second("other"));
+        _host.Step();
+        gun.PlayOneShot(shot);
+        gun.PlayOneShot(shot);
+        gun.PlayOneShot(shot);
+
+        var voices = Enumerable.Range(0, _audio.VoiceCount).Select(_audio.GetVoice).Where(v => v.IsActive).ToList();
+        Assert.Equal(2, voices.Count(v => v.Clip == shot));
+        Assert.Single(voices, v => v.Clip?.Name == "other");
+        _host.RunFrames(9); // the two left are the last two, started a frame after the first
+        Assert.Equal(2, voices.Count(v => v.IsActive && v.Clip == shot));
+    }
+
+    [Fact]
+    public void Each_bus_scales_its_sources_under_the_master_volume()
+    {
+        var backend = new RecordingBackend();
+        _audio.Backend = backend;
+        _audio.SetBusVolume(AudioBus.Music, 0.25f);
+        _audio.SetBusVolume(AudioBus.Ui, 2f); // clamped
+        AudioListener.Volume = 0.5f;
+        var music = Source();
+        music.Bus = AudioBus.Music;
+        var click = Source();
+        click.Bus = AudioBus.Ui;
+        var effect = Source();
+
+        music.PlayOneShot(Second());
+        click.PlayOneShot(Second());
+        effect.PlayOneShot(Second());
+
+        Assert.Equal([0.125f, 0.5f, 0.5f], backend.Started.Select(v => v.Volume));
+        Assert.Equal(1f, _audio.BusVolume(AudioBus.Ui));
+    }
+
+    [Fact]
+    public void The_limiter_keeps_summed_peaks_under_the_ceiling_and_gives_the_gain_back_when_the_loud_part_is_over()
+    {
+        var backend = new RecordingBackend();
+        _audio.Backend = backend;
+        var quiet = new AudioClip("quiet", 1000, Enumerable.Repeat(0.5f, 1000).ToArray());
+        var burst = new float[2000];
+        Array.Fill(burst, 0.9f, 0, 100); // loud for 0.1 s, then silent for 1.9 s
+        var bang = new AudioClip("bang", 1000, burst);
+        var speaker = Source();
+
+        speaker.PlayOneShot(quiet);
+        Assert.Equal((1f, 0.5f), (_audio.LimiterGain, backend.Started[0].Volume * quiet.PeakLevel()));
+
+        speaker.PlayOneShot(bang);
+        speaker.PlayOneShot(bang);
+        float SummedPeaks() => backend.Started.Where(v => v.IsActive).Sum(v => v.Volume * v.Clip!.PeakLevel());
+        Assert.InRange(SummedPeaks(), 0.85f, AudioSystem.LimiterCeiling + 1e-4f);
+        Assert.InRange(_audio.LimiterGain, 0.38f, 0.39f); // 0.89 / (0.5 + 0.9 + 0.9)
+
+        _host.RunFrames(4); // the bursts have passed (the envelope is in blocks of 256 samples); the gain comes back over the release time
+        Assert.InRange(_audio.LimiterGain, 0.6f, 0.99f);
+        _host.RunFrames(15);
+        Assert.Equal(1f, _audio.LimiterGain, 2);
     }
 
     private sealed class RecordingBackend : IAudioBackend

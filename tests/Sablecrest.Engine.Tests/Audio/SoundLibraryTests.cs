@@ -66,6 +66,10 @@ public class SoundLibraryTests
     [Theory]
     [InlineData(SoundNames.EngineLoop)]
     [InlineData(SoundNames.HelicopterRotor)]
+    [InlineData(SoundNames.AmbientDesertWind)]
+    [InlineData(SoundNames.AmbientSnowHarbour)]
+    [InlineData(SoundNames.AmbientCountryside)]
+    [InlineData(SoundNames.AmbientArena)]
     public void Loop_clips_join_their_end_to_their_start_without_a_jump(string name)
     {
         var samples = Library.Get(name).Samples;

@@ -58,6 +58,31 @@ public class ControlTests
     }
 
     [Fact]
+    public void Using_or_hovering_an_interactable_control_tells_the_event_system_once()
+    {
+        var ui = new UiFixture();
+        var button = ui.Element("Button", 0f, 0f, 100f, 40f).SceneObject.AddComponent<Button>();
+        var toggle = ui.Element("Toggle", 200f, 0f, 100f, 40f).SceneObject.AddComponent<Toggle>();
+        var used = new List<string>();
+        var hovered = new List<string>();
+        ui.Events.ControlUsed += control => used.Add(control.SceneObject.Name);
+        ui.Events.ControlHovered += control => hovered.Add(control.SceneObject.Name);
+
+        ui.Pointer(0, 50f, 20f, pressed: false);
+        ui.Pointer(0, 60f, 20f, pressed: false); // still over it: no second hover
+        ui.Pointer(0, 60f, 20f, pressed: true);
+        ui.Pointer(0, 60f, 20f, pressed: false);
+        ui.Events.Click(toggle.SceneObject);
+        button.Interactable = false;
+        ui.Pointer(0, 500f, 20f, pressed: false);
+        ui.Pointer(0, 50f, 20f, pressed: false); // a disabled control neither hovers nor clicks
+        ui.Events.Click(button.SceneObject);
+
+        Assert.Equal(["Button", "Toggle"], used);
+        Assert.Equal(["Button", "Toggle"], hovered); // a scripted click comes over the toggle first
+    }
+
+    [Fact]
     public void Input_field_edits_within_its_limit_and_drops_control_characters()
     {
         var ui = new UiFixture();

@@ -2,6 +2,7 @@ using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content;
 using Sablecrest.Content.Levels;
+using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Navigation;
@@ -42,6 +43,20 @@ public sealed class GameplaySceneTests : IDisposable
         _host.World.Scenes.Load(scene);
         Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name == scene, 120), $"{scene} did not load");
         _host.RunFrames(3);
+    }
+
+    [Theory]
+    [InlineData("DesertCompound", SoundNames.AmbientDesertWind)]
+    [InlineData("SnowHarbour", SoundNames.AmbientSnowHarbour)]
+    [InlineData("StoryMode", SoundNames.AmbientCountryside)]
+    [InlineData("TDM", SoundNames.AmbientArena)]
+    public void Each_setting_plays_its_own_ambient_loop_under_the_fight(string scene, string ambience)
+    {
+        Load(scene);
+
+        var source = SceneObject.Find("Ambience")?.GetComponent<AudioSource>();
+        Assert.Equal(ambience, source?.Clip?.Name);
+        Assert.True(source!.IsPlaying && source.Loop && source.Bus == AudioBus.Music);
     }
 
     [Theory]

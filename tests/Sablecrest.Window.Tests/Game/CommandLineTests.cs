@@ -345,24 +345,6 @@ public class CommandLineTests
     private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, params string[] args) =>
         RunGameIn(dataFolder, new Dictionary<string, string?>(), args);
 
-    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, Dictionary<string, string?> environment, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sablecrest.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
-        foreach (var (name, value) in environment)
-            start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "", "the game did not finish within 60 s");
-        }
-
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int ExitCode, string Stdout, string Stderr) RunGameIn(string dataFolder, Dictionary<string, string?> environment, params string[] args) =>
+        GameProcess.Run(dataFolder, environment, TimeSpan.FromSeconds(60), args);
 }
