@@ -14,18 +14,22 @@ namespace Sablecrest.Benchmarks;
 /// a virtual X server the GPU is the CPU, so compare the ratios, not the milliseconds). The same frozen match
 /// views are drawn at every level, a fresh window per level (multisampling is chosen when a window opens), and
 /// the levels take turns over several rounds so drift in the machine's speed touches them all alike.
-/// "before" is the renderer as it was before quality levels: low's flat shading with four-sample antialiasing.
+/// "unbatched" is low as it was before batching: no culling, one draw call per item; "culled" culls and sorts
+/// but still draws each item alone. "raw" draws the same meshes
+/// with nothing but Raylib's instanced mesh drawing (see <see cref="RawInstancedDrawing"/>).
 /// Software GL renders on every core, and other work on a shared machine stretches wall time, so the cost of a
 /// frame is the processor time the whole process spent on it; the wall-clock median is printed beside it.
 /// </summary>
 public static class RendererBench
 {
-    private static readonly (string Name, RenderSettings Settings)[] _levels =
+    private static readonly (string Name, RenderSettings? Settings)[] _levels =
     [
-        ("before", RenderSettings.Low with { Msaa = true }),
+        ("unbatched", RenderSettings.Low with { Culling = false, Instancing = false }),
+        ("culled", RenderSettings.Low with { Instancing = false }),
         ("low", RenderSettings.Low),
         ("medium", RenderSettings.Medium),
         ("high", RenderSettings.High),
+        ("raw", null),
     ];
 
     public static void Run(int frames, string scene, int width, int height)
@@ -40,24 +44,27 @@ public static class RendererBench
         Console.WriteLine($"{scene}: {queue.Count} items, {views.Length} views, {frames} frames per view and level, {width}x{height}");
         var cpu = _levels.ToDictionary(level => level.Name, _ => new List<double>());
         var wall = _levels.ToDictionary(level => level.Name, _ => new List<double>());
+        var calls = new Dictionary<string, string>();
         const int rounds = 5;
         for (var round = 0; round < rounds; round++)
         {
             foreach (var (name, settings) in _levels)
             {
-                var (cpuMs, wallMs) = Time(settings, queue, views, lighting, frames, width, height);
+                var (cpuMs, wallMs, drawCalls) = Time(settings, queue, views, lighting, frames, width, height);
+                calls[name] = drawCalls;
                 cpu[name].Add(cpuMs);
                 wall[name].Add(wallMs);
             }
         }
 
         var low = Median(cpu["low"]);
-        Console.WriteLine($"{"level",-8} {"cpu ms",8} {"vs low",7} {"wall ms",8}   cpu ms per round");
+        var raw = Median(cpu["raw"]);
+        Console.WriteLine($"{"level",-10} {"cpu ms",8} {"vs low",7} {"vs raw",7} {"wall ms",8}  {"calls (view + shadow)",-22} cpu ms per round");
         foreach (var (name, _) in _levels)
         {
             var median = Median(cpu[name]);
             var perRound = string.Join(" ", cpu[name].Select(ms => ms.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
-            Console.WriteLine($"{name,-8} {median,8:F2} {median / low,6:F2}x {Median(wall[name]),8:F2}   {perRound}");
+            Console.WriteLine($"{name,-10} {median,8:F2} {median / low,6:F2}x {median / raw,6:F2}x {Median(wall[name]),8:F2}  {calls[name],-22} {perRound}");
         }
     }
 
@@ -85,14 +92,17 @@ public static class RendererBench
         return (queue, views, scene.CurrentLighting());
     }
 
-    private static (double CpuMs, double WallMs) Time(RenderSettings settings, RenderQueue queue, CameraView[] views, SceneLighting lighting, int frames, int width, int height)
+    /// <summary>Draws the views with one level (or raw drawing when <paramref name="settings"/> is null).</summary>
+    private static (double CpuMs, double WallMs, string DrawCalls) Time(RenderSettings? settings, RenderQueue queue, CameraView[] views, SceneLighting lighting, int frames, int width, int height)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(settings.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        RL.SetConfigFlags(settings is { Msaa: true } ? ConfigFlags.Msaa4xHint : 0);
         RL.InitWindow(width, height, "Sablecrest renderer benchmark");
         try
         {
-            using var renderer = new RaylibRenderer(settings);
+            using var renderer = settings is null ? null : new RaylibRenderer(settings);
+            using var rawDrawing = settings is null ? new RawInstancedDrawing(queue, lighting) : null;
+            var callsSeen = new List<string>();
             var times = new List<double>(frames * views.Length);
             var watch = new Stopwatch();
             var process = Process.GetCurrentProcess();
@@ -110,7 +120,10 @@ public static class RendererBench
                     watch.Restart();
                     RL.BeginDrawing();
                     RL.ClearBackground(Color.SkyBlue);
-                    renderer.Render(view, lighting, queue, width, height);
+                    if (renderer is not null)
+                        renderer.Render(view, lighting, queue, width, height);
+                    else
+                        rawDrawing!.Draw(view, width, height);
                     RL.EndDrawing();
                     watch.Stop();
                     if (frame >= 0)
@@ -119,9 +132,10 @@ public static class RendererBench
 
                 process.Refresh();
                 cpu += process.TotalProcessorTime;
+                callsSeen.Add(renderer is null ? $"{rawDrawing!.DrawCalls}" : $"{renderer.LastDrawCount}+{renderer.LastShadowDrawCount}");
             }
 
-            return (cpu.TotalMilliseconds / times.Count, Median(times));
+            return (cpu.TotalMilliseconds / times.Count, Median(times), string.Join(" ", callsSeen));
         }
         finally
         {

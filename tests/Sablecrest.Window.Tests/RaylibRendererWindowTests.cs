@@ -94,7 +94,8 @@ public class RaylibRendererWindowTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(queue.Count, renderer.LastDrawCount);
+        Assert.Equal(queue.Count, renderer.LastItemCount);
+        Assert.True(renderer.LastDrawCount < queue.Count, $"repeats should share draw calls: {renderer.LastDrawCount} calls for {queue.Count} items");
         Assert.Equal(3, renderer.UploadedMeshCount);
         Assert.Equal(1, renderer.UploadedTextureCount);
 
@@ -157,6 +158,67 @@ public class RaylibRendererWindowTests
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void Instanced_batches_draw_the_same_picture_as_one_call_per_item()
+    {
+        // Stretched, turned and shadowed copies: instancing must place them, light their normals and cast
+        // their shadows exactly as drawing each alone does.
+        using var window = TestWindow.Open(320, 240);
+        var camera = new CameraView(new Vector3(0f, 5f, -8f), Quaternion.CreateFromYawPitchRoll(0f, 25f * MathF.PI / 180f, 0f), 60f, 0.1f, 100f);
+        var lighting = SceneLighting.Default with { SkyColor = new EngineColor(0.3f, 0.5f, 0.9f) };
+        var crate = new EngineMaterial("crate", EngineColor.White, TextureGenerator.Crate(64));
+        var red = new EngineMaterial("red", EngineColor.Red);
+        var queue = new RenderQueue();
+        queue.Add(PrimitiveMeshes.Box, new EngineMaterial("ground", EngineColor.White), Matrix4x4.CreateScale(20f, 0.1f, 20f));
+        for (var i = 0; i < 24; i++)
+        {
+            var turn = Matrix4x4.CreateFromYawPitchRoll(i * 0.4f, i * 0.15f, 0f);
+            var stretch = Matrix4x4.CreateScale(0.4f + (i % 3 * 0.5f), 0.5f + (i % 4 * 0.4f), 0.6f);
+            var where = Matrix4x4.CreateTranslation((i % 6) - 2.5f, 0.8f + (i / 6 * 0.3f), (i / 6 * 1.5f) - 1f);
+            queue.Add(i % 2 == 0 ? PrimitiveMeshes.Box : PrimitiveMeshes.Sphere, i % 3 == 0 ? red : crate, stretch * turn * where);
+        }
+
+        var settings = RenderSettings.Medium;
+        Image instanced;
+        using (var renderer = new RaylibRenderer(settings))
+        {
+            Assert.True(renderer.Instanced);
+            instanced = RenderFrame(renderer, camera, lighting, queue, window);
+            Assert.True(renderer.LastDrawCount <= 5, $"four mesh and material pairs and the ground, drawn in {renderer.LastDrawCount} calls");
+            Assert.True(renderer.LastShadowDrawCount <= 2, $"the casters are two meshes, drawn in {renderer.LastShadowDrawCount} calls");
+        }
+
+        Image single;
+        using (var renderer = new RaylibRenderer(settings with { Instancing = false }))
+        {
+            Assert.False(renderer.Instanced);
+            single = RenderFrame(renderer, camera, lighting, queue, window);
+            Assert.Equal(queue.Count, renderer.LastDrawCount);
+        }
+
+        try
+        {
+            var differing = 0;
+            for (var y = 0; y < window.Height; y++)
+            {
+                for (var x = 0; x < window.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(instanced, x, y);
+                    var b = Raylib.GetImageColor(single, x, y);
+                    if (Math.Abs(a.R - b.R) > 4 || Math.Abs(a.G - b.G) > 4 || Math.Abs(a.B - b.B) > 4)
+                        differing++;
+                }
+            }
+
+            Assert.True(differing < window.Width * window.Height / 500, $"{differing} pixels differ between instanced and single draws");
+        }
+        finally
+        {
+            Raylib.UnloadImage(instanced);
+            Raylib.UnloadImage(single);
         }
     }
 

@@ -26,6 +26,18 @@ public sealed record RenderSettings
     /// </summary>
     public bool FilmicLighting { get; init; } = true;
 
+    /// <summary>
+    /// Things whose bounding radius is under this share of their distance are not drawn (0.003 is about a
+    /// pixel across at 720 lines); 0 draws everything in view.
+    /// </summary>
+    public float SmallestVisibleRatio { get; init; } = 0.003f;
+
+    /// <summary>Leaves out what the camera (or the sun's shadow box) cannot see; off only to measure what it saves.</summary>
+    public bool Culling { get; init; } = true;
+
+    /// <summary>Draws repeated meshes with one material in one instanced call where the graphics library can.</summary>
+    public bool Instancing { get; init; } = true;
+
     public bool CastsShadows => ShadowMapSize > 0;
 
     /// <summary>The flat shading of the earliest renderer with thinner effects and no multisampling: never dearer than it was.</summary>

@@ -16,9 +16,13 @@ internal static class SceneShaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform mat4 mvp;              // instanced: the view-projection alone
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         out vec3 fragWorldPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -31,9 +35,21 @@ internal static class SceneShaders
         #endif
         void main()
         {
-            fragWorldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactor matrix is the inverse transpose up to scale: normals stay square to surfaces that
+            // are stretched unevenly, at the price of three cross products instead of an inverse.
+            mat3 basis = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(basis[1], basis[2]), cross(basis[2], basis[0]), cross(basis[0], basis[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(basis[0], cofactor[0]));
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragWorldPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
         #ifdef SHADOWS
             // Looking the shadow up a little off the surface, along its normal (more on grazing faces), keeps
@@ -44,7 +60,6 @@ internal static class SceneShaders
             vec3 at = fragWorldPosition + normal * (shadowParams.y * (1.6 - facing));
             fragShadow = (shadowMatrix * vec4(at, 1.0)).xyz * 0.5 + 0.5;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -168,13 +183,19 @@ internal static class SceneShaders
         }
         """;
 
-    public const string DepthVertex = """
-        #version 330
+    private const string DepthVertexSource = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
         void main()
         {
+        #ifdef INSTANCED
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -188,8 +209,19 @@ internal static class SceneShaders
         """;
 
     /// <summary>The surface's vertex shader for a quality level.</summary>
-    public static string Vertex(RenderSettings settings) =>
-        (settings.CastsShadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n") + SurfaceVertex;
+    public static string Vertex(RenderSettings settings, bool instanced) =>
+        Header(instanced) + (settings.CastsShadows ? "#define SHADOWS\n" : "") + SurfaceVertex;
+
+    /// <summary>The shadow map's depth-only vertex shader.</summary>
+    public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexSource;
+
+    /// <summary>
+    /// Instanced variants take each copy's model matrix from four vertex attributes from this location on, clear
+    /// of the eight that Raylib binds by name.
+    /// </summary>
+    public const int InstanceTransformLocation = 8;
+
+    private static string Header(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
 
     /// <summary>The surface shader for a quality level, with or without the point lights' loop.</summary>
     public static string Surface(RenderSettings settings, bool pointLights)
