@@ -161,6 +161,43 @@ public class RaylibRendererWindowTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low, false)]
+    [InlineData(RenderQuality.Medium, true)]
+    public void Clouds_whiten_the_sky_above_the_horizon_where_the_level_has_them(RenderQuality quality, bool clouds)
+    {
+        using var window = TestWindow.Open(320, 240);
+        using var renderer = new RaylibRenderer(RenderSettings.For(quality));
+        var camera = new CameraView(new Vector3(0f, 1.7f, 0f), Quaternion.CreateFromYawPitchRoll(0f, -12f * MathF.PI / 180f, 0f), 60f, 0.1f, 100f);
+        var clear = SceneLighting.Default with { SkyColor = new EngineColor(0.2f, 0.4f, 0.85f), HorizonColor = new EngineColor(0.6f, 0.7f, 0.85f) };
+        var queue = new RenderQueue();
+        var whiter = 0;
+        foreach (var turn in new[] { 0f, 120f, 240f })
+        {
+            var view = camera with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * camera.Rotation };
+            var without = RenderFrame(renderer, view, clear, queue, window);
+            var with = RenderFrame(renderer, view, clear with { CloudCover = 1f }, queue, window);
+            for (var y = 0; y < window.Height; y++)
+            {
+                for (var x = 0; x < window.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(without, x, y);
+                    var b = Raylib.GetImageColor(with, x, y);
+                    if (b.R - a.R > 30)
+                        whiter++;
+                }
+            }
+
+            Raylib.UnloadImage(without);
+            Raylib.UnloadImage(with);
+        }
+
+        if (clouds)
+            Assert.True(whiter > window.Width * window.Height * 3 / 100, $"only {whiter} pixels of cloud in three views");
+        else
+            Assert.Equal(0, whiter);
+    }
+
     [SkippableFact]
     public void Instanced_batches_draw_the_same_picture_as_one_call_per_item()
     {

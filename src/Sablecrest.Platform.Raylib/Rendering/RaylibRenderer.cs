@@ -129,7 +129,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawBatches(_view.Opaque);
 
         if (sky)
+        {
             _sky.DrawSun(camera, lighting, sunDirection, width, height);
+            _sky.DrawClouds(camera, lighting, width, height);
+        }
 
         if (!_view.Transparent.IsEmpty)
         {
