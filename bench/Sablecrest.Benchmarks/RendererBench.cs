@@ -12,7 +12,8 @@ namespace Sablecrest.Benchmarks;
 /// <summary>
 /// Frame time of the scene renderer at each quality level against low, in one run (it needs a display; under
 /// a virtual X server the GPU is the CPU, so compare the ratios, not the milliseconds). The same frozen match
-/// views are drawn at every level, a fresh window per level (multisampling is chosen when a window opens), and
+/// views are drawn at every level, each level in a process of its own (Raylib keeps a window's multisampling
+/// request for every later window of the process, which once made every level after high pay for it), and
 /// the levels take turns over several rounds so drift in the machine's speed touches them all alike.
 /// "unbatched" is low as it was before batching: no culling, one draw call per item; "culled" culls and sorts
 /// but still draws each item alone. "raw" draws the same meshes
@@ -40,7 +41,7 @@ public static class RendererBench
             return;
         }
 
-        var (queue, views, lighting) = FrozenMatch(scene);
+        var (queue, views, _) = FrozenMatch(scene);
         Console.WriteLine($"{scene}: {queue.Count} items, {views.Length} views, {frames} frames per view and level, {width}x{height}");
         var cpu = _levels.ToDictionary(level => level.Name, _ => new List<double>());
         var wall = _levels.ToDictionary(level => level.Name, _ => new List<double>());
@@ -50,7 +51,7 @@ public static class RendererBench
         {
             foreach (var (name, settings) in _levels)
             {
-                var (cpuMs, wallMs, drawCalls) = Time(settings, queue, views, lighting, frames, width, height);
+                var (cpuMs, wallMs, drawCalls) = TimeApart(name, frames, scene);
                 calls[name] = drawCalls;
                 cpu[name].Add(cpuMs);
                 wall[name].Add(wallMs);
@@ -66,6 +67,37 @@ public static class RendererBench
             var perRound = string.Join(" ", cpu[name].Select(ms => ms.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
             Console.WriteLine($"{name,-10} {median,8:F2} {median / low,6:F2}x {median / raw,6:F2}x {Median(wall[name]),8:F2}  {calls[name],-22} {perRound}");
         }
+    }
+
+    /// <summary>The child process's side: times one level and prints "cpu wall calls".</summary>
+    public static void RunLevel(string name, int frames, string scene, int width, int height)
+    {
+        var (queue, views, lighting) = FrozenMatch(scene);
+        var settings = _levels.Single(level => level.Name == name).Settings;
+        var (cpuMs, wallMs, calls) = Time(settings, queue, views, lighting, frames, width, height);
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{ResultMark} {cpuMs:R} {wallMs:R} {calls.Replace(' ', ',')}"));
+    }
+
+    private const string ResultMark = "level-result";
+
+    private static (double CpuMs, double WallMs, string Calls) TimeApart(string name, int frames, string scene)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("No process path to start the level from.");
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+
+        // Under "dotnet run" the process is the dotnet host, which needs the assembly named again.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            start.ArgumentList.Add(typeof(RendererBench).Assembly.Location);
+        foreach (var argument in new[] { "--renderer-level", name, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), scene })
+            start.ArgumentList.Add(argument);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The level's process did not start.");
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(ResultMark, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"The {name} level's process printed no result (exit {child.ExitCode}): {output}");
+        var parts = line.Split(' ');
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        return (double.Parse(parts[1], culture), double.Parse(parts[2], culture), parts[3].Replace(',', ' '));
     }
 
     /// <summary>Builds the match scene headless, lets it settle, and keeps what the renderer would draw.</summary>
