@@ -115,10 +115,10 @@ public class RaylibRendererWindowTests
     }
 
     [SkippableTheory]
-    [InlineData(RenderQuality.Low, false)]
-    [InlineData(RenderQuality.Medium, true)]
-    [InlineData(RenderQuality.High, true)]
-    public void The_sun_throws_a_box_shadow_and_the_sky_fills_the_background_only_at_levels_above_low(RenderQuality quality, bool shadows)
+    [InlineData(RenderQuality.Low, false, false)]
+    [InlineData(RenderQuality.Medium, false, true)]
+    [InlineData(RenderQuality.High, true, true)]
+    public void The_sun_throws_a_box_shadow_at_high_and_the_sky_fills_the_background_above_low(RenderQuality quality, bool shadows, bool sky)
     {
         using var window = TestWindow.Open(320, 240);
         using var renderer = new RaylibRenderer(RenderSettings.For(quality));
@@ -143,17 +143,30 @@ public class RaylibRendererWindowTests
         {
             var under = ScreenPixel(image, camera, window, new Vector3(0f, 0f, 2f));
             var open = ScreenPixel(image, camera, window, new Vector3(2f, 0f, 2f));
-            var sky = Raylib.GetImageColor(image, 160, 3);
+            var top = Raylib.GetImageColor(image, 160, 3);
             Assert.True(open.R > 150, $"sunlit ground should be bright, was {open}");
             if (shadows)
                 Assert.True(open.R - under.R > 60, $"ground under the box {under} should be in shade next to {open}");
             else
                 Assert.True(Math.Abs(open.R - under.R) < 12, $"without shadows the ground is even: {under} vs {open}");
-            if (shadows)
-                Assert.True(sky.B > 180 && sky.R < 80, $"the top of the view should be the blue sky, was {sky}");
+            if (sky)
+                Assert.True(top.B > 180 && top.R < 80, $"the top of the view should be the blue sky, was {top}");
             else
-                AssertBackground(sky); // low keeps the cleared background
+                AssertBackground(top); // low keeps the cleared background
             Assert.Equal(shadows ? 1 : 0, renderer.LastShadowCasterCount); // the ground slab only shades itself
+
+            // The map is drawn every other frame and serves the frame between.
+            if (shadows)
+            {
+                var redrawn = new List<bool> { renderer.ShadowMapRedrawn };
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    DrawFrame(renderer, camera, lighting, queue, window);
+                    redrawn.Add(renderer.ShadowMapRedrawn);
+                }
+
+                Assert.Equal([true, false, true, false], redrawn);
+            }
         }
         finally
         {
@@ -218,7 +231,7 @@ public class RaylibRendererWindowTests
             queue.Add(i % 2 == 0 ? PrimitiveMeshes.Box : PrimitiveMeshes.Sphere, i % 3 == 0 ? red : crate, stretch * turn * where);
         }
 
-        var settings = RenderSettings.Medium;
+        var settings = RenderSettings.High with { ShadowUpdateInterval = 1 };
         Image instanced;
         using (var renderer = new RaylibRenderer(settings))
         {

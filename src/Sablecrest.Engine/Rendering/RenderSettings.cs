@@ -14,6 +14,9 @@ public sealed record RenderSettings
     /// <summary>How far a shadow's edge is softened: r takes a square of 2r × 2r taps across 2r texels.</summary>
     public int ShadowFilterRadius { get; init; } = 1;
 
+    /// <summary>Frames one sun shadow map serves: 2 draws it every other frame, so moving shadows trail by a frame.</summary>
+    public int ShadowUpdateInterval { get; init; } = 1;
+
     /// <summary>Share of each effect's particles that are emitted (1 = all).</summary>
     public float EffectsDensity { get; init; } = 1f;
 
@@ -48,23 +51,25 @@ public sealed record RenderSettings
         FilmicLighting = false,
     };
 
+    /// <summary>Filmic light, the sky and its clouds, fuller effects; no sun shadows, whose lookups alone cost half a low frame on a software rasteriser.</summary>
     public static RenderSettings Medium { get; } = new()
     {
         Quality = RenderQuality.Medium,
-        ShadowMapSize = 1024,
-        ShadowDistance = 25f,
-        ShadowFilterRadius = 1,
         EffectsDensity = 0.8f,
     };
 
+    /// <summary>
+    /// Medium with soft sun shadows over 40 m, the map redrawn every other frame, and every particle. No
+    /// multisampling: on a software rasteriser it more than doubles the frame.
+    /// </summary>
     public static RenderSettings High { get; } = new()
     {
         Quality = RenderQuality.High,
-        ShadowMapSize = 2048,
-        ShadowDistance = 55f,
-        ShadowFilterRadius = 2,
+        ShadowMapSize = 1024,
+        ShadowDistance = 40f,
+        ShadowFilterRadius = 1,
+        ShadowUpdateInterval = 2,
         EffectsDensity = 1f,
-        Msaa = true,
     };
 
     public static RenderSettings For(RenderQuality quality) => quality switch

@@ -31,6 +31,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly InstanceBuffer? _instances;
     private SurfaceShader _shader;
     private bool _disposed;
+    private int _framesSinceShadow;
+    private Matrix4x4 _worldToMap;
+    private Vector4 _shadowParameters;
     private Matrix4x4 _previousProjection;
     private Matrix4x4 _previousModelView;
 
@@ -44,20 +47,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Settings = settings ?? RenderSettings.Low;
         Instanced = Settings.Instancing && InstanceBuffer.Supported;
 
+        if (Settings.CastsShadows)
+            _shadowMap = new SunShadowMap(Settings.ShadowMapSize, Instanced);
+        var compare = _shadowMap?.HardwareCompare ?? false;
+
         // Point lights cost every pixel, so frames without a flash use the variant without them.
-        _plainShader = new SurfaceShader(Settings, pointLights: false, Instanced);
-        _flashShader = Settings.FilmicLighting ? new SurfaceShader(Settings, pointLights: true, Instanced) : null;
+        _plainShader = new SurfaceShader(Settings, pointLights: false, Instanced, compare);
+        _flashShader = Settings.FilmicLighting ? new SurfaceShader(Settings, pointLights: true, Instanced, compare) : null;
         _shader = _plainShader;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _upload = mesh => Uploaded(mesh, out var gpu) ? gpu : null;
         _instances = Instanced ? new InstanceBuffer() : null;
-        if (Settings.CastsShadows)
-        {
-            _shadowMap = new SunShadowMap(Settings.ShadowMapSize, Instanced);
+        if (_shadowMap is not null)
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Texture;
-        }
     }
 
     public RenderSettings Settings { get; }
@@ -70,6 +74,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Draw calls into the shadow map by the last <see cref="Render"/> call.</summary>
     public int LastShadowDrawCount => _shadowMap?.LastDrawCount ?? 0;
+
+    /// <summary>Whether the last <see cref="Render"/> call drew the shadow map afresh (see <see cref="RenderSettings.ShadowUpdateInterval"/>).</summary>
+    public bool ShadowMapRedrawn { get; private set; }
 
     /// <summary>Items of the last <see cref="Render"/> call left out as unseen or too small.</summary>
     public int LastCulledCount => _view.CulledCount;
@@ -111,12 +118,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _material.Shader = _shader.Shader;
         if (_shadowMap is not null)
         {
-            var shadow = ShadowFitting.Fit(camera, aspect, sunDirection, Settings.ShadowDistance, _shadowMap.Size);
-            var worldToMap = RightHandedSpace.ToRaylibProjection(shadow.WorldToShadow);
-            _casters.BuildShadow(queue.AsSpan(), shadow);
-            _shadowMap.Render(_casters, worldToMap, _upload);
-            _shader.SetShadow(worldToMap, new Vector4(
-                1f / _shadowMap.Size, shadow.TexelSize * 1.2f, 0.6f * shadow.TexelSize / shadow.DepthRange, Settings.ShadowDistance));
+            // Between updates the map and its matrix stay those of the frame that drew it, so they still agree.
+            ShadowMapRedrawn = _framesSinceShadow <= 0 || _framesSinceShadow >= Settings.ShadowUpdateInterval;
+            if (ShadowMapRedrawn)
+            {
+                var shadow = ShadowFitting.Fit(camera, aspect, sunDirection, Settings.ShadowDistance, _shadowMap.Size);
+                _worldToMap = RightHandedSpace.ToRaylibProjection(shadow.WorldToShadow);
+                _shadowParameters = new Vector4(
+                    1f / _shadowMap.Size, shadow.TexelSize * 1.2f, 0.6f * shadow.TexelSize / shadow.DepthRange, Settings.ShadowDistance);
+                _casters.BuildShadow(queue.AsSpan(), shadow);
+                _shadowMap.Render(_casters, _worldToMap, _upload);
+                _framesSinceShadow = 0;
+            }
+
+            _framesSinceShadow++;
+            _shader.SetShadow(_worldToMap, _shadowParameters);
         }
 
         var sky = HasSky(lighting) && Settings.FilmicLighting;

@@ -111,27 +111,47 @@ internal static class SceneShaders
         uniform float skyFog;          // 1: fog takes the colour of the sky behind it
         #endif
         #ifdef SHADOWS
+        #ifdef HARDWARE_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 shadowParams;     // x texel in uv, y normal offset in metres, z depth bias, w fade distance
         in vec3 fragShadow;            // the point in the map: uv and depth
         float sunShadow()
         {
             vec3 map = fragShadow;
-            if (map.x <= 0.0 || map.x >= 1.0 || map.y <= 0.0 || map.y >= 1.0 || map.z >= 1.0)
-                return 1.0;
+            float away = distance(fragWorldPosition, cameraPosition);
+            if (away >= shadowParams.w || map.x <= 0.0 || map.x >= 1.0 || map.y <= 0.0 || map.y >= 1.0 || map.z >= 1.0)
+                return 1.0; // past the shadows' reach the taps would be faded out anyway
             float lit = 0.0;
+            // The map has one level: an explicit level spares the derivatives a lookup inside a branch would need.
+        #ifdef HARDWARE_COMPARE
+            // Each lookup compares and blends 2×2 texels: r × r of them two texels apart cover 2r × 2r texels.
+            for (int x = 0; x < SHADOW_RADIUS; x++)
+            {
+                for (int y = 0; y < SHADOW_RADIUS; y++)
+                {
+                    vec2 offset = vec2(float(2 * x), float(2 * y)) - float(SHADOW_RADIUS - 1);
+                    lit += textureLod(shadowMap, vec3(map.xy + offset * shadowParams.x, map.z - shadowParams.z), 0.0);
+                }
+            }
+
+            lit /= float(SHADOW_RADIUS * SHADOW_RADIUS);
+        #else
             // A square of 2r × 2r taps half a texel off the texel grid: r = 1 softens an edge over two texels.
             for (int x = 0; x < 2 * SHADOW_RADIUS; x++)
             {
                 for (int y = 0; y < 2 * SHADOW_RADIUS; y++)
                 {
                     vec2 offset = vec2(float(x), float(y)) - float(SHADOW_RADIUS) + 0.5;
-                    float depth = texture(shadowMap, map.xy + offset * shadowParams.x).r;
+                    float depth = textureLod(shadowMap, map.xy + offset * shadowParams.x, 0.0).r;
                     lit += map.z - shadowParams.z > depth ? 0.0 : 1.0;
                 }
             }
+
             lit /= float(4 * SHADOW_RADIUS * SHADOW_RADIUS);
-            float away = distance(fragWorldPosition, cameraPosition);
+        #endif
             return mix(lit, 1.0, clamp((away - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0));
         }
         #endif
@@ -224,7 +244,7 @@ internal static class SceneShaders
     private static string Header(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
 
     /// <summary>The surface shader for a quality level, with or without the point lights' loop.</summary>
-    public static string Surface(RenderSettings settings, bool pointLights)
+    public static string Surface(RenderSettings settings, bool pointLights, bool hardwareCompare)
     {
         var defines = "#version 330\n";
         if (settings.FilmicLighting)
@@ -233,6 +253,8 @@ internal static class SceneShaders
             defines += "#define POINT_LIGHTS\n";
         if (settings.CastsShadows)
             defines += $"#define SHADOWS\n#define SHADOW_RADIUS {Math.Max(1, settings.ShadowFilterRadius).ToString(CultureInfo.InvariantCulture)}\n";
+        if (settings.CastsShadows && hardwareCompare)
+            defines += "#define HARDWARE_COMPARE\n";
         return defines + SurfaceFragment.Replace("SKY_FUNCTION", SkyFunction, StringComparison.Ordinal);
     }
 }

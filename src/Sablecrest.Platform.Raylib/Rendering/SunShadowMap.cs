@@ -43,7 +43,11 @@ internal sealed unsafe class SunShadowMap : IDisposable
         _material.Shader = _shader;
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _instances = instanced ? new InstanceBuffer() : null;
+        HardwareCompare = DepthCompare.TryEnable(_depthTexture);
     }
+
+    /// <summary>Lookups compare and filter in hardware; the surface shader must read the map as a shadow sampler.</summary>
+    public bool HardwareCompare { get; }
 
     public int Size { get; }
 

@@ -35,11 +35,15 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly Vector4[] _positions = new Vector4[SceneShaders.MaxPointLights];
     private readonly Vector4[] _colors = new Vector4[SceneShaders.MaxPointLights];
 
-    public SurfaceShader(RenderSettings settings, bool pointLights, bool instanced)
+    /// <param name="settings">The quality level's knobs.</param>
+    /// <param name="pointLights">With the point lights' loop.</param>
+    /// <param name="instanced">Model matrices from the instance attributes.</param>
+    /// <param name="hardwareCompare">The shadow map compares its depths itself (see <see cref="DepthCompare"/>).</param>
+    public SurfaceShader(RenderSettings settings, bool pointLights, bool instanced, bool hardwareCompare = false)
     {
         _settings = settings;
         Instanced = instanced;
-        Shader = RL.LoadShaderFromMemory(SceneShaders.Vertex(settings, instanced), SceneShaders.Surface(settings, pointLights));
+        Shader = RL.LoadShaderFromMemory(SceneShaders.Vertex(settings, instanced), SceneShaders.Surface(settings, pointLights, hardwareCompare));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader failed to compile; see the Raylib log.");
         _materialColor = Location("materialColor");
