@@ -2,7 +2,7 @@ namespace Sablecrest.Engine.Rendering;
 
 /// <summary>
 /// Picks the quality level for a machine from how long it took to draw a typical view at medium. The renderer
-/// gets about half of a 60 Hz frame; high costs up to twice medium's time, low about two thirds of it.
+/// gets about half of a 60 Hz frame; high costs about one and a half times medium's time, low about three quarters of it.
 /// </summary>
 public static class QualityChoice
 {
