@@ -99,26 +99,10 @@ internal sealed class SkyBackdrop : IDisposable
         if (MathF.Abs(x) > 1f + (disc / tanX) || MathF.Abs(y) > 1f + (disc / tanY))
             return;
 
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(_sun.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        var matrices = BeginSprites(_sun.Id, BlendMode.Additive);
         var tint = SkyGradient.SunTint(lighting);
         Sprite(x, y, disc / tanX, disc / tanY, Vector3.Min(Vector3.One, tint + new Vector3(0.35f)));
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
+        EndSprites(matrices);
     }
 
     /// <summary>The lighting's clouds, on the far plane. Call after the opaque scene and the sun.</summary>
@@ -134,15 +118,7 @@ internal sealed class SkyBackdrop : IDisposable
 
         // Sunlit white warmed by the sun, a little of the horizon's haze in it.
         var lit = Vector3.Lerp(new Vector3(horizon.R, horizon.G, horizon.B), Vector3.Min(Vector3.One, (sun * 0.45f) + new Vector3(0.6f)), 0.75f);
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_cloud.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        var matrices = BeginSprites(_cloud.Id, BlendMode.Alpha);
         for (var i = 0; i < puffs.Length; i++)
         {
             var puff = puffs[i];
@@ -159,19 +135,40 @@ internal sealed class SkyBackdrop : IDisposable
             Sprite(x, y, rx, ry, lit, mirrored: i % 2 == 1); // every other one mirrored, so they do not look stamped
         }
 
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
+        EndSprites(matrices);
     }
 
     public void Dispose()
     {
         RL.UnloadTexture(_sun);
         RL.UnloadTexture(_cloud);
+    }
+
+    /// <summary>Quads in clip space on the far plane, blended over the sky; returns the matrices to put back.</summary>
+    private static (Matrix4x4 Projection, Matrix4x4 ModelView) BeginSprites(uint texture, BlendMode blend)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var matrices = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(blend);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        return matrices;
+    }
+
+    private static void EndSprites((Matrix4x4 Projection, Matrix4x4 ModelView) matrices)
+    {
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(matrices.Projection);
+        Rlgl.SetMatrixModelView(matrices.ModelView);
     }
 
     private static float ValueNoise(float x, float y, int seed)
