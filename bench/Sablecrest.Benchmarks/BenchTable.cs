@@ -71,34 +71,21 @@ public static partial class BenchTable
         }
 
         var output = RunSelf($"--renderer {frames.ToString(Invariant)}");
-        var found = false;
+        var levels = new Dictionary<string, (double VsLow, double VsRaw)>();
         foreach (Match match in RendererRow().Matches(output))
+            levels[match.Groups["name"].Value] = (double.Parse(match.Groups["low"].Value, Invariant), double.Parse(match.Groups["raw"].Value, Invariant));
+        if (!levels.TryGetValue("low", out var low) || !levels.TryGetValue("unbatched", out var unbatched))
         {
-            found = true;
-            var name = match.Groups["name"].Value;
-            var ratio = double.Parse(match.Groups["ratio"].Value, Invariant);
-            var (baseline, budget) = name switch
-            {
-                "before" => ("", double.NaN),
-                "low" => ("renderer before quality levels", 1.0),
-                "medium" => ("low", 1.5),
-                "high" => ("low", 2.0),
-                _ => ("low", double.NaN),
-            };
-            if (name == "low")
-                continue;
-            if (name == "before")
-            {
-                // low against the old renderer: low's row divides by before's
-                yield return new Row("renderer, low against before quality levels (cpu ms ratio)", 1 / ratio, null, "before quality levels", 1.0);
-                continue;
-            }
-
-            yield return new Row($"renderer, {name} against low (cpu ms ratio)", ratio, null, baseline, budget);
+            yield return Row.Missing("renderer quality levels", "the renderer benchmark printed no figure");
+            yield break;
         }
 
-        if (!found)
-            yield return Row.Missing("renderer quality levels", "the renderer benchmark printed no figure");
+        yield return new Row("renderer, low against the unbatched renderer (cpu ms ratio)", 1 / unbatched.VsLow, null, "unbatched renderer", 1.0);
+        yield return new Row("renderer, low against raw instanced drawing (cpu ms ratio)", low.VsRaw, null, "raw Raylib instanced", 1.1);
+        if (levels.TryGetValue("medium", out var medium))
+            yield return new Row("renderer, medium against low (cpu ms ratio)", medium.VsLow, null, "low", 1.5);
+        if (levels.TryGetValue("high", out var high))
+            yield return new Row("renderer, high against low (cpu ms ratio)", high.VsLow, null, "low", 2.0);
     }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -146,7 +133,7 @@ public static partial class BenchTable
     [GeneratedRegex(@"first-minute hitches: (\d+)")]
     private static partial Regex HitchLine();
 
-    [GeneratedRegex(@"^(?<name>before|low|medium|high)\s+[\d.]+\s+(?<ratio>[\d.]+)x", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^(?<name>unbatched|culled|low|medium|high|raw)\s+[\d.]+\s+(?<low>[\d.]+)x\s+(?<raw>[\d.]+)x", RegexOptions.Multiline)]
     private static partial Regex RendererRow();
 
     /// <summary>

@@ -42,6 +42,12 @@ public static class Program
             return 0;
         }
 
+        if (args.Length > 3 && args[0] == "--renderer-level")
+        {
+            RendererBench.RunLevel(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3], 1280, 720);
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--renderer")
         {
             var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;

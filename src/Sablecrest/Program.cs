@@ -136,8 +136,14 @@ public static class Program
             FixedStep = script is null ? null : HeadlessHost.DefaultFrameTime,
             ScreenshotFolder = Path.Combine(dataFolder!, "screenshots"),
             RenderPasses = RenderPasses.Create(),
-            Render = options.Quality is { } quality ? Engine.Rendering.RenderSettings.For(quality) : Engine.Rendering.RenderSettings.Medium,
             WrapAudioDevice = options.TraceSound ? device => new SoundTrace(device) : null,
+            Render = Engine.Rendering.RenderSettings.For(options.Quality ?? DesktopSettings.Quality ?? Engine.Rendering.RenderQuality.Medium),
+            MeasureQuality = options.Quality is null && DesktopSettings.Quality is null,
+            QualityMeasured = quality =>
+            {
+                DesktopSettings.Quality = quality;
+                Engine.Platform.Application.RenderQuality = quality;
+            },
         }, script);
         var status = host.Run();
         world.RequestQuit(); // closing the window is a quit too: the game's quit callbacks run

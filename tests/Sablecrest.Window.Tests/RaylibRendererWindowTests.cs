@@ -94,7 +94,8 @@ public class RaylibRendererWindowTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(queue.Count, renderer.LastDrawCount);
+        Assert.Equal(queue.Count, renderer.LastItemCount);
+        Assert.True(renderer.LastDrawCount < queue.Count, $"repeats should share draw calls: {renderer.LastDrawCount} calls for {queue.Count} items");
         Assert.Equal(3, renderer.UploadedMeshCount);
         Assert.Equal(1, renderer.UploadedTextureCount);
 
@@ -114,10 +115,10 @@ public class RaylibRendererWindowTests
     }
 
     [SkippableTheory]
-    [InlineData(RenderQuality.Low, false)]
-    [InlineData(RenderQuality.Medium, true)]
-    [InlineData(RenderQuality.High, true)]
-    public void The_sun_throws_a_box_shadow_and_the_sky_fills_the_background_only_at_levels_above_low(RenderQuality quality, bool shadows)
+    [InlineData(RenderQuality.Low, false, false)]
+    [InlineData(RenderQuality.Medium, false, true)]
+    [InlineData(RenderQuality.High, true, true)]
+    public void The_sun_throws_a_box_shadow_at_high_and_the_sky_fills_the_background_above_low(RenderQuality quality, bool shadows, bool sky)
     {
         using var window = TestWindow.Open(320, 240);
         using var renderer = new RaylibRenderer(RenderSettings.For(quality));
@@ -142,21 +143,132 @@ public class RaylibRendererWindowTests
         {
             var under = ScreenPixel(image, camera, window, new Vector3(0f, 0f, 2f));
             var open = ScreenPixel(image, camera, window, new Vector3(2f, 0f, 2f));
-            var sky = Raylib.GetImageColor(image, 160, 3);
+            var top = Raylib.GetImageColor(image, 160, 3);
             Assert.True(open.R > 150, $"sunlit ground should be bright, was {open}");
             if (shadows)
                 Assert.True(open.R - under.R > 60, $"ground under the box {under} should be in shade next to {open}");
             else
                 Assert.True(Math.Abs(open.R - under.R) < 12, $"without shadows the ground is even: {under} vs {open}");
-            if (shadows)
-                Assert.True(sky.B > 180 && sky.R < 80, $"the top of the view should be the blue sky, was {sky}");
+            if (sky)
+                Assert.True(top.B > 180 && top.R < 80, $"the top of the view should be the blue sky, was {top}");
             else
-                AssertBackground(sky); // low keeps the cleared background
+                AssertBackground(top); // low keeps the cleared background
             Assert.Equal(shadows ? 1 : 0, renderer.LastShadowCasterCount); // the ground slab only shades itself
+
+            // The map is drawn every other frame and serves the frame between.
+            if (shadows)
+            {
+                var redrawn = new List<bool> { renderer.ShadowMapRedrawn };
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    DrawFrame(renderer, camera, lighting, queue, window);
+                    redrawn.Add(renderer.ShadowMapRedrawn);
+                }
+
+                Assert.Equal([true, false, true, false], redrawn);
+            }
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low, false)]
+    [InlineData(RenderQuality.Medium, true)]
+    public void Clouds_whiten_the_sky_above_the_horizon_where_the_level_has_them(RenderQuality quality, bool clouds)
+    {
+        using var window = TestWindow.Open(320, 240);
+        using var renderer = new RaylibRenderer(RenderSettings.For(quality));
+        var camera = new CameraView(new Vector3(0f, 1.7f, 0f), Quaternion.CreateFromYawPitchRoll(0f, -12f * MathF.PI / 180f, 0f), 60f, 0.1f, 100f);
+        var clear = SceneLighting.Default with { SkyColor = new EngineColor(0.2f, 0.4f, 0.85f), HorizonColor = new EngineColor(0.6f, 0.7f, 0.85f) };
+        var queue = new RenderQueue();
+        var whiter = 0;
+        foreach (var turn in new[] { 0f, 120f, 240f })
+        {
+            var view = camera with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * camera.Rotation };
+            var without = RenderFrame(renderer, view, clear, queue, window);
+            var with = RenderFrame(renderer, view, clear with { CloudCover = 1f }, queue, window);
+            for (var y = 0; y < window.Height; y++)
+            {
+                for (var x = 0; x < window.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(without, x, y);
+                    var b = Raylib.GetImageColor(with, x, y);
+                    if (b.R - a.R > 30)
+                        whiter++;
+                }
+            }
+
+            Raylib.UnloadImage(without);
+            Raylib.UnloadImage(with);
+        }
+
+        if (clouds)
+            Assert.True(whiter > window.Width * window.Height * 3 / 100, $"only {whiter} pixels of cloud in three views");
+        else
+            Assert.Equal(0, whiter);
+    }
+
+    [SkippableFact]
+    public void Instanced_batches_draw_the_same_picture_as_one_call_per_item()
+    {
+        // Stretched, turned and shadowed copies: instancing must place them, light their normals and cast
+        // their shadows exactly as drawing each alone does.
+        using var window = TestWindow.Open(320, 240);
+        var camera = new CameraView(new Vector3(0f, 5f, -8f), Quaternion.CreateFromYawPitchRoll(0f, 25f * MathF.PI / 180f, 0f), 60f, 0.1f, 100f);
+        var lighting = SceneLighting.Default with { SkyColor = new EngineColor(0.3f, 0.5f, 0.9f) };
+        var crate = new EngineMaterial("crate", EngineColor.White, TextureGenerator.Crate(64));
+        var red = new EngineMaterial("red", EngineColor.Red);
+        var queue = new RenderQueue();
+        queue.Add(PrimitiveMeshes.Box, new EngineMaterial("ground", EngineColor.White), Matrix4x4.CreateScale(20f, 0.1f, 20f));
+        for (var i = 0; i < 24; i++)
+        {
+            var turn = Matrix4x4.CreateFromYawPitchRoll(i * 0.4f, i * 0.15f, 0f);
+            var stretch = Matrix4x4.CreateScale(0.4f + (i % 3 * 0.5f), 0.5f + (i % 4 * 0.4f), 0.6f);
+            var where = Matrix4x4.CreateTranslation((i % 6) - 2.5f, 0.8f + (i / 6 * 0.3f), (i / 6 * 1.5f) - 1f);
+            queue.Add(i % 2 == 0 ? PrimitiveMeshes.Box : PrimitiveMeshes.Sphere, i % 3 == 0 ? red : crate, stretch * turn * where);
+        }
+
+        var settings = RenderSettings.High with { ShadowUpdateInterval = 1 };
+        Image instanced;
+        using (var renderer = new RaylibRenderer(settings))
+        {
+            Assert.True(renderer.Instanced);
+            instanced = RenderFrame(renderer, camera, lighting, queue, window);
+            Assert.True(renderer.LastDrawCount <= 5, $"four mesh and material pairs and the ground, drawn in {renderer.LastDrawCount} calls");
+            Assert.True(renderer.LastShadowDrawCount <= 2, $"the casters are two meshes, drawn in {renderer.LastShadowDrawCount} calls");
+        }
+
+        Image single;
+        using (var renderer = new RaylibRenderer(settings with { Instancing = false }))
+        {
+            Assert.False(renderer.Instanced);
+            single = RenderFrame(renderer, camera, lighting, queue, window);
+            Assert.Equal(queue.Count, renderer.LastDrawCount);
+        }
+
+        try
+        {
+            var differing = 0;
+            for (var y = 0; y < window.Height; y++)
+            {
+                for (var x = 0; x < window.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(instanced, x, y);
+                    var b = Raylib.GetImageColor(single, x, y);
+                    if (Math.Abs(a.R - b.R) > 4 || Math.Abs(a.G - b.G) > 4 || Math.Abs(a.B - b.B) > 4)
+                        differing++;
+                }
+            }
+
+            Assert.True(differing < window.Width * window.Height / 500, $"{differing} pixels differ between instanced and single draws");
+        }
+        finally
+        {
+            Raylib.UnloadImage(instanced);
+            Raylib.UnloadImage(single);
         }
     }
 

@@ -154,6 +154,7 @@ public static class LevelScenes
             GroundColor = theme.GroundBounce,
             SunDiscSize = theme.SunDiscSize,
             Exposure = theme.Exposure,
+            CloudCover = theme.CloudCover,
         };
         SceneParts.Sun(theme.SunEuler, theme.SunIntensity).Color = theme.SunColor;
         return MatchRig.Build(playerStart, playerYaw, theme.Sky, arena: arena);

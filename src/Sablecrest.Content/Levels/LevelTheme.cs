@@ -30,6 +30,9 @@ public sealed record LevelTheme
 
     public float Exposure { get; init; } = 1f;
 
+    /// <summary>Share of the sky's cloud puffs shown (0 clear, 1 all of them).</summary>
+    public float CloudCover { get; init; } = 0.4f;
+
     public float FogStart { get; init; } = 45f;
 
     public float FogEnd { get; init; } = 140f;
@@ -68,6 +71,7 @@ public sealed record LevelTheme
         GroundBounce = Color.FromBytes(150, 122, 88),
         SunColor = Color.FromBytes(255, 246, 228),
         SunDiscSize = 1.6f,
+        CloudCover = 0.3f,
         FogStart = 55f,
         FogEnd = 170f,
         SunEuler = new Vector3(62f, -25f, 0f),
@@ -93,6 +97,7 @@ public sealed record LevelTheme
         GroundBounce = Color.FromBytes(120, 126, 146),
         SunColor = Color.FromBytes(255, 178, 120),
         SunDiscSize = 2.2f,
+        CloudCover = 0.75f,
         FogStart = 30f,
         FogEnd = 120f,
         SunEuler = new Vector3(14f, 60f, 0f),

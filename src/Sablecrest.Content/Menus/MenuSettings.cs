@@ -8,7 +8,7 @@ namespace Sablecrest.Content.Menus;
 
 /// <summary>
 /// The settings screen: on the left volume, the touch and mouse sensitivities, inverted look and
-/// automatic firing; on the right the display (fullscreen, vertical sync, a frame cap), the way to
+/// automatic firing; on the right the display (fullscreen, vertical sync, a frame cap, the graphics quality), the way to
 /// the controls screen with the key bindings, the touch-layout editor and the touch-controls switch.
 /// </summary>
 public static class MenuSettings
@@ -42,8 +42,9 @@ public static class MenuSettings
         var right = 86f;
         hub.fullscreenToggle = SwitchRow(panel, x, ref right, columnWidth - 56f, "Fullscreen", "FULLSCREEN", hub.FullscreenToggle);
         hub.vSyncToggle = SwitchRow(panel, x, ref right, columnWidth - 56f, "VSync", "VERTICAL SYNC", hub.VSyncToggle);
-        FrameCapRow(panel, x, right, columnWidth, hub);
-        Label("DisplayHint", panel, x, right + 46f, columnWidth, 40f, "F11 switches fullscreen anywhere.", 13f, Muted);
+        hub.frameCapText = StepperRow(panel, x, right, columnWidth, "FrameCap", "FRAME CAP", hub.StepFrameCap);
+        hub.qualityText = StepperRow(panel, x, right + 52f, columnWidth, "Quality", "GRAPHICS QUALITY", hub.StepQuality);
+        Label("DisplayHint", panel, x, right + 94f, columnWidth, 28f, "F11 switches fullscreen anywhere.", 13f, Muted);
 
         Label("ControlsTitle", panel, x, 330f, columnWidth, 30f, "CONTROLS", 17f, Accent, bold: true);
         var half = (columnWidth - 12f) * 0.5f;
@@ -78,14 +79,15 @@ public static class MenuSettings
         return toggle;
     }
 
-    /// <summary>The frame cap steps through the offered caps with the two arrows.</summary>
-    private static void FrameCapRow(Transform panel, float x, float y, float width, MainMenuManager hub)
+    /// <summary>A value stepped through its offered choices with the two arrows; returns the value's label.</summary>
+    private static Text StepperRow(Transform panel, float x, float y, float width, string name, string caption, Action<int> step)
     {
-        Label("FrameCapCaption", panel, x, y, 150f, 30f, "FRAME CAP", 15f, TextColor, bold: true);
-        var down = Button("FrameCapDown", panel, x + width - 190f, y - 4f, 40f, 38f, "◀", Steel, TextColor, 15f);
-        hub.frameCapText = Label("FrameCapValue", panel, x + width - 146f, y, 102f, 30f, "", 16f, Accent, bold: true, TextAnchor.MiddleCenter);
-        var up = Button("FrameCapUp", panel, x + width - 40f, y - 4f, 40f, 38f, "▶", Steel, TextColor, 15f);
-        down.OnClick.AddListener(() => hub.StepFrameCap(-1));
-        up.OnClick.AddListener(() => hub.StepFrameCap(1));
+        Label(name + "Caption", panel, x, y, width - 200f, 30f, caption, 15f, TextColor, bold: true);
+        var down = Button(name + "Down", panel, x + width - 190f, y - 4f, 40f, 38f, "◀", Steel, TextColor, 15f);
+        var value = Label(name + "Value", panel, x + width - 146f, y, 102f, 30f, "", 16f, Accent, bold: true, TextAnchor.MiddleCenter);
+        var up = Button(name + "Up", panel, x + width - 40f, y - 4f, 40f, 38f, "▶", Steel, TextColor, 15f);
+        down.OnClick.AddListener(() => step(-1));
+        up.OnClick.AddListener(() => step(1));
+        return value;
     }
 }

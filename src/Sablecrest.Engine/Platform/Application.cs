@@ -30,6 +30,13 @@ public static class Application
         set => World.Current.Feature<DisplayOptions>().VSync = value;
     }
 
+    /// <summary>How much the renderer spends on a frame; null keeps the level the window opened with.</summary>
+    public static Rendering.RenderQuality? RenderQuality
+    {
+        get => World.Current.Feature<DisplayOptions>().Quality;
+        set => World.Current.Feature<DisplayOptions>().Quality = value;
+    }
+
     /// <summary>Asks the host to close after this frame.</summary>
     public static void Quit() => World.Current.RequestQuit();
 

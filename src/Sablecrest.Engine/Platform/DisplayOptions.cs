@@ -1,7 +1,7 @@
 namespace Sablecrest.Engine.Platform;
 
 /// <summary>
-/// How the game would like its window shown: fullscreen and vertical sync. Each change counts up
+/// How the game would like its window shown: fullscreen, vertical sync and the renderer's quality. Each change counts up
 /// <see cref="Version"/>; a window host applies the values whenever it moves, a headless host has no
 /// window and leaves them be. Until the game sets one, the host keeps the window it opened.
 /// </summary>
@@ -9,6 +9,7 @@ public sealed class DisplayOptions
 {
     private bool _fullscreen;
     private bool _vSync = true;
+    private Rendering.RenderQuality? _quality;
 
     public bool Fullscreen
     {
@@ -26,6 +27,17 @@ public sealed class DisplayOptions
         set
         {
             _vSync = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The renderer's quality level; null keeps the level the window opened with.</summary>
+    public Rendering.RenderQuality? Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
             Version++;
         }
     }

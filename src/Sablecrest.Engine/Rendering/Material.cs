@@ -20,6 +20,9 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>A number of its own, so a draw list can sort by material without hashing.</summary>
+    internal int SortId { get; } = DrawSortIds.Next();
+
     public Color Color { get; set; }
 
     public TextureData? Texture { get; set; }

@@ -30,6 +30,9 @@ public sealed class Mesh
 
     public string Name { get; set; }
 
+    /// <summary>A number of its own, so a draw list can sort by mesh without hashing.</summary>
+    internal int SortId { get; } = DrawSortIds.Next();
+
     /// <summary>Bumped on every data change.</summary>
     public int Version { get; private set; }
 

@@ -6,9 +6,9 @@ public enum RenderQuality
     /// <summary>Flat shading without sky, shadows or multisampling, thinner effects: no dearer than the renderer was before.</summary>
     Low,
 
-    /// <summary>Filmic light, the sky, soft sun shadows over the near 25 m.</summary>
+    /// <summary>Filmic light, the sky with clouds, fuller effects.</summary>
     Medium,
 
-    /// <summary>Sharper and softer shadows over 55 m, every particle, four-sample antialiasing.</summary>
+    /// <summary>Medium with soft sun shadows over the near 40 m and every particle.</summary>
     High,
 }

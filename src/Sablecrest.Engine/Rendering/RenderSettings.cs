@@ -14,6 +14,9 @@ public sealed record RenderSettings
     /// <summary>How far a shadow's edge is softened: r takes a square of 2r × 2r taps across 2r texels.</summary>
     public int ShadowFilterRadius { get; init; } = 1;
 
+    /// <summary>Frames one sun shadow map serves: 2 draws it every other frame, so moving shadows trail by a frame.</summary>
+    public int ShadowUpdateInterval { get; init; } = 1;
+
     /// <summary>Share of each effect's particles that are emitted (1 = all).</summary>
     public float EffectsDensity { get; init; } = 1f;
 
@@ -26,6 +29,18 @@ public sealed record RenderSettings
     /// </summary>
     public bool FilmicLighting { get; init; } = true;
 
+    /// <summary>
+    /// Things whose bounding radius is under this share of their distance are not drawn (0.003 is about a
+    /// pixel across at 720 lines); 0 draws everything in view.
+    /// </summary>
+    public float SmallestVisibleRatio { get; init; } = 0.003f;
+
+    /// <summary>Leaves out what the camera (or the sun's shadow box) cannot see; off only to measure what it saves.</summary>
+    public bool Culling { get; init; } = true;
+
+    /// <summary>Draws repeated meshes with one material in one instanced call where the graphics library can.</summary>
+    public bool Instancing { get; init; } = true;
+
     public bool CastsShadows => ShadowMapSize > 0;
 
     /// <summary>The flat shading of the earliest renderer with thinner effects and no multisampling: never dearer than it was.</summary>
@@ -36,23 +51,25 @@ public sealed record RenderSettings
         FilmicLighting = false,
     };
 
+    /// <summary>Filmic light, the sky and its clouds, fuller effects; no sun shadows, whose lookups alone cost half a low frame on a software rasteriser.</summary>
     public static RenderSettings Medium { get; } = new()
     {
         Quality = RenderQuality.Medium,
-        ShadowMapSize = 1024,
-        ShadowDistance = 25f,
-        ShadowFilterRadius = 1,
         EffectsDensity = 0.8f,
     };
 
+    /// <summary>
+    /// Medium with soft sun shadows over 40 m, the map redrawn every other frame, and every particle. No
+    /// multisampling: on a software rasteriser it more than doubles the frame.
+    /// </summary>
     public static RenderSettings High { get; } = new()
     {
         Quality = RenderQuality.High,
-        ShadowMapSize = 2048,
-        ShadowDistance = 55f,
-        ShadowFilterRadius = 2,
+        ShadowMapSize = 1024,
+        ShadowDistance = 40f,
+        ShadowFilterRadius = 1,
+        ShadowUpdateInterval = 2,
         EffectsDensity = 1f,
-        Msaa = true,
     };
 
     public static RenderSettings For(RenderQuality quality) => quality switch

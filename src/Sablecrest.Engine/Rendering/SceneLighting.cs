@@ -32,6 +32,9 @@ public struct SceneLighting
     /// <summary>Angular radius of the sun's disc in degrees; 0 hides it.</summary>
     public float SunDiscSize;
 
+    /// <summary>Share of the sky's cloud puffs shown, 0 (clear) to 1 (see <see cref="CloudLayout"/>).</summary>
+    public float CloudCover;
+
     /// <summary>Brightness before the tone map; 0 means 1.</summary>
     public float Exposure;
 

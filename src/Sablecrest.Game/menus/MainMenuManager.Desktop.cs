@@ -2,12 +2,13 @@ using Sablecrest.Engine.UI;
 
 namespace Sablecrest;
 
-/// <summary>The hub's display settings: fullscreen, vertical sync and the frame cap, applied as they change.</summary>
+/// <summary>The hub's display settings: fullscreen, vertical sync, the frame cap and the graphics quality, applied as they change.</summary>
 public partial class MainMenuManager
 {
     public Toggle? fullscreenToggle;
     public Toggle? vSyncToggle;
     public Text? frameCapText;
+    public Text? qualityText;
 
     public void FullscreenToggle(bool value)
     {
@@ -31,11 +32,21 @@ public partial class MainMenuManager
         ShowDisplayValues();
     }
 
+    /// <summary>Moves the graphics quality one level up or down; the renderer takes it from the next frame.</summary>
+    public void StepQuality(int direction)
+    {
+        DesktopSettings.Quality = DesktopSettings.StepQuality(DesktopSettings.Quality, direction);
+        DesktopSettings.ApplyDisplay();
+        ShowDisplayValues();
+    }
+
     private void ShowDisplayValues()
     {
         fullscreenToggle?.SetIsOnWithoutNotify(DesktopSettings.Fullscreen);
         vSyncToggle?.SetIsOnWithoutNotify(DesktopSettings.VSync);
         if (frameCapText is not null)
             frameCapText.Content = DesktopSettings.FrameCapText(DesktopSettings.FrameCap);
+        if (qualityText is not null)
+            qualityText.Content = DesktopSettings.QualityText(DesktopSettings.Quality);
     }
 }

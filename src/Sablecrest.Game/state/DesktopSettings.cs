@@ -1,11 +1,12 @@
 using Sablecrest.Engine.Platform;
+using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Storage;
 
 namespace Sablecrest;
 
 /// <summary>
 /// The settings a desktop player has beside the touch ones: mouse look, inverted look and the
-/// display (fullscreen, vertical sync, a frame cap). The key bindings are <see cref="KeyBindings"/>.
+/// display (fullscreen, vertical sync, a frame cap, the graphics quality). The key bindings are <see cref="KeyBindings"/>.
 /// </summary>
 public static class DesktopSettings
 {
@@ -14,6 +15,7 @@ public static class DesktopSettings
     public const string FullscreenKey = "Fullscreen";
     public const string VSyncKey = "VSync";
     public const string FrameCapKey = "FrameCap";
+    public const string QualityKey = "Quality";
 
     /// <summary>The frame caps the settings offer, in frames per second; 0 is no cap.</summary>
     public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
@@ -63,6 +65,29 @@ public static class DesktopSettings
         set => Preferences.SetInt(FrameCapKey, Array.IndexOf(FrameCaps, value) >= 0 ? value : 0);
     }
 
+    /// <summary>
+    /// The renderer's quality level: measured on the machine at the first start, then the player's to change.
+    /// Null until then (or when the stored value is not a level).
+    /// </summary>
+    public static RenderQuality? Quality
+    {
+        get => RenderSettings.TryParse(Preferences.GetString(QualityKey), out var quality) ? quality : null;
+        set
+        {
+            if (value is { } quality)
+                Preferences.SetString(QualityKey, QualityChoice.Name(quality));
+            else
+                Preferences.DeleteKey(QualityKey);
+        }
+    }
+
+    /// <summary>Steps the quality one level up or down, stopping at the ends; an unset quality steps from medium.</summary>
+    public static RenderQuality StepQuality(RenderQuality? from, int direction) =>
+        (RenderQuality)Math.Clamp((int)(from ?? RenderQuality.Medium) + Math.Sign(direction), (int)RenderQuality.Low, (int)RenderQuality.High);
+
+    /// <summary>"LOW", "MEDIUM", "HIGH", or "AUTO" before the first start has measured one.</summary>
+    public static string QualityText(RenderQuality? quality) => quality is { } level ? QualityChoice.Name(level).ToUpperInvariant() : "AUTO";
+
     /// <summary>"OFF" or "60 FPS".</summary>
     public static string FrameCapText(int cap) => cap == 0 ? "OFF" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
 
@@ -72,5 +97,7 @@ public static class DesktopSettings
         Application.Fullscreen = Fullscreen;
         Application.VSync = VSync;
         Application.TargetFrameRate = FrameCap == 0 ? -1 : FrameCap;
+        if (Quality is { } quality)
+            Application.RenderQuality = quality;
     }
 }

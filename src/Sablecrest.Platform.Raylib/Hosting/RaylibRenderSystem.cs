@@ -13,7 +13,7 @@ namespace Sablecrest.Platform.Raylib.Hosting;
 /// <summary>Draws the world's main camera view, the screen labels and the F3 statistics, then presents the frame.</summary>
 internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, RenderSettings settings) : IFrameSystem, IDisposable
 {
-    private readonly RaylibRenderer _renderer = new(settings);
+    private RaylibRenderer _renderer = new(settings);
     private readonly PointLight[] _lights = new PointLight[4];
     private readonly OverlayText _text = new();
     private readonly RenderQueue _queue = new();
@@ -25,6 +25,16 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
     public FramePhase Phase => FramePhase.Render;
 
     public bool ShowStatistics { get; set; }
+
+    public RenderSettings Settings => _renderer.Settings;
+
+    /// <summary>Draws from the next frame with other settings (multisampling stays as the window opened).</summary>
+    public void ChangeSettings(RenderSettings next)
+    {
+        var previous = _renderer;
+        _renderer = new RaylibRenderer(next);
+        previous.Dispose();
+    }
 
     /// <summary>The path of the last screenshot written, if any.</summary>
     public string? LastScreenshot { get; private set; }

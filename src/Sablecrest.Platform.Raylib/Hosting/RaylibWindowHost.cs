@@ -7,6 +7,7 @@ using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Platform;
+using Sablecrest.Engine.Rendering;
 using Sablecrest.Platform.Raylib.Audio;
 using Sablecrest.Platform.Raylib.Input;
 using RL = Raylib_cs.Raylib;
@@ -30,17 +31,20 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
     public int Run()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
-            flags |= ConfigFlags.VSyncHint;
-        if (options.Render.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (no display or no OpenGL 3.3).");
+        var settings = options.Render;
+        if (!OpenWindow(settings))
             return 1;
+        if (options.MeasureQuality)
+        {
+            settings = MeasureQuality();
+
+            // Multisampling is chosen as a window opens; nothing is on the GPU yet, so reopening costs little.
+            if (settings.Msaa)
+            {
+                RL.CloseWindow();
+                if (!OpenWindow(settings))
+                    return 1;
+            }
         }
 
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -49,8 +53,8 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         world.Input = new InputSystem(script is null ? new RaylibInputSource() : script);
         if (script is not null)
             script.WaitCondition ??= world.Feature<ScriptCommandHandlers>().IsShown;
-        var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray(), options.Render);
-        EffectsScene.For(world).Density = options.Render.EffectsDensity;
+        var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray(), settings);
+        EffectsScene.For(world).Density = settings.EffectsDensity;
         world.AddSystem(render);
         var audio = RaylibAudioBackend.TryOpen();
         var sound = AudioSystem.For(world);
@@ -78,11 +82,38 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         return 0;
     }
 
+    private bool OpenWindow(RenderSettings settings)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (settings.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (RL.IsWindowReady())
+            return true;
+        Log.Error("The window could not be opened (no display or no OpenGL 3.3).");
+        return false;
+    }
+
+    private RenderSettings MeasureQuality()
+    {
+        var milliseconds = QualityProbe.MediumFrameMilliseconds(RL.GetRenderWidth(), RL.GetRenderHeight());
+        var quality = QualityChoice.FromMediumFrameTime(milliseconds);
+        Log.Info($"Graphics quality: a medium frame took {milliseconds:0.0} ms on this machine, so the quality is {QualityChoice.Name(quality)}.");
+        options.QualityMeasured?.Invoke(quality);
+        return RenderSettings.For(quality);
+    }
+
     private void Loop(RaylibRenderSystem render)
     {
         var targetFrameRate = int.MinValue;
         var display = world.Feature<DisplayOptions>();
         var displayVersion = 0;
+
+        // The run's level stands (a --quality switch, say) until the game asks for another.
+        var askedQuality = display.Quality;
         while (!RL.WindowShouldClose() && !world.QuitRequested)
         {
             if (options.MaxFrames is { } max && FramesRun >= max)
@@ -98,6 +129,11 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
             {
                 displayVersion = display.Version;
                 ApplyDisplay(display);
+                if (display.Quality != askedQuality)
+                {
+                    askedQuality = display.Quality;
+                    ChangeQuality(render, askedQuality);
+                }
             }
 
             world.ScreenSize = new System.Numerics.Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -113,6 +149,17 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
                 ReportFirstFrame();
             HandleScriptCommands(render);
         }
+    }
+
+    private void ChangeQuality(RaylibRenderSystem render, RenderQuality? quality)
+    {
+        if (quality is not { } level || level == render.Settings.Quality)
+            return;
+        var next = RenderSettings.For(level);
+        render.ChangeSettings(next);
+        EffectsScene.For(world).Density = next.EffectsDensity;
+        var antialiasing = next.Msaa == RL.IsWindowState(ConfigFlags.Msaa4xHint) ? "" : " (antialiasing follows at the next start)";
+        Log.Info($"Graphics quality is now {QualityChoice.Name(level)}{antialiasing}.");
     }
 
     /// <summary>Fullscreen is a borderless window the size of the monitor: no mode change, quick to leave.</summary>

@@ -14,6 +14,12 @@ public sealed class WindowOptions
     /// <summary>The renderer's quality level: shadows, effects density and multisampling.</summary>
     public Engine.Rendering.RenderSettings Render { get; init; } = Engine.Rendering.RenderSettings.Medium;
 
+    /// <summary>Times a medium frame as the window opens and takes the level it allows instead of <see cref="Render"/>.</summary>
+    public bool MeasureQuality { get; init; }
+
+    /// <summary>Told the measured level, to keep it for later starts.</summary>
+    public Action<Engine.Rendering.RenderQuality>? QualityMeasured { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public int? MaxFrames { get; init; }
 

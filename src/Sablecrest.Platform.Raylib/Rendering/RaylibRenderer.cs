@@ -25,12 +25,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Texture2D _whiteTexture;
     private readonly SkyBackdrop _sky = new();
     private readonly SunShadowMap? _shadowMap;
-    private readonly Func<int, RlMesh?> _meshOfItem;
+    private readonly Func<EngineMesh, RlMesh?> _upload;
+    private readonly DrawList _view = new();
+    private readonly DrawList _casters = new();
+    private readonly InstanceBuffer? _instances;
     private SurfaceShader _shader;
-    private RenderQueue? _drawing;
-    private float[] _transparentKeys = new float[64];
-    private int[] _transparentOrder = new int[64];
     private bool _disposed;
+    private int _framesSinceShadow;
+    private Matrix4x4 _worldToMap;
+    private Vector4 _shadowParameters;
     private Matrix4x4 _previousProjection;
     private Matrix4x4 _previousModelView;
 
@@ -42,31 +45,50 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Settings = settings ?? RenderSettings.Low;
+        Instanced = Settings.Instancing && InstanceBuffer.Supported;
+
+        if (Settings.CastsShadows)
+            _shadowMap = new SunShadowMap(Settings.ShadowMapSize, Instanced);
+        var compare = _shadowMap?.HardwareCompare ?? false;
+
         // Point lights cost every pixel, so frames without a flash use the variant without them.
-        _plainShader = new SurfaceShader(Settings, pointLights: false);
-        _flashShader = Settings.FilmicLighting ? new SurfaceShader(Settings, pointLights: true) : null;
+        _plainShader = new SurfaceShader(Settings, pointLights: false, Instanced, compare);
+        _flashShader = Settings.FilmicLighting ? new SurfaceShader(Settings, pointLights: true, Instanced, compare) : null;
         _shader = _plainShader;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _meshOfItem = MeshOfItem;
-        if (Settings.CastsShadows)
-        {
-            _shadowMap = new SunShadowMap(Settings.ShadowMapSize);
+        _upload = mesh => Uploaded(mesh, out var gpu) ? gpu : null;
+        _instances = Instanced ? new InstanceBuffer() : null;
+        if (_shadowMap is not null)
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Texture;
-        }
     }
 
     public RenderSettings Settings { get; }
 
+    /// <summary>Whether repeated meshes are drawn in one instanced call; else one call per item.</summary>
+    public bool Instanced { get; }
+
     /// <summary>Items drawn into the shadow map by the last <see cref="Render"/> call.</summary>
     public int LastShadowCasterCount => _shadowMap?.LastCasterCount ?? 0;
+
+    /// <summary>Draw calls into the shadow map by the last <see cref="Render"/> call.</summary>
+    public int LastShadowDrawCount => _shadowMap?.LastDrawCount ?? 0;
+
+    /// <summary>Whether the last <see cref="Render"/> call drew the shadow map afresh (see <see cref="RenderSettings.ShadowUpdateInterval"/>).</summary>
+    public bool ShadowMapRedrawn { get; private set; }
+
+    /// <summary>Items of the last <see cref="Render"/> call left out as unseen or too small.</summary>
+    public int LastCulledCount => _view.CulledCount;
+
+    /// <summary>Items drawn by the last <see cref="Render"/> call.</summary>
+    public int LastItemCount { get; private set; }
 
     public int UploadedMeshCount => _meshes.Count;
 
     public int UploadedTextureCount => _textures.Count;
 
-    /// <summary>Items drawn by the last <see cref="Render"/> call (empty meshes are skipped).</summary>
+    /// <summary>Draw calls of the last <see cref="Render"/> call's camera pass (empty meshes are skipped).</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>
@@ -82,24 +104,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(queue);
         LastDrawCount = 0;
+        LastItemCount = 0;
         if (width <= 0 || height <= 0)
         {
             return;
         }
 
+        var aspect = (float)width / height;
         var sunDirection = lighting.LightDirection.LengthSquared() > 1e-12f
             ? Vector3.Normalize(lighting.LightDirection)
             : -Vector3.UnitY;
-        _drawing = queue;
         _shader = lights.Length > 0 && _flashShader is not null ? _flashShader : _plainShader;
         _material.Shader = _shader.Shader;
         if (_shadowMap is not null)
         {
-            var shadow = ShadowFitting.Fit(camera, (float)width / height, sunDirection, Settings.ShadowDistance, _shadowMap.Size);
-            var worldToMap = RightHandedSpace.ToRaylibProjection(shadow.WorldToShadow);
-            _shadowMap.Render(shadow, queue, _meshOfItem, worldToMap);
-            _shader.SetShadow(worldToMap, new Vector4(
-                1f / _shadowMap.Size, shadow.TexelSize * 1.2f, 0.6f * shadow.TexelSize / shadow.DepthRange, Settings.ShadowDistance));
+            // Between updates the map and its matrix stay those of the frame that drew it, so they still agree.
+            ShadowMapRedrawn = _framesSinceShadow <= 0 || _framesSinceShadow >= Settings.ShadowUpdateInterval;
+            if (ShadowMapRedrawn)
+            {
+                var shadow = ShadowFitting.Fit(camera, aspect, sunDirection, Settings.ShadowDistance, _shadowMap.Size);
+                _worldToMap = RightHandedSpace.ToRaylibProjection(shadow.WorldToShadow);
+                _shadowParameters = new Vector4(
+                    1f / _shadowMap.Size, shadow.TexelSize * 1.2f, 0.6f * shadow.TexelSize / shadow.DepthRange, Settings.ShadowDistance);
+                _casters.BuildShadow(queue.AsSpan(), shadow);
+                _shadowMap.Render(_casters, _worldToMap, _upload);
+                _framesSinceShadow = 0;
+            }
+
+            _framesSinceShadow++;
+            _shader.SetShadow(_worldToMap, _shadowParameters);
         }
 
         var sky = HasSky(lighting) && Settings.FilmicLighting;
@@ -107,38 +140,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
             SkyBackdrop.Clear(camera, lighting);
         BeginWorld(camera, width, height);
         _shader.SetFrame(camera, lighting, sunDirection, sky, lights);
-
-        var transparentCount = 0;
-        for (var i = 0; i < queue.Count; i++)
-        {
-            ref var item = ref queue[i];
-            if (item.Material.Transparent)
-            {
-                AddTransparent(ref transparentCount, i, camera.Position, item);
-            }
-            else
-            {
-                Draw(item);
-            }
-        }
+        _view.BuildView(queue.AsSpan(), camera, aspect, Settings.SmallestVisibleRatio, Settings.Culling);
+        _instances?.Fill(_view.Transforms);
+        DrawBatches(_view.Opaque);
 
         if (sky)
-            _sky.DrawSun(camera, lighting, sunDirection, width, height);
-
-        if (transparentCount > 0)
         {
-            // Keys are negated squared distances: ascending order draws the farthest first.
-            Array.Sort(_transparentKeys, _transparentOrder, 0, transparentCount);
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < transparentCount; i++)
-            {
-                Draw(queue[_transparentOrder[i]]);
-            }
+            _sky.DrawSun(camera, lighting, sunDirection, width, height);
+            _sky.DrawClouds(camera, lighting, width, height);
+        }
 
+        if (!_view.Transparent.IsEmpty)
+        {
+            Rlgl.DisableDepthMask();
+            DrawBatches(_view.Transparent);
             Rlgl.EnableDepthMask();
         }
 
-        _drawing = null;
         EndWorld();
     }
 
@@ -215,47 +233,75 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _flashShader?.Dispose();
         _sky.Dispose();
         _shadowMap?.Dispose();
+        _instances?.Dispose();
     }
 
     /// <summary>A scene has a sky when its lighting names one; others keep their cleared background.</summary>
     public static bool HasSky(in SceneLighting lighting) => lighting.SkyColor.A > 0f || lighting.HorizonColor.A > 0f;
 
-    private RlMesh? MeshOfItem(int index)
+    private void DrawBatches(ReadOnlySpan<DrawBatch> batches)
     {
-        ref var item = ref _drawing![index];
-        return Uploaded(item.Mesh, out var mesh) ? mesh : null;
+        if (_instances is not null)
+            DrawInstanced(batches, _instances);
+        else
+            DrawOneByOne(batches);
     }
 
-    private void AddTransparent(ref int count, int index, Vector3 cameraPosition, in RenderItem item)
+    private void DrawInstanced(ReadOnlySpan<DrawBatch> batches, InstanceBuffer instances)
     {
-        if (count == _transparentKeys.Length)
+        // Raylib's own drawing would multiply these for each mesh; here they are set once for the pass.
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        _shader.BeginBatches(viewProjection, _shadowMap?.Texture.Id ?? 0);
+        EngineMaterial? current = null;
+        foreach (var batch in batches)
         {
-            Array.Resize(ref _transparentKeys, count * 2);
-            Array.Resize(ref _transparentOrder, count * 2);
+            if (!Uploaded(batch.Mesh, out var gpu))
+                continue;
+            if (!ReferenceEquals(batch.Material, current))
+            {
+                current = batch.Material;
+                Rlgl.EnableTexture(TextureOf(current).Id);
+                SetMaterial(current);
+            }
+
+            if (instances.Draw(gpu, batch.First, batch.Count))
+            {
+                LastDrawCount++;
+                LastItemCount += batch.Count;
+            }
         }
 
-        var center = Vector3.Transform(item.Mesh.BoundsCenter, item.LocalToWorld);
-        _transparentKeys[count] = -Vector3.DistanceSquared(center, cameraPosition);
-        _transparentOrder[count] = index;
-        count++;
+        SurfaceShader.EndBatches();
     }
 
-    private void Draw(in RenderItem item)
+    private void DrawOneByOne(ReadOnlySpan<DrawBatch> batches)
     {
-        var mesh = item.Mesh;
-        if (mesh.VertexCount == 0 || mesh.Indices.Length == 0)
+        var transforms = _view.Transforms;
+        EngineMaterial? current = null;
+        foreach (var batch in batches)
         {
-            return;
-        }
+            if (!Uploaded(batch.Mesh, out var gpu))
+                continue;
+            if (!ReferenceEquals(batch.Material, current))
+            {
+                current = batch.Material;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(current);
+                SetMaterial(current);
+            }
 
-        Uploaded(mesh, out var gpu);
-        var material = item.Material;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
-            material.Texture is null ? _whiteTexture : _textures.Get(material.Texture);
+            for (var i = batch.First; i < batch.First + batch.Count; i++)
+            {
+                Raylib_cs.Raylib.DrawMesh(gpu, _material, RightHandedSpace.ToRaylib(transforms[i]));
+                LastDrawCount++;
+                LastItemCount++;
+            }
+        }
+    }
+
+    private Texture2D TextureOf(EngineMaterial material) => material.Texture is null ? _whiteTexture : _textures.Get(material.Texture);
+
+    private void SetMaterial(EngineMaterial material) =>
         _shader.SetMaterial(material.Color, new Vector4(material.Emission, material.TextureScale.X, material.TextureScale.Y, 0f));
-        Raylib_cs.Raylib.DrawMesh(gpu, _material, RightHandedSpace.ToRaylib(item.LocalToWorld));
-        LastDrawCount++;
-    }
 
     /// <summary>The GPU copy of a mesh, uploaded now if it is new or changed; false for an empty mesh.</summary>
     private bool Uploaded(EngineMesh mesh, out RlMesh gpu)
@@ -281,7 +327,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return true;
     }
 
-    private static RlMesh Upload(EngineMesh mesh)
+    /// <summary>A new GPU copy of the mesh in Raylib's space; free it with UnloadMesh.</summary>
+    internal static RlMesh Upload(EngineMesh mesh)
     {
         var count = mesh.VertexCount;
         var rl = new RlMesh

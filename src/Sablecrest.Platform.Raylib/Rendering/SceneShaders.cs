@@ -16,9 +16,13 @@ internal static class SceneShaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform mat4 mvp;              // instanced: the view-projection alone
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         out vec3 fragWorldPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -31,9 +35,21 @@ internal static class SceneShaders
         #endif
         void main()
         {
-            fragWorldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactor matrix is the inverse transpose up to scale: normals stay square to surfaces that
+            // are stretched unevenly, at the price of three cross products instead of an inverse.
+            mat3 basis = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(basis[1], basis[2]), cross(basis[2], basis[0]), cross(basis[0], basis[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(basis[0], cofactor[0]));
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragWorldPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
         #ifdef SHADOWS
             // Looking the shadow up a little off the surface, along its normal (more on grazing faces), keeps
@@ -44,7 +60,6 @@ internal static class SceneShaders
             vec3 at = fragWorldPosition + normal * (shadowParams.y * (1.6 - facing));
             fragShadow = (shadowMatrix * vec4(at, 1.0)).xyz * 0.5 + 0.5;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -96,27 +111,47 @@ internal static class SceneShaders
         uniform float skyFog;          // 1: fog takes the colour of the sky behind it
         #endif
         #ifdef SHADOWS
+        #ifdef HARDWARE_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 shadowParams;     // x texel in uv, y normal offset in metres, z depth bias, w fade distance
         in vec3 fragShadow;            // the point in the map: uv and depth
         float sunShadow()
         {
             vec3 map = fragShadow;
-            if (map.x <= 0.0 || map.x >= 1.0 || map.y <= 0.0 || map.y >= 1.0 || map.z >= 1.0)
-                return 1.0;
+            float away = distance(fragWorldPosition, cameraPosition);
+            if (away >= shadowParams.w || map.x <= 0.0 || map.x >= 1.0 || map.y <= 0.0 || map.y >= 1.0 || map.z >= 1.0)
+                return 1.0; // past the shadows' reach the taps would be faded out anyway
             float lit = 0.0;
+            // The map has one level: an explicit level spares the derivatives a lookup inside a branch would need.
+        #ifdef HARDWARE_COMPARE
+            // Each lookup compares and blends 2×2 texels: r × r of them two texels apart cover 2r × 2r texels.
+            for (int x = 0; x < SHADOW_RADIUS; x++)
+            {
+                for (int y = 0; y < SHADOW_RADIUS; y++)
+                {
+                    vec2 offset = vec2(float(2 * x), float(2 * y)) - float(SHADOW_RADIUS - 1);
+                    lit += textureLod(shadowMap, vec3(map.xy + offset * shadowParams.x, map.z - shadowParams.z), 0.0);
+                }
+            }
+
+            lit /= float(SHADOW_RADIUS * SHADOW_RADIUS);
+        #else
             // A square of 2r × 2r taps half a texel off the texel grid: r = 1 softens an edge over two texels.
             for (int x = 0; x < 2 * SHADOW_RADIUS; x++)
             {
                 for (int y = 0; y < 2 * SHADOW_RADIUS; y++)
                 {
                     vec2 offset = vec2(float(x), float(y)) - float(SHADOW_RADIUS) + 0.5;
-                    float depth = texture(shadowMap, map.xy + offset * shadowParams.x).r;
+                    float depth = textureLod(shadowMap, map.xy + offset * shadowParams.x, 0.0).r;
                     lit += map.z - shadowParams.z > depth ? 0.0 : 1.0;
                 }
             }
+
             lit /= float(4 * SHADOW_RADIUS * SHADOW_RADIUS);
-            float away = distance(fragWorldPosition, cameraPosition);
+        #endif
             return mix(lit, 1.0, clamp((away - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0));
         }
         #endif
@@ -168,13 +203,19 @@ internal static class SceneShaders
         }
         """;
 
-    public const string DepthVertex = """
-        #version 330
+    private const string DepthVertexSource = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
         void main()
         {
+        #ifdef INSTANCED
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -188,11 +229,22 @@ internal static class SceneShaders
         """;
 
     /// <summary>The surface's vertex shader for a quality level.</summary>
-    public static string Vertex(RenderSettings settings) =>
-        (settings.CastsShadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n") + SurfaceVertex;
+    public static string Vertex(RenderSettings settings, bool instanced) =>
+        Header(instanced) + (settings.CastsShadows ? "#define SHADOWS\n" : "") + SurfaceVertex;
+
+    /// <summary>The shadow map's depth-only vertex shader.</summary>
+    public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexSource;
+
+    /// <summary>
+    /// Instanced variants take each copy's model matrix from four vertex attributes from this location on, clear
+    /// of the eight that Raylib binds by name.
+    /// </summary>
+    public const int InstanceTransformLocation = 8;
+
+    private static string Header(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
 
     /// <summary>The surface shader for a quality level, with or without the point lights' loop.</summary>
-    public static string Surface(RenderSettings settings, bool pointLights)
+    public static string Surface(RenderSettings settings, bool pointLights, bool hardwareCompare)
     {
         var defines = "#version 330\n";
         if (settings.FilmicLighting)
@@ -201,6 +253,8 @@ internal static class SceneShaders
             defines += "#define POINT_LIGHTS\n";
         if (settings.CastsShadows)
             defines += $"#define SHADOWS\n#define SHADOW_RADIUS {Math.Max(1, settings.ShadowFilterRadius).ToString(CultureInfo.InvariantCulture)}\n";
+        if (settings.CastsShadows && hardwareCompare)
+            defines += "#define HARDWARE_COMPARE\n";
         return defines + SurfaceFragment.Replace("SKY_FUNCTION", SkyFunction, StringComparison.Ordinal);
     }
 }

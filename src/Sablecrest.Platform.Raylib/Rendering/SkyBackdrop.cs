@@ -9,7 +9,8 @@ namespace Sablecrest.Platform.Raylib.Rendering;
 /// The sky behind the scene. Its gradient is laid down as the frame's clear, in thin horizontal bands cleared
 /// each to the <see cref="SkyGradient"/> colour of its height (a clear costs next to nothing, where a
 /// screen-filling draw costs as much as the scene on a software rasteriser); the sun's disc and its halo are
-/// then drawn on the far plane after the scene, so they only fill sky the scene left uncovered.
+/// then drawn on the far plane after the scene, so they only fill sky the scene left uncovered, and so are the
+/// clouds (see <see cref="CloudLayout"/>), soft sprites lit by the sun's colour over the sky's own.
 /// </summary>
 internal sealed class SkyBackdrop : IDisposable
 {
@@ -19,6 +20,7 @@ internal sealed class SkyBackdrop : IDisposable
     private const float HaloScale = 7f;
 
     private readonly Texture2D _sun;
+    private readonly Texture2D _cloud;
 
     public SkyBackdrop()
     {
@@ -41,6 +43,7 @@ internal sealed class SkyBackdrop : IDisposable
         _sun = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.SetTextureFilter(_sun, TextureFilter.Bilinear);
+        _cloud = CloudTexture();
     }
 
     /// <summary>Clears colour and depth, the colour in the sky's bands. Call before the scene is drawn.</summary>
@@ -96,29 +99,150 @@ internal sealed class SkyBackdrop : IDisposable
         if (MathF.Abs(x) > 1f + (disc / tanX) || MathF.Abs(y) > 1f + (disc / tanY))
             return;
 
+        var matrices = BeginSprites(_sun.Id, BlendMode.Additive);
+        var tint = SkyGradient.SunTint(lighting);
+        Sprite(x, y, disc / tanX, disc / tanY, Vector3.Min(Vector3.One, tint + new Vector3(0.35f)));
+        EndSprites(matrices);
+    }
+
+    /// <summary>The lighting's clouds, on the far plane. Call after the opaque scene and the sun.</summary>
+    public void DrawClouds(in CameraView camera, in SceneLighting lighting, int width, int height)
+    {
+        var puffs = CloudLayout.For(lighting.CloudCover);
+        if (puffs.IsEmpty)
+            return;
+        var tanY = MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
+        var tanX = tanY * width / Math.Max(1, height);
+        var horizon = lighting.ResolvedHorizon;
+        var sun = SkyGradient.SunTint(lighting);
+
+        // Sunlit white warmed by the sun, a little of the horizon's haze in it.
+        var lit = Vector3.Lerp(new Vector3(horizon.R, horizon.G, horizon.B), Vector3.Min(Vector3.One, (sun * 0.45f) + new Vector3(0.6f)), 0.75f);
+        var matrices = BeginSprites(_cloud.Id, BlendMode.Alpha);
+        for (var i = 0; i < puffs.Length; i++)
+        {
+            var puff = puffs[i];
+            var direction = Direction(puff.Azimuth, puff.Elevation);
+            var ahead = Vector3.Dot(direction, camera.Forward);
+            if (ahead <= 0.2f)
+                continue;
+            var x = Vector3.Dot(direction, camera.Right) / ahead / tanX;
+            var y = Vector3.Dot(direction, camera.Up) / ahead / tanY;
+            var rx = MathF.Tan(puff.Width * 0.5f * (MathF.PI / 180f)) / ahead / tanX;
+            var ry = MathF.Tan(puff.Height * 0.5f * (MathF.PI / 180f)) / ahead / tanY;
+            if (MathF.Abs(x) > 1f + rx || MathF.Abs(y) > 1f + ry)
+                continue;
+            Sprite(x, y, rx, ry, lit, mirrored: i % 2 == 1); // every other one mirrored, so they do not look stamped
+        }
+
+        EndSprites(matrices);
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadTexture(_sun);
+        RL.UnloadTexture(_cloud);
+    }
+
+    /// <summary>Quads in clip space on the far plane, blended over the sky; returns the matrices to put back.</summary>
+    private static (Matrix4x4 Projection, Matrix4x4 ModelView) BeginSprites(uint texture, BlendMode blend)
+    {
         Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
+        var matrices = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(_sun.Id);
+        Rlgl.SetBlendMode(blend);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
-        var tint = SkyGradient.SunTint(lighting);
-        Sprite(x, y, disc / tanX, disc / tanY, Vector3.Min(Vector3.One, tint + new Vector3(0.35f)));
+        return matrices;
+    }
+
+    private static void EndSprites((Matrix4x4 Projection, Matrix4x4 ModelView) matrices)
+    {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(matrices.Projection);
+        Rlgl.SetMatrixModelView(matrices.ModelView);
     }
 
-    public void Dispose() => RL.UnloadTexture(_sun);
+    private static float ValueNoise(float x, float y, int seed)
+    {
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        fx = fx * fx * (3f - (2f * fx));
+        fy = fy * fy * (3f - (2f * fy));
+        var top = float.Lerp(Hash(x0, y0, seed), Hash(x0 + 1, y0, seed), fx);
+        var bottom = float.Lerp(Hash(x0, y0 + 1, seed), Hash(x0 + 1, y0 + 1, seed), fx);
+        return float.Lerp(top, bottom, fy);
+    }
+
+    private static float Hash(int x, int y, int seed)
+    {
+        var h = (uint)((x * 374761393) + (y * 668265263) + (seed * 2147483647));
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return (h ^ (h >> 16)) / (float)uint.MaxValue;
+    }
+
+    private static Vector3 Direction(float azimuthDegrees, float elevationDegrees)
+    {
+        var (sinA, cosA) = MathF.SinCos(azimuthDegrees * (MathF.PI / 180f));
+        var (sinE, cosE) = MathF.SinCos(elevationDegrees * (MathF.PI / 180f));
+        return new Vector3(sinA * cosE, sinE, cosA * cosE);
+    }
+
+    /// <summary>A heap of soft round lumps on a flat base, whiter on top, greyer underneath.</summary>
+    private static Texture2D CloudTexture()
+    {
+        const int width = 128;
+        const int height = 64;
+        var random = new Random(3);
+        var lumps = new (float X, float Y, float R)[14];
+        for (var i = 0; i < lumps.Length; i++)
+        {
+            var across = 0.18f + (0.64f * i / (lumps.Length - 1));
+            var middle = 1f - (MathF.Abs(across - 0.5f) * 2f);
+            lumps[i] = (across + ((random.NextSingle() - 0.5f) * 0.1f), 0.64f - (middle * 0.2f) - (random.NextSingle() * 0.12f), 0.06f + (middle * 0.09f) + (random.NextSingle() * 0.05f));
+        }
+
+        var image = RL.GenImageColor(width, height, Color.Blank);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var u = (x + 0.5f) / width;
+                var v = (y + 0.5f) / height; // 0 at the top
+                var density = 0f;
+                foreach (var (lx, ly, r) in lumps)
+                {
+                    var dx = (u - lx) / r;
+                    var dy = (v - ly) / (r * 2f); // the texture is twice as wide as tall
+                    density += MathF.Exp(-((dx * dx) + (dy * dy)) * 2.2f);
+                }
+
+                // Two octaves of value noise fray the edges and mottle the inside.
+                var grain = (0.65f * ValueNoise(u * 9f, v * 4.5f, 11)) + (0.35f * ValueNoise(u * 23f, v * 11.5f, 12));
+                density *= 0.55f + (0.9f * grain);
+                var flatBase = Math.Clamp((0.8f - v) / 0.12f, 0f, 1f);
+                var alpha = Math.Clamp((density - 0.4f) / 0.45f, 0f, 1f) * flatBase * 0.92f;
+                var shade = 1f - (Math.Clamp(v - 0.3f, 0f, 1f) * 0.5f) - ((1f - grain) * 0.12f);
+                var grey = (byte)(shade * 255f);
+                RL.ImageDrawPixel(ref image, x, y, new Color(grey, grey, grey, (byte)(alpha * 255f)));
+            }
+        }
+
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
 
     private static void ClearRect(int x, int y, int width, int height, Sablecrest.Engine.Mathematics.Color colour)
     {
@@ -128,16 +252,18 @@ internal sealed class SkyBackdrop : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private static void Sprite(float x, float y, float rx, float ry, Vector3 colour)
+    private static void Sprite(float x, float y, float rx, float ry, Vector3 colour, bool mirrored = false)
     {
+        var left = mirrored ? 1f : 0f;
+        var right = 1f - left;
         Rlgl.Color4f(colour.X, colour.Y, colour.Z, 1f);
-        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.TexCoord2f(left, 1f);
         Rlgl.Vertex3f(x - rx, y - ry, 1f);
-        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.TexCoord2f(right, 1f);
         Rlgl.Vertex3f(x + rx, y - ry, 1f);
-        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.TexCoord2f(right, 0f);
         Rlgl.Vertex3f(x + rx, y + ry, 1f);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(left, 0f);
         Rlgl.Vertex3f(x - rx, y + ry, 1f);
     }
 }

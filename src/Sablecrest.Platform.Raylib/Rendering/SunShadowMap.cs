@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sablecrest.Engine.Rendering;
+using EngineMesh = Sablecrest.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -18,8 +19,11 @@ internal sealed unsafe class SunShadowMap : IDisposable
     private readonly Shader _shader;
     private readonly RlMaterial _material;
     private readonly Texture2D _whiteTexture;
+    private readonly InstanceBuffer? _instances;
 
-    public SunShadowMap(int size)
+    /// <param name="size">Side of the map in texels.</param>
+    /// <param name="instanced">Draws each batch of casters in one call (needs <see cref="InstanceBuffer.Supported"/>).</param>
+    public SunShadowMap(int size, bool instanced)
     {
         Size = size;
         _framebuffer = Rlgl.LoadFramebuffer();
@@ -34,11 +38,16 @@ internal sealed unsafe class SunShadowMap : IDisposable
             throw new InvalidOperationException("The shadow map's framebuffer is incomplete; see the Raylib log.");
         }
 
-        _shader = RL.LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
+        _shader = RL.LoadShaderFromMemory(SceneShaders.DepthVertex(instanced), SceneShaders.DepthFragment);
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _instances = instanced ? new InstanceBuffer() : null;
+        HardwareCompare = DepthCompare.TryEnable(_depthTexture);
     }
+
+    /// <summary>Lookups compare and filter in hardware; the surface shader must read the map as a shadow sampler.</summary>
+    public bool HardwareCompare { get; }
 
     public int Size { get; }
 
@@ -48,10 +57,14 @@ internal sealed unsafe class SunShadowMap : IDisposable
     /// <summary>Casters drawn into the map by the last <see cref="Render"/>.</summary>
     public int LastCasterCount { get; private set; }
 
-    /// <summary>Draws the queue's opaque items that can throw a shadow into the map.</summary>
-    public void Render(in ShadowView shadow, RenderQueue queue, Func<int, RlMesh?> meshOf, Matrix4x4 worldToMap)
+    /// <summary>Draw calls the last <see cref="Render"/> made.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Draws the list's casters (see <see cref="DrawList.BuildShadow"/>) into the map.</summary>
+    public void Render(DrawList casters, Matrix4x4 worldToMap, Func<EngineMesh, RlMesh?> upload)
     {
         LastCasterCount = 0;
+        LastDrawCount = 0;
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
@@ -63,16 +76,10 @@ internal sealed unsafe class SunShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling(); // open meshes (walls of one face, canopies) cast too
-        for (var i = 0; i < queue.Count; i++)
-        {
-            ref var item = ref queue[i];
-            if (item.Material.Transparent || item.Material.Emission >= 1f || !Reaches(shadow, item))
-                continue;
-            if (meshOf(i) is not { } mesh)
-                continue;
-            RL.DrawMesh(mesh, _material, RightHandedSpace.ToRaylib(item.LocalToWorld));
-            LastCasterCount++;
-        }
+        if (_instances is not null)
+            DrawInstanced(casters, worldToMap, upload, _instances);
+        else
+            DrawOneByOne(casters, upload);
 
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
@@ -86,30 +93,46 @@ internal sealed unsafe class SunShadowMap : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         RL.MemFree(_material.Maps);
         RL.UnloadShader(_shader);
+        _instances?.Dispose();
         Rlgl.UnloadTexture(_depthTexture);
         Rlgl.UnloadFramebuffer(_framebuffer);
     }
 
-    /// <summary>
-    /// Whether the item's bounding sphere lies across the map (seen from the sun), leaving out flat horizontal
-    /// slabs such as the ground: they could only shade themselves, and filling the map with them costs as
-    /// much as all the rest.
-    /// </summary>
-    private static bool Reaches(in ShadowView shadow, in RenderItem item)
+    private void DrawInstanced(DrawList casters, Matrix4x4 worldToMap, Func<EngineMesh, RlMesh?> upload, InstanceBuffer instances)
     {
-        var mesh = item.Mesh;
-        var m = item.LocalToWorld;
-        var size = mesh.BoundsSize;
-        var height = MathF.Abs(size.X * m.M12) + MathF.Abs(size.Y * m.M22) + MathF.Abs(size.Z * m.M32);
-        var width = MathF.Abs(size.X * m.M11) + MathF.Abs(size.Y * m.M21) + MathF.Abs(size.Z * m.M31);
-        var depth = MathF.Abs(size.X * m.M13) + MathF.Abs(size.Y * m.M23) + MathF.Abs(size.Z * m.M33);
-        if (height < 0.35f && height * 25f < MathF.Min(width, depth))
-            return false;
-        var scale = MathF.Sqrt(MathF.Max(
-            MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13), (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23)),
-            (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33)));
-        var radius = mesh.BoundsSize.Length() * 0.5f * scale / shadow.Radius;
-        var centre = Vector3.Transform(Vector3.Transform(mesh.BoundsCenter, m), shadow.WorldToShadow);
-        return MathF.Abs(centre.X) <= 1f + radius && MathF.Abs(centre.Y) <= 1f + radius && centre.Z <= 1f + radius;
+        instances.Fill(casters.Transforms);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_shader.Locs[(int)ShaderLocationIndex.MatrixMvp], worldToMap);
+        foreach (var batch in casters.Opaque)
+        {
+            if (upload(batch.Mesh) is not { } mesh)
+                continue;
+
+            // Uploading leaves the program bound, but may unbind the vertex array; Draw binds its own.
+            if (instances.Draw(mesh, batch.First, batch.Count))
+            {
+                LastCasterCount += batch.Count;
+                LastDrawCount++;
+            }
+        }
+
+        InstanceBuffer.EndDrawing();
+        Rlgl.DisableShader();
+    }
+
+    private void DrawOneByOne(DrawList casters, Func<EngineMesh, RlMesh?> upload)
+    {
+        var transforms = casters.Transforms;
+        foreach (var batch in casters.Opaque)
+        {
+            if (upload(batch.Mesh) is not { } mesh)
+                continue;
+            for (var i = batch.First; i < batch.First + batch.Count; i++)
+            {
+                RL.DrawMesh(mesh, _material, RightHandedSpace.ToRaylib(transforms[i]));
+                LastCasterCount++;
+                LastDrawCount++;
+            }
+        }
     }
 }

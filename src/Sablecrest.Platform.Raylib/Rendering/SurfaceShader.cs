@@ -35,10 +35,15 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly Vector4[] _positions = new Vector4[SceneShaders.MaxPointLights];
     private readonly Vector4[] _colors = new Vector4[SceneShaders.MaxPointLights];
 
-    public SurfaceShader(RenderSettings settings, bool pointLights)
+    /// <param name="settings">The quality level's knobs.</param>
+    /// <param name="pointLights">With the point lights' loop.</param>
+    /// <param name="instanced">Model matrices from the instance attributes.</param>
+    /// <param name="hardwareCompare">The shadow map compares its depths itself (see <see cref="DepthCompare"/>).</param>
+    public SurfaceShader(RenderSettings settings, bool pointLights, bool instanced, bool hardwareCompare = false)
     {
         _settings = settings;
-        Shader = RL.LoadShaderFromMemory(SceneShaders.Vertex(settings), SceneShaders.Surface(settings, pointLights));
+        Instanced = instanced;
+        Shader = RL.LoadShaderFromMemory(SceneShaders.Vertex(settings, instanced), SceneShaders.Surface(settings, pointLights, hardwareCompare));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader failed to compile; see the Raylib log.");
         _materialColor = Location("materialColor");
@@ -64,6 +69,39 @@ internal sealed unsafe class SurfaceShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Takes each copy's model matrix from the instance attributes instead of the model uniform.</summary>
+    public bool Instanced { get; }
+
+    /// <summary>
+    /// Makes this the current program for instanced batches drawn outside Raylib's mesh drawing: the view-projection,
+    /// the shadow map in slot 1 (when there is one) and slot 0 active for the albedo textures.
+    /// </summary>
+    public void BeginBatches(in Matrix4x4 viewProjection, uint shadowTexture)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        SamplerSlot(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+        if (shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowTexture);
+            SamplerSlot(Shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1);
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Unbinds the textures and program <see cref="BeginBatches"/> bound.</summary>
+    public static void EndBatches()
+    {
+        InstanceBuffer.EndDrawing();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
 
     public void SetFrame(in CameraView camera, in SceneLighting lighting, Vector3 sunDirection, bool hasSky, ReadOnlySpan<PointLight> lights)
     {
@@ -125,6 +163,12 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private static Vector3 Rgb(EngineColor color) => new(color.R, color.G, color.B);
 
     private int Location(string name) => RL.GetShaderLocation(Shader, name);
+
+    private static void SamplerSlot(int location, int slot)
+    {
+        if (location >= 0)
+            Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
 
     private void Vec3(int location, Vector3 value)
     {

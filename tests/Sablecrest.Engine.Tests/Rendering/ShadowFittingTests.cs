@@ -75,9 +75,11 @@ public class ShadowFittingTests
         var levels = Enum.GetValues<RenderQuality>().Select(RenderSettings.For).ToArray();
         Assert.False(levels[0].CastsShadows);
         Assert.False(levels[0].Msaa);
+        Assert.True(levels[1].FilmicLighting && levels[2].FilmicLighting);
+        Assert.True(levels[2].CastsShadows);
         for (var i = 1; i < levels.Length; i++)
         {
-            Assert.True(levels[i].ShadowMapSize > levels[i - 1].ShadowMapSize);
+            Assert.True(levels[i].ShadowMapSize >= levels[i - 1].ShadowMapSize);
             Assert.True(levels[i].EffectsDensity > levels[i - 1].EffectsDensity);
         }
     }

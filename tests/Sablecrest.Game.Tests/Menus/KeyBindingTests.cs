@@ -4,6 +4,7 @@ using Sablecrest.Content.Menus;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Platform;
+using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.Storage;
 
@@ -156,5 +157,32 @@ public sealed class KeyBindingTests : IDisposable
         Preferences.SetInt(DesktopSettings.FrameCapKey, 75);
         DesktopSettings.ApplyDisplay();
         Assert.Equal(-1, world.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_graphics_quality_steps_between_its_ends_is_stored_and_reaches_the_renderer()
+    {
+        _menu.OpenMenu();
+        var display = _menu.Host.World.Feature<DisplayOptions>();
+        _menu.Find<MenuScreens>().Open(MenuScreens.Settings);
+        Assert.Equal("AUTO", _menu.Label("Settings/Card/QualityValue").Content); // nothing measured without a window
+
+        _menu.Click("Settings/Card/QualityUp");
+        Assert.Equal(("HIGH", RenderQuality.High), (_menu.Label("Settings/Card/QualityValue").Content, display.Quality));
+        _menu.Click("Settings/Card/QualityUp");
+        Assert.Equal(RenderQuality.High, display.Quality);
+        for (var i = 0; i < 3; i++)
+            _menu.Click("Settings/Card/QualityDown");
+        Assert.Equal(("LOW", RenderQuality.Low), (_menu.Label("Settings/Card/QualityValue").Content, display.Quality));
+        Assert.Equal("low", Preferences.GetString(DesktopSettings.QualityKey));
+
+        // The next start hands the stored level over; a value that is no level reads as unset and changes nothing.
+        display.Quality = null;
+        DesktopSettings.ApplyDisplay();
+        Assert.Equal(RenderQuality.Low, display.Quality);
+        Preferences.SetString(DesktopSettings.QualityKey, "ultra");
+        display.Quality = null;
+        DesktopSettings.ApplyDisplay();
+        Assert.Equal((null, (RenderQuality?)null), (DesktopSettings.Quality, display.Quality));
     }
 }
