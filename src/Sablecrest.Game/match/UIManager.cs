@@ -411,6 +411,5 @@ public partial class UIManager : Behaviour
             label.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static void AddToInt(string key, int defaultValue, int amount) =>
-        Preferences.SetInt(key, Preferences.GetInt(key, defaultValue) + amount);
+    private static void AddToInt(string key, int defaultValue, int amount) => SavedCount.Add(key, defaultValue, amount);
 }
