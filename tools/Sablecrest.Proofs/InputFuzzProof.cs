@@ -105,13 +105,9 @@ public sealed class InputFuzzProof(long inputs, int seed)
     /// <summary>Loads the burst's screen as the menus would, with its hand-over filled from the command line.</summary>
     private static void Enter(HeadlessHost host, string[] screen)
     {
-        var options = LaunchOptions.Parse(screen, Sablecrest.App.Program.SceneLevels(), out var error)
-            ?? throw new InvalidOperationException($"{string.Join(' ', screen)}: {error}");
-        options.FillHandOver();
-        CommonInfo.ResetValues();
         host.World.Input = new InputSystem(new NullInputSource());
-        SceneManager.LoadScene(options.Scene!);
-        host.RunUntil(() => SceneManager.GetActiveScene().Name == options.Scene && !host.World.Scenes.IsLoading, 600);
+        var scene = MenuLaunch.Load(screen);
+        host.RunUntil(() => SceneManager.GetActiveScene().Name == scene && !host.World.Scenes.IsLoading, 600);
         host.RunFrames(30);
     }
 

@@ -99,11 +99,7 @@ public sealed class SoakProof(double gameMinutes, int seed, float matchSeconds =
     /// <summary>Loads a match as the menus do and lets the automatic player fight it out, or until its time is up.</summary>
     private int PlayOne(HeadlessHost host, string[] match, ref WorldCensus max, List<string> failures)
     {
-        var options = LaunchOptions.Parse(match, Sablecrest.App.Program.SceneLevels(), out var error)
-            ?? throw new InvalidOperationException($"{string.Join(' ', match)}: {error}");
-        options.FillHandOver();
-        CommonInfo.ResetValues();
-        var frames = LoadAndSettle(host, options.Scene!, failures);
+        var frames = Settle(host, MenuLaunch.Load(match), failures);
         var loaded = WorldCensus.Take(host.World).Objects;
         for (var played = 1; played <= matchSeconds * 60f && MatchReport.Result() == "playing"; played++)
         {
@@ -117,10 +113,15 @@ public sealed class SoakProof(double gameMinutes, int seed, float matchSeconds =
 
         return frames;
     }
-    /// <summary>Loads a scene as the menus do and runs until it is the active one and has had a second to start.</summary>
     private static int LoadAndSettle(HeadlessHost host, string scene, List<string> failures)
     {
         SceneManager.LoadScene(scene);
+        return Settle(host, scene, failures);
+    }
+
+    /// <summary>Runs until the scene being loaded is the active one and has had a second to start.</summary>
+    private static int Settle(HeadlessHost host, string scene, List<string> failures)
+    {
         var frames = 0;
         while ((SceneManager.GetActiveScene().Name != scene || host.World.Scenes.IsLoading) && frames < 600)
         {
