@@ -105,7 +105,7 @@ public sealed class SaveKillProof(int kills, int parallel, int seed, int ballast
         var waited = Stopwatch.StartNew();
         while (!game.HasExited && waited.Elapsed < Limit)
         {
-            if (File.Exists(log) && ReadShared(log).Contains("Scene 'DesertCompound' loaded.", StringComparison.Ordinal))
+            if (ReadShared(log).Contains("Scene 'DesertCompound' loaded.", StringComparison.Ordinal))
                 return;
             Thread.Sleep(5);
         }
@@ -113,9 +113,17 @@ public sealed class SaveKillProof(int kills, int parallel, int seed, int ballast
 
     private static string ReadShared(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (FileNotFoundException)
+        {
+            // The starting game moves the last run's log aside just then.
+            return "";
+        }
     }
 
     /// <summary>Reads the file as the next start will; null when it holds one whole save at least as new as the last.</summary>
