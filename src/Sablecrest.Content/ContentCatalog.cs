@@ -52,6 +52,7 @@ public static class ContentCatalog
     public static void Boot(World world, string? firstScene = null)
     {
         DefineLayers();
+        SavedValueRepair.Run(SavedValueRules.All());
         Brindle.AutoLoader.LoadAutoLoadableObjects();
         DesktopSettings.ApplyDisplay();
         Ads.GameAds.Install();

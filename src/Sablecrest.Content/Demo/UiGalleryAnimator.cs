@@ -4,7 +4,7 @@ using Sablecrest.Engine.UI;
 
 namespace Sablecrest.Content.Demo;
 
-/// <summary>Keeps the gallery alive: a held and a hovered button, a focused field, moving bars and dials, typing text.</summary>
+/// <summary>Keeps the gallery alive: a held and a hovered button, a selected field, moving bars and dials, typing text.</summary>
 public sealed class UiGalleryAnimator : Behaviour
 {
     private const int HoverPointer = -900;
@@ -16,7 +16,7 @@ public sealed class UiGalleryAnimator : Behaviour
 
     public SceneObject? Hold { get; set; }
 
-    public InputField? Focus { get; set; }
+    public InputField? Selected { get; set; }
 
     public ProgressBar? Loading { get; set; }
 
@@ -38,11 +38,9 @@ public sealed class UiGalleryAnimator : Behaviour
             events.UpdatePointer(HoverPointer, hover.LocalToScreenPoint(hover.Rect.Center), pressed: false);
         if (Hold?.GetComponent<RectTransform>() is { } hold)
             events.UpdatePointer(HoldPointer, hold.LocalToScreenPoint(hold.Rect.Center), pressed: true);
-        if (Focus is not null)
-        {
-            Focus.Focus();
-            Focus.MoveCaretTo(Focus.Content.Length, extend: false);
-        }
+        // Selected, not focused: an edit that started by itself would take every key from the keyboard
+        // navigation until Escape. Enter or a click starts typing.
+        Selected?.Select();
     }
 
     protected override void Update()

@@ -63,7 +63,9 @@ public static class UiGalleryScene
         Button("Secondary", card, x, 174f, 166f, 40f, "Settings", Steel, TextColor);
         Button("Danger", card, x + 186f, 174f, 166f, 40f, "Abandon", Danger, TextColor);
         var clicks = 0;
-        var counter = normal.SceneObject.GetComponentInChildren<Text>()!;
+        // The card is still being built, not yet active: look among inactive children too.
+        var counter = normal.SceneObject.GetComponentInChildren<Text>(includeInactive: true)
+            ?? throw new InvalidOperationException("the DEPLOY button has no caption");
         normal.OnClick.AddListener(() => counter.Content = $"DEPLOY ×{++clicks}");
         animator.Hover = hovered.SceneObject;
         animator.Hold = pressed.SceneObject;
@@ -92,11 +94,11 @@ public static class UiGalleryScene
     {
         const float x = CardPadding;
         Field("Callsign", card, x, 60f, 352f, "Rayna", "Callsign");
-        var focused = Field("Squad", card, x, 110f, 352f, "Night Owls", "Squad name");
+        var selected = Field("Squad", card, x, 110f, 352f, "Night Owls", "Squad name");
         Field("Empty", card, x, 160f, 170f, "", "Search…");
         var locked = Field("Locked", card, x + 182f, 160f, 170f, "Read only", "");
         locked.Interactable = false;
-        animator.Focus = focused;
+        animator.Selected = selected;
     }
 
     private static void TogglesCard(Transform card)

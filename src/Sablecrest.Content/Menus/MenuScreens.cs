@@ -47,14 +47,19 @@ public sealed class MenuScreens : Behaviour
             Open(Home);
     }
 
-    /// <summary>Leaves the current screen for another; opening the current one again does nothing.</summary>
+    /// <summary>Leaves the current screen for another; opening the current one again does nothing, opening one on the way back goes back to it.</summary>
     public void Open(string name)
     {
         if (Current == name || Find(name) is not { } next)
             return;
         if (Find(Current) is { } current)
             Leave(current);
-        _history.Add(name);
+        // A screen already on the way back is returned to, not stacked again, so the way home never grows longer than the path.
+        var earlier = _history.IndexOf(name);
+        if (earlier >= 0)
+            _history.RemoveRange(earlier + 1, _history.Count - earlier - 1);
+        else
+            _history.Add(name);
         Enter(next);
     }
 

@@ -18,7 +18,7 @@ public static class WebAddress
     {
         if (!TryParse(address, out Uri? uri))
         {
-            Log.Warning($"Refused to open \"{address}\": only http and https addresses are opened.");
+            Log.Warning($"Refused to open \"{Escaped(address)}\": only http and https addresses are opened.");
             return false;
         }
 
@@ -37,6 +37,48 @@ public static class WebAddress
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The address as one line of the log: content decides what it says, so a newline in it must not start
+    /// a forged log line. Control characters and line separators are written as escapes; a long one is cut.
+    /// </summary>
+    internal static string Escaped(string? address)
+    {
+        const int MaxLength = 200;
+        if (address is null)
+        {
+            return "";
+        }
+
+        var text = new System.Text.StringBuilder(Math.Min(address.Length, MaxLength) + 8);
+        foreach (char c in address.Length > MaxLength ? address.AsSpan(0, MaxLength) : address)
+        {
+            switch (c)
+            {
+                case '\n': text.Append("\\n"); break;
+                case '\r': text.Append("\\r"); break;
+                case '\t': text.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029')
+                    {
+                        text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        text.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        if (address.Length > MaxLength)
+        {
+            text.Append($"… ({address.Length} characters)");
+        }
+
+        return text.ToString();
     }
 
     internal static bool TryParse(string? address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)

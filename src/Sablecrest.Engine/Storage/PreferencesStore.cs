@@ -40,6 +40,10 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _utcNow;
 
+    // The game saves on every frame that changed something: a failure that repeats is logged once, not every frame.
+    private string? _lastFailure;
+    private int _failedSaves;
+
     public PreferencesStore(string filePath)
         : this(filePath, static () => DateTime.UtcNow)
     {
@@ -126,7 +130,10 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Writes the file now. Returns false (and logs why) if it could not; the store then stays dirty.</summary>
+    /// <summary>
+    /// Writes the file now. Returns false (and logs why, once for failures in a row with the same reason) if it
+    /// could not; the store then stays dirty.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null)
@@ -158,12 +165,24 @@ public sealed class PreferencesStore
 
             File.Move(tempPath, FilePath, overwrite: true);
             IsDirty = false;
+            if (_failedSaves > 0)
+            {
+                Log.Info($"Preferences: saved {FilePath} again after {_failedSaves} failed attempts.");
+                (_failedSaves, _lastFailure) = (0, null);
+            }
+
             return true;
         }
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
             TryDelete(tempPath);
-            Log.Error($"Preferences: could not save {FilePath} ({exception.Message}); will try again on the next save.");
+            _failedSaves++;
+            if (exception.Message != _lastFailure)
+            {
+                Log.Error($"Preferences: could not save {FilePath} ({exception.Message}); will try again on the next save.");
+                _lastFailure = exception.Message;
+            }
+
             return false;
         }
     }

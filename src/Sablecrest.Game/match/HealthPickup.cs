@@ -16,7 +16,7 @@ public class HealthPickup : Behaviour
         var (key, stock) = isGrenade
             ? (CommonInfo.GRENADES, SavedDefaults.Grenades)
             : (CommonInfo.MEDKITS, SavedDefaults.Medkits);
-        Preferences.SetInt(key, Preferences.GetInt(key, stock) + 1);
+        SavedCount.Add(key, stock, 1);
         UIManager.instance?.UpdateGrenadesAndMedkits();
         SceneObject.SetActive(false);
     }

@@ -43,7 +43,7 @@ public partial class UIManager
         else
             return;
         UpdateCoinsAndDiamonds();
-        Preferences.SetInt(stockKey, Preferences.GetInt(stockKey, stockDefault) + 1);
+        SavedCount.Add(stockKey, stockDefault, 1);
         UpdateGrenadesAndMedkits();
     }
 }

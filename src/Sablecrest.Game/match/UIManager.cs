@@ -355,9 +355,14 @@ public partial class UIManager : Behaviour
     /// <summary>A desktop match that loses the window's focus pauses.</summary>
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && Result == MatchResult.Playing && !GameManager.IsGamePaused)
-            Events.GamePauseRequested.Call();
+        if (hasFocus || Result != MatchResult.Playing || GameManager.IsGamePaused)
+            return;
+        Log.Info("Match paused: the window lost focus.");
+        Events.GamePauseRequested.Call();
     }
+
+    // The focus may have gone while the level loaded, before this match could hear of it.
+    protected override void Start() => OnApplicationFocus(Sablecrest.Engine.Platform.Application.IsFocused);
 
     public void LoadScene(string name)
     {
@@ -411,6 +416,5 @@ public partial class UIManager : Behaviour
             label.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static void AddToInt(string key, int defaultValue, int amount) =>
-        Preferences.SetInt(key, Preferences.GetInt(key, defaultValue) + amount);
+    private static void AddToInt(string key, int defaultValue, int amount) => SavedCount.Add(key, defaultValue, amount);
 }

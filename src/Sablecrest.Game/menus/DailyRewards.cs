@@ -140,7 +140,7 @@ public partial class DailyRewards : DailyRewardsCore<DailyRewards>
             var prize = GetReward(availableReward);
             Log.Info($" Reward [{prize}] Claimed!");
             Preferences.SetInt(LAST_REWARD, availableReward);
-            Preferences.SetInt(prize.unit, Preferences.GetInt(prize.unit, StartingBalance(prize.unit)) + prize.reward);
+            Sablecrest.SavedCount.Add(prize.unit, StartingBalance(prize.unit), prize.reward);
             MenuBalanceLabels.Refresh();
             var claimedAt = now + debugTime;
             Preferences.SetString(LAST_REWARD_TIME, claimedAt.ToString(FMT, CultureInfo.InvariantCulture));

@@ -28,7 +28,7 @@ public sealed class IntegrationDailyRewards : Behaviour
             return;
         var reward = _rewards.GetReward(day);
         Log.Info($"{reward.unit} {reward.reward}");
-        Preferences.SetInt(DailyRewards.MY_REWARD_KEY, Preferences.GetInt(DailyRewards.MY_REWARD_KEY, 0) + reward.reward);
+        Sablecrest.SavedCount.Add(DailyRewards.MY_REWARD_KEY, 0, reward.reward);
         Preferences.Save();
     }
 }

@@ -175,13 +175,18 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
 
     private void HandleToolingKeys(RaylibRenderSystem render, DisplayOptions display)
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        if (Pressed(Key.F11, KeyboardKey.F11))
             display.Fullscreen = !display.Fullscreen;
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        if (Pressed(Key.F12, KeyboardKey.F12))
             render.RequestScreenshot(ScreenshotPath(DateTime.Now.ToString("yyyyMMdd-HHmmss-fff")));
-        if (RL.IsKeyPressed(KeyboardKey.F3))
+        if (Pressed(Key.F3, KeyboardKey.F3))
             render.ShowStatistics = !render.ShowStatistics;
     }
+
+    // The keyboard's input source keeps a tap shorter than a frame, which the library's own key state loses;
+    // a scripted run has no keyboard source, so there the library answers.
+    private bool Pressed(Key key, KeyboardKey raylibKey) =>
+        world.Input?.Source is RaylibInputSource ? world.Input.GetKeyDown(key) : RL.IsKeyPressed(raylibKey);
 
     private void HandleScriptCommands(RaylibRenderSystem render)
     {

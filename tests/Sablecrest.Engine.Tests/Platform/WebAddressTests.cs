@@ -66,6 +66,31 @@ public class WebAddressTests
         Assert.Equal($"Refused to open \"{address}\": only http and https addresses are opened.", warning.Message);
     }
 
+    /// <summary>The refused address is content's text: it used to reach the log raw, so a newline in it forged a second line.</summary>
+    [Theory]
+    [InlineData("x\n[error] Preferences: all progress deleted", "x\\n[error] Preferences: all progress deleted")]
+    [InlineData("a\r\nb\tc\u0000d\u001be\u2028f\u0085g", "a\\r\\nb\\tc\\u0000d\\u001be\\u2028f\\u0085g")]
+    public void A_refused_address_is_logged_on_one_line_with_its_control_characters_escaped(string address, string logged)
+    {
+        using var capture = new LogCapture();
+
+        Assert.False(WebAddress.TryOpen(address, new FakeLauncher().Launch));
+
+        Assert.Equal($"Refused to open \"{logged}\": only http and https addresses are opened.", Assert.Single(capture.Entries).Message);
+    }
+
+    [Fact]
+    public void A_refused_address_of_any_length_is_logged_cut_short_with_its_length()
+    {
+        using var capture = new LogCapture();
+
+        Assert.False(WebAddress.TryOpen("file:///" + new string('a', 100_000), new FakeLauncher().Launch));
+
+        string message = Assert.Single(capture.Entries).Message;
+        Assert.True(message.Length < 400, message);
+        Assert.Contains("… (100008 characters)", message);
+    }
+
     [Fact]
     public void Launcher_failure_is_logged_and_reported_as_false()
     {

@@ -269,6 +269,32 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(2, new PreferencesStore(PrefsPath).GetInt("level"));
     }
 
+    /// <summary>The game saves every frame something changed; a folder that refused used to log an error sixty times a second.</summary>
+    [Fact]
+    public void Saves_failing_again_for_the_same_reason_are_logged_once_and_the_recovery_says_how_many_failed()
+    {
+        var store = new PreferencesStore(PrefsPath);
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        using var capture = new LogCapture();
+
+        for (var frame = 0; frame < 100; frame++)
+        {
+            store.SetInt("level", frame);
+            Assert.False(store.SaveIfDirty());
+        }
+
+        store.CreateTempFile = path => new FailingFileStream(path + "2", bytesBeforeFailure: 10);
+        Assert.False(store.Save());
+        Assert.Equal(2, capture.Count(LogLevel.Error));
+        Assert.True(capture.Contains(LogLevel.Error, "No space left on device"));
+
+        Directory.Delete(PrefsPath + ".tmp");
+        store.CreateTempFile = path => new FileStream(path, FileMode.Create);
+        Assert.True(store.SaveIfDirty());
+        Assert.True(capture.Contains(LogLevel.Info, $"Preferences: saved {PrefsPath} again after 101 failed attempts."));
+        Assert.Equal(99, new PreferencesStore(PrefsPath).GetInt("level"));
+    }
+
     [Fact]
     public void Missing_folder_is_created_on_save()
     {

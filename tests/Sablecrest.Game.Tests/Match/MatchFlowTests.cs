@@ -85,6 +85,25 @@ public sealed class MatchFlowTests : IDisposable
         Assert.Equal(1, opened);
     }
 
+    /// <summary>A balance near the integer limit used to wrap to a large negative one on the next win.</summary>
+    [Fact]
+    public void Winnings_and_purchases_stop_at_the_integer_limit_instead_of_wrapping_negative()
+    {
+        foreach (var key in (string[])[CommonInfo.COINS, CommonInfo.DIAMONDS, CommonInfo.HEAD_SHOTS, CommonInfo.TOTAL_KILLS])
+            Preferences.SetInt(key, int.MaxValue - 1);
+        Preferences.SetInt(CommonInfo.GRENADES, int.MaxValue);
+        CommonInfo.enemiesKilled = 4;
+        _flow.HeadShot();
+
+        _flow.GameWin();
+        _flow.GiveRewardWInFromAdManager();
+        _flow.BuyOneGrenade(100);
+
+        Assert.Equal(int.MaxValue - 100, Stored(CommonInfo.COINS));
+        foreach (var key in (string[])[CommonInfo.DIAMONDS, CommonInfo.HEAD_SHOTS, CommonInfo.TOTAL_KILLS, CommonInfo.GRENADES])
+            Assert.Equal(int.MaxValue, Stored(key));
+    }
+
     [Theory]
     [InlineData(5, 1, true)]
     [InlineData(3, 3, true)]

@@ -191,4 +191,23 @@ public sealed class MenuHubTests : IDisposable
         Assert.Equal(MenuScreens.Home, screens.Current);
         Assert.True(_menu.Find<MenuSoldier>().SceneObject.ActiveSelf);
     }
+
+    /// <summary>Going round the top bar's screens used to stack them up: hundreds of back presses from home.</summary>
+    [Fact]
+    public void Opening_a_screen_already_on_the_way_back_returns_to_it_so_one_back_per_step_reaches_home()
+    {
+        _menu.OpenMenu();
+        var screens = _menu.Find<MenuScreens>();
+        for (var round = 0; round < 50; round++)
+        {
+            screens.Open(MenuScreens.Settings);
+            screens.Open(MenuScreens.Profile);
+        }
+
+        screens.Open(MenuScreens.Settings);
+        Assert.Equal(MenuScreens.Settings, screens.Current);
+        screens.Back();
+        Assert.Equal(MenuScreens.Home, screens.Current);
+        Assert.True(_menu.Find<MenuSoldier>().SceneObject.ActiveSelf);
+    }
 }

@@ -45,7 +45,10 @@ internal sealed class GameWindow : IDisposable
         Skip.If(!OnPath("xdotool"), "xdotool is not installed");
     }
 
-    public static GameWindow Start(int width, int height, params string[] args)
+    public static GameWindow Start(int width, int height, params string[] args) => Start(width, height, new Dictionary<string, string?>(), args);
+
+    /// <summary>Starts the game with extra environment variables (a null value removes one).</summary>
+    public static GameWindow Start(int width, int height, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dataFolder = Directory.CreateTempSubdirectory("sablecrest-window-").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -60,6 +63,8 @@ internal sealed class GameWindow : IDisposable
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["SABLECREST_DATA_DIR"] = dataFolder;
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         var game = new GameWindow(Process.Start(start)!, dataFolder);
         game.WindowId = game.FindWindow(TimeSpan.FromSeconds(30));
         return game;
@@ -107,6 +112,14 @@ internal sealed class GameWindow : IDisposable
         _origin ??= ReadOrigin();
         var pointer = Shell(Xdotool("getmouselocation", "--shell"));
         return (pointer["X"] - _origin.Value.X, pointer["Y"] - _origin.Value.Y);
+    }
+
+    /// <summary>Asks the game to end as the system would (SIGTERM) and returns its exit code, or null if it did not end.</summary>
+    public int? Terminate(TimeSpan timeout)
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        return _process.WaitForExit(timeout) ? _process.ExitCode : null;
     }
 
     public void Dispose()
