@@ -148,7 +148,8 @@ public static class Program
         var status = host.Run();
         world.RequestQuit(); // closing the window is a quit too: the game's quit callbacks run
         var saved = SaveAtTheEnd(world);
-        Log.Info($"Sablecrest {GameVersion.Text} ended after {host.FramesRun} frames; {warmUp.Summary}.");
+        Log.Info($"Sablecrest: {warmUp.Summary}.");
+        Log.Info($"Sablecrest {GameVersion.Text} ended after {host.FramesRun} frames.");
         return saved ? status : SavesFailed;
     }
 
