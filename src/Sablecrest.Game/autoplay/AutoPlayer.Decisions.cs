@@ -120,6 +120,14 @@ public sealed partial class AutoPlayer
         }
 
         ReloadIfLow(0.5f);
+        if (NearestPickUp(me) is { } pickUp)
+        {
+            Activity = "collecting";
+            _moveGoal = pickUp;
+            _wantRun = Flat(pickUp - me).Length() > 6f;
+            return;
+        }
+
         if (NearestEnemy(me) is { } heard)
         {
             Activity = "hunting";
