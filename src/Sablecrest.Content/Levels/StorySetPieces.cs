@@ -26,7 +26,7 @@ public static class StorySetPieces
         new("Hold the farm: two waves of reinforcements are coming", [PropKind.Medkit, PropKind.Medkit, PropKind.Grenade], [3, 3]),
         new("Blow up the fuel depot or reach the orange flag", [PropKind.Objective, PropKind.Finish, PropKind.Grenade], []),
         new("Reach the helicopter; a medkit waits on the watchtower", [PropKind.Lift, PropKind.Medkit, PropKind.Extraction], [3]),
-        new("Final push: destroy the fuel depot or beat every wave", [PropKind.Objective, PropKind.Grenade, PropKind.Medkit], [3, 4]),
+        new("Final push: destroy the fuel depot or beat every wave", [PropKind.Objective, PropKind.Grenade, PropKind.Medkit], [3]),
     ];
 
     public static readonly Vector3 FinishSize = new(3.5f, 2.5f, 3.5f);
