@@ -42,6 +42,22 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void It_gets_round_a_vehicle_parked_across_its_way_which_the_walkable_area_does_not_know()
+    {
+        // The first level parks a jeep beside the start, and the way to its bomb grazes the jeep's corner, where a
+        // walker watching the soldiers slides along the body slowly instead of being stopped. Unhindered the walk takes under 10 s.
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0, bomb: true);
+        var level = DesertCompoundScene.Levels[0];
+        var origin = GamePlayManager.instance!.levelInfos[0].levelObject!.Transform.Position;
+        var bomb = origin + level.Bombs[0].Position;
+        float Off() => new Vector2(PlayerBehaviour.instance!.Transform.Position.X - bomb.X, PlayerBehaviour.instance.Transform.Position.Z - bomb.Z).Length();
+
+        var reached = match.Host.RunUntil(() => Off() < 0.7f, 12 * 60);
+
+        Assert.True(reached, $"it is at {PlayerBehaviour.instance!.Transform.Position} after {match.Seconds:0.0} s; the jeep at {origin + level.Vehicles[0].Position}");
+    }
+
+    [Fact]
     public void Shot_at_with_its_health_down_it_crouches_where_the_level_hides_it_from_the_shooter()
     {
         // A skill that hides at the first wound, on the last soldier level, where soldiers watch the way in.
