@@ -16,7 +16,7 @@ public sealed partial class AutoPlayer
     /// <summary>A pick-up whose walk is longer than this is left for later.</summary>
     public const float PickUpWalk = 30f;
 
-    /// <summary>A pick-up not taken after this long walking to it is given up on (it does not give itself up to walking over).</summary>
+    /// <summary>A pick-up not taken after this many seconds of walking to it is given up on (one that walking over does not take).</summary>
     public const float PickUpPatience = 12f;
 
     private readonly List<WeaponPickUp> _weaponPickUps = [];
