@@ -40,8 +40,8 @@ public sealed partial class AutoPlayer
         else
             CheckStuck(me, move);
 
-        // Standing in a fight, a person sidesteps now and then rather than stand as a target.
-        if (_holdStill && _target is { IsZombie: false } && !_throwing && !_wantCrouch && _coverSpot is null)
+        // Standing in a fight, a person sidesteps now and then rather than stand as a target; not while defusing.
+        if (_holdStill && _target is { IsZombie: false } && !_throwing && !_wantCrouch && _coverSpot is null && !_onBomb)
             move += Strafe(camera) * 0.6f;
 
         var look = _lookAt;

@@ -49,10 +49,9 @@ public sealed class AutoPlayerTests
         using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0, bomb: true);
         var level = DesertCompoundScene.Levels[0];
         var origin = GamePlayManager.instance!.levelInfos[0].levelObject!.Transform.Position;
-        var bomb = origin + level.Bombs[0].Position;
-        float Off() => new Vector2(PlayerBehaviour.instance!.Transform.Position.X - bomb.X, PlayerBehaviour.instance.Transform.Position.Z - bomb.Z).Length();
+        var countdown = UIManager.instance!.grenadePanel!;
 
-        var reached = match.Host.RunUntil(() => Off() < 0.7f, 12 * 60);
+        var reached = match.Host.RunUntil(() => countdown.ActiveInHierarchy, 12 * 60);
 
         Assert.True(reached, $"it is at {PlayerBehaviour.instance!.Transform.Position} after {match.Seconds:0.0} s; the jeep at {origin + level.Vehicles[0].Position}");
     }
@@ -149,6 +148,26 @@ public sealed class AutoPlayerTests
         Assert.Equal(MatchResult.Won, result);
         Assert.Equal(0, CommonInfo.bombsToDiffuse);
         Assert.True(defusing > 0);
+    }
+
+    [Fact]
+    public void Once_a_defusal_countdown_runs_it_stays_in_the_bomb_until_it_ends_even_when_shot_at()
+    {
+        // Three bombs among nine soldiers: each approach draws fire, and a wound below the cover threshold comes mid-defusal.
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 25, bomb: true);
+        var countdown = UIManager.instance!.grenadePanel!;
+        var (running, interrupted, bombs) = (false, 0, CommonInfo.bombsToDiffuse);
+
+        var result = match.Play(120f, () =>
+        {
+            if (running && !countdown.ActiveInHierarchy && CommonInfo.bombsToDiffuse == bombs && PlayerBehaviour.instance!.IsAlive)
+                interrupted++;
+            (running, bombs) = (countdown.ActiveInHierarchy, CommonInfo.bombsToDiffuse);
+        });
+
+        Assert.Equal(MatchResult.Won, result);
+        Assert.Equal(0, interrupted);
+        Assert.True(match.Player.Stats.DamageTaken > 0f, "the soldiers hit it");
     }
 
     [Theory]
