@@ -227,7 +227,7 @@ public static class LevelGenerator
                     return Claim(room);
             }
 
-            // Nobody stands guard on a deck: the walkable area does not yet join a ramp to the ground it rises from.
+            // Nobody stands guard on a deck or a ramp: enemies start on open ground.
             return FreeSpot(start, reach, spacing, 0.9f);
         }
 

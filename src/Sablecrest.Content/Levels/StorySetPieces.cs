@@ -20,13 +20,13 @@ public static class StorySetPieces
         new("Clear the farm: take out every soldier", [PropKind.Tutorial, PropKind.Medkit, PropKind.Grenade], []),
         new("Reach the orange flag in the north, or take out every soldier", [PropKind.Finish, PropKind.Medkit], []),
         new("Blow up the fuel depot, or take out every soldier", [PropKind.Objective, PropKind.Grenade], [2]),
-        new("Ride the lift to the flag on the watchtower, or clear the area", [PropKind.Lift, PropKind.Finish, PropKind.Medkit], [2, 3]),
+        new("Ride the lift to the flag on the watchtower, or clear the area", [PropKind.Lift, PropKind.Finish, PropKind.Medkit], [2]),
         new("Fight through to the helicopter and get out", [PropKind.Extraction, PropKind.Medkit, PropKind.Grenade], [3]),
         new("Blow up the fuel depot; stores wait on the watchtower", [PropKind.Objective, PropKind.Lift, PropKind.Grenade, PropKind.Medkit], []),
         new("Hold the farm: two waves of reinforcements are coming", [PropKind.Medkit, PropKind.Medkit, PropKind.Grenade], [3, 3]),
         new("Blow up the fuel depot or reach the orange flag", [PropKind.Objective, PropKind.Finish, PropKind.Grenade], []),
         new("Reach the helicopter; a medkit waits on the watchtower", [PropKind.Lift, PropKind.Medkit, PropKind.Extraction], [3]),
-        new("Final push: destroy the fuel depot or beat every wave", [PropKind.Objective, PropKind.Grenade, PropKind.Medkit], [3, 4]),
+        new("Final push: destroy the fuel depot or beat every wave", [PropKind.Objective, PropKind.Grenade, PropKind.Medkit], [3]),
     ];
 
     public static readonly Vector3 FinishSize = new(3.5f, 2.5f, 3.5f);

@@ -40,15 +40,21 @@ public static class NavMeshBuilder
                 var column = new Vector3(origin.X + ((x + 0.5f) * cell), top, origin.Z + ((z + 0.5f) * cell));
                 physics.StaticCastAll(column, -Vector3.UnitY, span, settings.LayerMask, hits);
                 var cellStart = heights.Count;
+                var above = float.PositiveInfinity;
                 foreach (var hit in hits)
                 {
                     if (hit.Distance <= 0f || hit.Normal.Y < cosSlope)
                         continue;
                     var ground = hit.Point.Y;
+                    // Under a surface lower than the agent (a ramp's first metres, a low deck) nobody stands; the
+                    // capsule test alone lets low ones through as steps, and the two heights would split the area.
+                    if (above - ground < settings.AgentHeight)
+                        continue;
                     var feet = new Vector3(column.X, ground, column.Z);
                     if (physics.StaticCapsuleBlocked(feet + new Vector3(0f, lift, 0f), feet + new Vector3(0f, head, 0f), radius, settings.LayerMask))
                         continue;
                     heights.Add(ground);
+                    above = ground;
                 }
 
                 // Casts come nearest first, i.e. highest first; keep each cell's heights ascending.

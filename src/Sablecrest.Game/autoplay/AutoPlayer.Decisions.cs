@@ -21,6 +21,7 @@ public sealed partial class AutoPlayer
     private float _engagedSince;
     private Vector3? _moveGoal;
     private bool _holdStill;
+    private bool _onBomb;
     private bool _backAway;
     private Vector3? _lookAt;
     private bool _wantCrouch;
@@ -45,6 +46,7 @@ public sealed partial class AutoPlayer
         _lookAt = null;
         _wantCrouch = false;
         _wantRun = false;
+        _onBomb = false;
         ChooseTarget();
         var me = _player!.Transform.Position;
 
@@ -70,7 +72,8 @@ public sealed partial class AutoPlayer
             }
         }
 
-        var onBomb = NearestBomb(me) is { } bomb && Flat(bomb - me).Length() < 0.7f;
+        // Once the HUD's defusal countdown runs, stepping out of the bomb's volume would start it over.
+        var onBomb = (NearestBomb(me) is { } bomb && Flat(bomb - me).Length() < 0.7f) || UIManager.instance?.grenadePanel is { ActiveInHierarchy: true };
         if (!onBomb && ShouldTakeCover())
         {
             TakeCover(me);
@@ -97,7 +100,7 @@ public sealed partial class AutoPlayer
             Activity = "defusing";
             _lookAt = _target?.AimPoint;
             if (onBomb)
-                _holdStill = true;
+                _holdStill = _onBomb = true;
             else
                 _moveGoal = goal;
             _wantRun = _target is null && !onBomb;
@@ -120,6 +123,14 @@ public sealed partial class AutoPlayer
         }
 
         ReloadIfLow(0.5f);
+        if (NearestPickUp(me) is { } pickUp)
+        {
+            Activity = "collecting";
+            _moveGoal = pickUp;
+            _wantRun = Flat(pickUp - me).Length() > 6f;
+            return;
+        }
+
         if (NearestEnemy(me) is { } heard)
         {
             Activity = "hunting";

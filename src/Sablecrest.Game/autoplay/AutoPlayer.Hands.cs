@@ -24,6 +24,7 @@ public sealed partial class AutoPlayer
     private float _stuckSince;
     private float _detourUntil;
     private Vector2 _detour;
+    private float _detourSide = 1f;
 
     private void Act(Camera camera, float dt)
     {
@@ -39,8 +40,8 @@ public sealed partial class AutoPlayer
         else
             CheckStuck(me, move);
 
-        // Standing in a fight, a person sidesteps now and then rather than stand as a target.
-        if (_holdStill && _target is { IsZombie: false } && !_throwing && !_wantCrouch && _coverSpot is null)
+        // Standing in a fight, a person sidesteps now and then rather than stand as a target; not while defusing.
+        if (_holdStill && _target is { IsZombie: false } && !_throwing && !_wantCrouch && _coverSpot is null && !_onBomb)
             move += Strafe(camera) * 0.6f;
 
         var look = _lookAt;
@@ -101,7 +102,10 @@ public sealed partial class AutoPlayer
         return _corner == corners.Count - 1 && to.Length() < 0.25f ? Vector3.Zero : to;
     }
 
-    /// <summary>Walking into something for a second and a half: jump, and sidestep a moment.</summary>
+    /// <summary>
+    /// Getting nowhere for a second and a half (walking into a parked vehicle, a body the walkable area does not know):
+    /// jump, and sidestep a moment across the way it was going, to the other side from the last time.
+    /// </summary>
     private void CheckStuck(Vector3 me, Vector3 move)
     {
         if (move.LengthSquared() < 1e-4f)
@@ -111,7 +115,8 @@ public sealed partial class AutoPlayer
             return;
         }
 
-        if (Flat(me - _stuckFrom).Length() > 0.6f)
+        // Sliding slowly along whatever it walks into counts as stuck too: a quarter of a walk's pace.
+        if (Flat(me - _stuckFrom).Length() > 1.5f)
         {
             _stuckFrom = me;
             _stuckSince = PlayTime;
@@ -123,9 +128,10 @@ public sealed partial class AutoPlayer
         _stuckFrom = me;
         _stuckSince = PlayTime;
         _pathTime = -100f;
-        var angle = _random.NextSingle() * MathF.Tau;
-        _detour = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
-        _detourUntil = PlayTime + 0.6f;
+        _detourSide = -_detourSide;
+        var way = Vector3.Normalize(move);
+        _detour = new Vector2(way.Z, -way.X) * _detourSide;
+        _detourUntil = PlayTime + 1f;
         Events.JumpRequested.Call();
     }
 

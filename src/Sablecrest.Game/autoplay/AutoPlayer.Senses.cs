@@ -63,7 +63,10 @@ public sealed partial class AutoPlayer
         }
 
         if (PlayTime - _objectiveScan > 1f)
+        {
             ScanObjectives();
+            ScanPickUps(eye);
+        }
     }
 
     /// <summary>Finish volumes and the like of a story level: what its objective markers point at.</summary>

@@ -15,7 +15,7 @@ namespace Sablecrest.Autoplay;
 /// a clear line of sight, the hit marker's direction, the HUD's counts) and plays only through what a
 /// person's hands produce: the movement and look values of <see cref="InputController"/>, the request
 /// events the keyboard raises, and the HUD's buttons (medkit, the continue offer, the fly-over's skip).
-/// Each frame it picks one activity (fight, take cover, defuse, hunt, go to an objective, explore) and
+/// Each frame it picks one activity (fight, take cover, defuse, collect a pick-up, hunt, go to an objective, explore) and
 /// steers, turns and fires for it.
 /// </summary>
 public sealed partial class AutoPlayer : Behaviour
@@ -35,7 +35,7 @@ public sealed partial class AutoPlayer : Behaviour
 
     public AutoPlayStats Stats { get; } = new();
 
-    /// <summary>What it is doing this frame: waiting, fighting, cover, defusing, hunting, objective, exploring, travelling.</summary>
+    /// <summary>What it is doing this frame: waiting, fighting, cover, defusing, collecting, hunting, objective, exploring, travelling.</summary>
     public string Activity { get; private set; } = "waiting";
 
     /// <summary>A place to walk to before anything but a fight; a test or a tool sets it, reaching it clears it.</summary>

@@ -146,6 +146,36 @@ public class NavigationTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_ramp_lying_on_the_ground_joins_it_everywhere_along_its_foot_in_both_directions()
+    {
+        // A slab run along +x up to a solid deck, as levels lay them: its top meets the ground at the foot,
+        // and for its first metres lies lower than a step above the ground it covers.
+        Ground(40f);
+        const float rise = 1.4f;
+        const float run = 5f;
+        var slope = MathF.Atan2(rise, run);
+        var turn = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Box("ramp", new Vector3(-5f, (rise * 0.5f) - (0.1f / MathF.Cos(slope)), 5.35f), new Vector3(3f, 0.2f, MathF.Sqrt((run * run) + (rise * rise))), turn);
+        Box("deck", new Vector3(0f, rise * 0.5f, 5.35f), new Vector3(5f, rise, 4f));
+        var data = Bake();
+        var far = new Vector3(-12f, 0f, -10f);
+        var path = new NavMeshPath();
+
+        for (var z = 3.95f; z <= 6.8f; z += 0.35f)
+        {
+            foreach (var x in (float[])[-7.45f, -7.1f, -6.5f])
+            {
+                var onRamp = new Vector3(x, data.HeightAt(new Vector3(x, 0.3f, z)), z);
+                Assert.True(data.CalculatePath(onRamp, far, path) && path.Status == NavMeshPathStatus.Complete, $"from {onRamp} down: {path.Status}");
+                Assert.True(data.CalculatePath(far, onRamp, path) && path.Status == NavMeshPathStatus.Complete, $"up to {onRamp}: {path.Status}");
+            }
+        }
+
+        Assert.True(data.CalculatePath(far, new Vector3(0f, rise, 5.35f), path) && path.Status == NavMeshPathStatus.Complete, "onto the deck");
+        Assert.Equal(1, data.ComponentCount);
+    }
+
+    [Fact]
     public void Stopping_keeps_the_path_and_resuming_walks_on()
     {
         Ground(40f);

@@ -1,9 +1,14 @@
 using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Autoplay;
+using Sablecrest.Content.Characters;
 using Sablecrest.Content.Levels;
+using Sablecrest.Content.Skirmish;
+using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.Autoplay;
 
@@ -37,6 +42,21 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void It_gets_round_a_vehicle_parked_across_its_way_which_the_walkable_area_does_not_know()
+    {
+        // The first level parks a jeep beside the start, and the way to its bomb grazes the jeep's corner, where a
+        // walker watching the soldiers slides along the body slowly instead of being stopped. Unhindered the walk takes under 10 s.
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0, bomb: true);
+        var level = DesertCompoundScene.Levels[0];
+        var origin = GamePlayManager.instance!.levelInfos[0].levelObject!.Transform.Position;
+        var countdown = UIManager.instance!.grenadePanel!;
+
+        var reached = match.Host.RunUntil(() => countdown.ActiveInHierarchy, 12 * 60);
+
+        Assert.True(reached, $"it is at {PlayerBehaviour.instance!.Transform.Position} after {match.Seconds:0.0} s; the jeep at {origin + level.Vehicles[0].Position}");
+    }
+
+    [Fact]
     public void Shot_at_with_its_health_down_it_crouches_where_the_level_hides_it_from_the_shooter()
     {
         // A skill that hides at the first wound, on the last soldier level, where soldiers watch the way in.
@@ -62,6 +82,58 @@ public sealed class AutoPlayerTests
         Assert.True(hidden, seen ?? "it never crouched in cover");
     }
 
+    [Fact]
+    public void It_walks_over_to_a_weapon_lying_in_view_once_a_slot_is_free_and_carries_it()
+    {
+        // Zombie mode of the first level: the zombies start far off and facing away. The weapon lies beyond the start's cover.
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0, zombies: true);
+        var player = PlayerBehaviour.instance!;
+        var origin = GamePlayManager.instance!.levelInfos[0].levelObject!.Transform.Position;
+        var socket = player.Transform.FindDeep(HumanoidBoneNames.WeaponSocket)!;
+        var weapon = WeaponBuilder.Build(SkirmishScene.PickUps[0], socket, null);
+        weapon.Transform.SetParent(null, worldPositionStays: false);
+        weapon.Transform.SetPositionAndRotation(origin + DesertCompoundScene.Levels[0].PlayerStart + new Vector3(1f, 0.15f, 11f), Angles.FromEuler(0f, 35f, 90f));
+        WeaponBuilder.MakePickUp(weapon, socket);
+        var slots = player.weaponSettings.AllWeapons;
+        var free = Enumerable.Range(0, slots.Length).Where(i => slots[i] is null).ToList();
+        foreach (var i in free)
+            slots[i] = slots[0];
+
+        var collecting = false;
+        match.Play(4f, () => collecting |= match.Player.Activity == "collecting");
+        Assert.False(collecting, "with every slot full it leaves the weapon lying");
+
+        foreach (var i in free)
+            slots[i] = null;
+        var carried = match.Host.RunUntil(() =>
+        {
+            collecting |= match.Player.Activity == "collecting";
+            return player.GetWeaponIndex(SkirmishScene.PickUps[0].Tag) >= 0;
+        }, 20 * 60);
+
+        Assert.True(collecting);
+        Assert.True(carried, $"the weapon still lies at {weapon.Transform.Position}; the player is at {player.Transform.Position}");
+        Assert.True(weapon.Transform.IsChildOf(player.Transform));
+    }
+
+    [Fact]
+    public void It_collects_a_medkit_lying_in_view_and_the_stock_rises()
+    {
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0, zombies: true);
+        var origin = GamePlayManager.instance!.levelInfos[0].levelObject!.Transform.Position;
+        var medkit = new SceneObject("Medkit");
+        medkit.Transform.Position = origin + DesertCompoundScene.Levels[0].PlayerStart + new Vector3(-8f, 0.7f, 1f);
+        var volume = medkit.AddComponent<BoxCollider>();
+        (volume.Size, volume.IsTrigger) = (StorySetPieces.PickupSize, true);
+        medkit.AddComponent<HealthPickup>();
+        var stock = Preferences.GetInt(CommonInfo.MEDKITS, SavedDefaults.Medkits);
+
+        var taken = match.Host.RunUntil(() => !medkit.ActiveSelf, 20 * 60);
+
+        Assert.True(taken, $"the medkit still lies there; the player is at {PlayerBehaviour.instance!.Transform.Position}, {match.Player.Activity}");
+        Assert.Equal(stock + 1, Preferences.GetInt(CommonInfo.MEDKITS, SavedDefaults.Medkits));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -76,6 +148,26 @@ public sealed class AutoPlayerTests
         Assert.Equal(MatchResult.Won, result);
         Assert.Equal(0, CommonInfo.bombsToDiffuse);
         Assert.True(defusing > 0);
+    }
+
+    [Fact]
+    public void Once_a_defusal_countdown_runs_it_stays_in_the_bomb_until_it_ends_even_when_shot_at()
+    {
+        // Three bombs among nine soldiers: each approach draws fire, and a wound below the cover threshold comes mid-defusal.
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 25, bomb: true);
+        var countdown = UIManager.instance!.grenadePanel!;
+        var (running, interrupted, bombs) = (false, 0, CommonInfo.bombsToDiffuse);
+
+        var result = match.Play(120f, () =>
+        {
+            if (running && !countdown.ActiveInHierarchy && CommonInfo.bombsToDiffuse == bombs && PlayerBehaviour.instance!.IsAlive)
+                interrupted++;
+            (running, bombs) = (countdown.ActiveInHierarchy, CommonInfo.bombsToDiffuse);
+        });
+
+        Assert.Equal(MatchResult.Won, result);
+        Assert.Equal(0, interrupted);
+        Assert.True(match.Player.Stats.DamageTaken > 0f, "the soldiers hit it");
     }
 
     [Theory]

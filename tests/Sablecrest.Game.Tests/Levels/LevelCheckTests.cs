@@ -105,6 +105,8 @@ public sealed class LevelCheckTests(ITestOutputHelper output)
                 yield return fault;
         }
 
+        foreach (var fault in RampsAndDecksJoinTheGround(level, start.Position))
+            yield return fault;
         foreach (var fault in CheckProps(level, start.Position))
             yield return fault;
     }
@@ -215,9 +217,39 @@ public sealed class LevelCheckTests(ITestOutputHelper output)
                 yield return $"{name} at {spot} is off walkable ground";
             else
             {
-                var path = new NavMeshPath();
-                if (!NavMesh.CalculatePath(from, hit.Position, path) || path.Status != NavMeshPathStatus.Complete)
-                    yield return $"{name} at {spot} cannot be walked to from the start ({path.Status})";
+                if (!Walkable(from, hit.Position, out var there))
+                    yield return $"{name} at {spot} cannot be walked to from the start ({there})";
+                else if (!Walkable(hit.Position, from, out var back))
+                    yield return $"the start cannot be walked to from {name} at {spot} ({back})";
+            }
+        }
+    }
+
+    /// <summary>Spots across each ramp and the deck it climbs to: whoever walks onto them can walk back to the start and out again.</summary>
+    private static IEnumerable<string> RampsAndDecksJoinTheGround(BuiltLevel level, Vector3 start)
+    {
+        var ramps = level.Description.Pieces.Where(p => p.Kind == PieceKind.Ramp).Select(LevelBuilder.Footprint).ToList();
+        bool ByARamp(LevelPiece deck)
+        {
+            var (min, max) = LevelBuilder.Footprint(deck);
+            return ramps.Any(r => r.Min.X < max.X + 0.2f && r.Max.X > min.X - 0.2f && r.Min.Y < max.Y + 0.2f && r.Max.Y > min.Y - 0.2f);
+        }
+
+        // A watchtower's deck is a lift's business, not a walk's.
+        foreach (var piece in level.Description.Pieces.Where(p => p.Kind == PieceKind.Ramp || (p.Kind == PieceKind.Deck && ByARamp(p))))
+        {
+            var (min, max) = LevelBuilder.Footprint(piece);
+            for (var i = 0; i < 9; i++)
+            {
+                var x = float.Lerp(min.X + 0.3f, max.X - 0.3f, i % 3 * 0.5f);
+                var z = float.Lerp(min.Y + 0.3f, max.Y - 0.3f, i / 3 * 0.5f);
+                var above = level.Level.Transform.Position + new Vector3(x, piece.Size.Y + 0.5f, z);
+                if (!NavMesh.SamplePosition(above, out var hit, 2.5f) || new Vector2(hit.Position.X - above.X, hit.Position.Z - above.Z).Length() > 0.3f)
+                    continue;
+                if (!Walkable(start, hit.Position, out var there))
+                    yield return $"{piece.Kind} at {hit.Position} cannot be walked to from the start ({there})";
+                else if (!Walkable(hit.Position, start, out var back))
+                    yield return $"the start cannot be walked to from the {piece.Kind} at {hit.Position} ({back})";
             }
         }
     }

@@ -172,6 +172,33 @@ public sealed class StoryLevelTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_onto_the_deck_and_back_the_lift_carries_its_rider_down_to_rest_at_the_foot()
+    {
+        // The sixth level's deck holds stores; the fourth's holds the finish, which ends the match up there.
+        const int level = 5;
+        Play(level);
+        var lift = Prop(level, PropKind.Lift);
+        var platform = lift.Transform.FindDeep("Platform")!;
+        var deck = lift.Transform.FindDeep("TopSwitch")!;
+        var rise = StoryModeScene.Levels[level].Props.Single(p => p.Kind == PropKind.Lift).Size.Y;
+        var player = PlayerBehaviour.instance!.Transform;
+        var foot = lift.Transform.Position;
+        float PlatformTop() => platform.Position.Y - foot.Y + (PropBuilder.PlatformTop * 0.5f);
+        var ride = rise / StorySetPieces.LiftSpeed + 1.5f;
+
+        player.Position = foot + new Vector3(0f, PropBuilder.PlatformTop + 0.05f, 0f);
+        _host.RunSeconds(ride);
+        var top = player.Position;
+        player.Position = new Vector3(deck.Position.X, foot.Y + rise + 0.05f, deck.Position.Z);
+        _host.RunSeconds(0.3f);
+        player.Position = top;
+        _host.RunSeconds(ride);
+
+        Assert.InRange(PlatformTop(), PropBuilder.PlatformTop - 0.05f, PropBuilder.PlatformTop + 0.05f);
+        Assert.InRange(player.Position.Y - foot.Y, PropBuilder.PlatformTop - 0.05f, PropBuilder.PlatformTop + 0.15f);
+    }
+
+    [Fact]
     public void The_briefing_holds_the_first_levels_soldiers_and_the_match_until_it_is_closed()
     {
         var flow = Play(0);
