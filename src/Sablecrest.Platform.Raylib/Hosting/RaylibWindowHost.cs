@@ -105,7 +105,9 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
             if (options.ScreenshotFrames.Contains(FramesRun + 1))
                 render.RequestScreenshot(ScreenshotPath($"frame-{FramesRun + 1}"));
 
-            world.Tick(FramesRun == 0 ? 1f / 60f : RL.GetFrameTime());
+            // A scripted run steps a fixed 1/60 s, as a headless one does, so a script plays out the same in a
+            // window whatever the frame rate, and the same as it does headless.
+            world.Tick(FramesRun == 0 || script is not null ? 1f / 60f : RL.GetFrameTime());
             FramesRun++;
             if (FramesRun == 1)
                 ReportFirstFrame();
