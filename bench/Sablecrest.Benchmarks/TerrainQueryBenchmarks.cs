@@ -47,7 +47,6 @@ public class TerrainQueryBenchmarks
         var terrain = new SceneObject("terrain").AddComponent<Terrain>();
         terrain.Transform.Position = new Vector3(-32f, 0f, -32f);
         terrain.Data = data;
-        terrain.Rebuild();
         _terrain.Step();
 
         var random = new Random(5);

@@ -74,12 +74,12 @@ public static class LevelTerrain
         var node = new SceneObject("Terrain");
         node.Transform.SetParent(layout.Transform, worldPositionStays: false);
         node.Transform.LocalPosition = new Vector3(corner.X, 0f, corner.Y);
+        // The level is built switched off: the terrain makes its ground and drawing when the level is switched on.
         var terrain = node.AddComponent<Terrain>();
-        terrain.Data = data;
         terrain.DetailTexture = DetailTexture.Value;
         terrain.DetailTileSize = 3f;
-        terrain.Rebuild();
-        terrain.Collider!.Material = World.Current.Feature<SurfaceMaterials>().Dirt;
+        terrain.SurfaceMaterial = World.Current.Feature<SurfaceMaterials>().Dirt;
+        terrain.Data = data;
 
         if (pond is { } centre)
         {

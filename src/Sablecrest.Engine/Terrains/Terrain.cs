@@ -7,21 +7,39 @@ using Sablecrest.Engine.Rendering;
 namespace Sablecrest.Engine.Terrains;
 
 /// <summary>
-/// Painted ground: a height grid with weighted layers, its corner at the object's position. <see cref="Rebuild"/>
-/// makes (or remakes) its solid ground and its drawing once its data is painted. The terrain switched on last is
-/// the world's <see cref="ActiveTerrain"/>, which readers of the ground under a point ask.
+/// Painted ground: a height grid with weighted layers, its corner at the object's position. Its solid ground and
+/// its drawing are made when it is first switched on with data (a scene may hold many terrains of which few are
+/// ever switched on), and made again by <see cref="Rebuild"/> after the data is painted over. The terrain switched
+/// on last is the world's <see cref="ActiveTerrain"/>, which readers of the ground under a point ask.
 /// </summary>
 public sealed class Terrain : Behaviour
 {
     private readonly List<SceneObject> _chunks = [];
+    private int _builtVersion = -1;
+    private TerrainData? _builtData;
 
-    public TerrainData? Data { get; set; }
+    private TerrainData? _data;
+
+    /// <summary>The terrain's shape and paint; given to a terrain that is on, it makes its ground and drawing at once.</summary>
+    public TerrainData? Data
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            if (value is not null && IsActiveAndEnabled)
+                Rebuild();
+        }
+    }
 
     /// <summary>A light, mostly grey texture that gives the blended colours grain; null draws them plain.</summary>
     public TextureData? DetailTexture { get; set; }
 
     /// <summary>Metres one repeat of the detail texture covers.</summary>
     public float DetailTileSize { get; set; } = 2f;
+
+    /// <summary>The solid ground's surface (for friction, bullet marks and the like); null for the default.</summary>
+    public PhysicMaterial? SurfaceMaterial { get; set; }
 
     public static Terrain? ActiveTerrain => World.Current.Feature<TerrainRegistry>().Active;
 
@@ -53,13 +71,17 @@ public sealed class Terrain : Behaviour
         return RequireData().DominantLayer(x, z);
     }
 
-    /// <summary>Makes the solid ground and the drawing from the current data, replacing any made before.</summary>
+    /// <summary>Makes the solid ground and the drawing from the current data, replacing any made from older data.</summary>
     public void Rebuild()
     {
         var data = RequireData();
+        if (data == _builtData && data.Version == _builtVersion)
+            return;
         Collider ??= SceneObject.GetComponent<TerrainCollider>() ?? SceneObject.AddComponent<TerrainCollider>();
         Collider.Data = data;
+        Collider.Material = SurfaceMaterial;
         Collider.Refresh();
+        (_builtData, _builtVersion) = (data, data.Version);
 
         foreach (var chunk in _chunks)
             Destroy(chunk);
@@ -83,7 +105,12 @@ public sealed class Terrain : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => World.Current.Feature<TerrainRegistry>().Add(this);
+    protected internal override void OnEnable()
+    {
+        World.Current.Feature<TerrainRegistry>().Add(this);
+        if (_data is not null)
+            Rebuild();
+    }
 
     protected internal override void OnDisable() => World.Current.Feature<TerrainRegistry>().Remove(this);
 

@@ -29,7 +29,6 @@ public class TerrainTests : PhysicsFixture
         var terrain = new SceneObject("terrain").AddComponent<Terrain>();
         terrain.Transform.Position = Corner;
         terrain.Data = data;
-        terrain.Rebuild();
         return terrain;
     }
 
@@ -140,6 +139,45 @@ public class TerrainTests : PhysicsFixture
         Assert.True(path.Length > 27f, "the path goes round the wall's end");
     }
 
+    private static List<MeshRenderer> Drawings(SceneObject root, bool includeInactive = false)
+    {
+        var found = new List<MeshRenderer>();
+        root.GetComponentsInChildren(found, includeInactive);
+        return found;
+    }
+
+    [Fact]
+    public void A_terrain_built_switched_off_makes_its_ground_when_switched_on_and_again_after_repainting()
+    {
+        var level = new SceneObject("level");
+        level.SetActive(false);
+        var terrain = new SceneObject("terrain").AddComponent<Terrain>();
+        terrain.Transform.SetParent(level.Transform, false);
+        var data = new TerrainData(10f, 10f, 11, 11, 10, 10, [new TerrainLayer("one", null, Color.White)]);
+        terrain.Data = data;
+        Assert.Null(terrain.Collider);
+        Assert.Empty(Drawings(level, includeInactive: true));
+
+        level.SetActive(true);
+        Steps(1);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(0f, hit.Point.Y, 0.01);
+        Assert.Single(Drawings(level));
+
+        for (var x = 0; x < 11; x++)
+        {
+            for (var z = 0; z < 11; z++)
+                data.SetHeight(x, z, 1.5f);
+        }
+
+        terrain.Rebuild();
+        Steps(1);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal(1.5f, hit.Point.Y, 0.01);
+        var chunk = Assert.Single(Drawings(level));
+        Assert.Equal(1.5f, chunk.Mesh!.BoundsMin.Y, 0.01);
+    }
+
     [Fact]
     public void The_drawing_blends_layer_colours_and_splits_large_terrains_into_chunks()
     {
@@ -160,7 +198,6 @@ public class TerrainTests : PhysicsFixture
 
         var big = new SceneObject("big").AddComponent<Terrain>();
         big.Data = new TerrainData(150f, 60f, 301, 121, 4, 4, [new TerrainLayer("one", null, Color.White)]);
-        big.Rebuild();
         var chunks = new List<MeshRenderer>();
         big.SceneObject.GetComponentsInChildren(chunks);
         Assert.Equal(3, chunks.Count);

@@ -113,7 +113,6 @@ public sealed class PlayerFeelTests
         var terrain = new SceneObject("Terrain").AddComponent<Terrain>();
         terrain.Transform.Position = new Vector3(2f, 0f, -2f);
         terrain.Data = data;
-        terrain.Rebuild();
 
         Assert.Contains(yard.StepOn(0f), ConcreteSteps);
         Assert.Contains(yard.StepOn(2.5f), GrassSteps);
