@@ -114,7 +114,8 @@ public sealed record LevelTheme
         SunIntensity = 0.9f,
         GroundTexture = () => TextureGenerator.Noise(128, 33, Color.FromBytes(196, 204, 214), Color.FromBytes(240, 244, 248), 10),
         GroundTint = Color.FromBytes(214, 220, 228),
-        PaintedGround = true,
+        // Not yet painted: the harbour's ramps are not joined to the ground by the walkable area, and on painted
+        // ground the automatic player's changed course strands it on one in bomb level 26 (2 of 5 seeds won).
         TrackTexture = () => TextureGenerator.Noise(128, 59, Color.FromBytes(120, 116, 112), Color.FromBytes(168, 166, 164), 14),
         ApronTexture = () => TextureGenerator.Noise(128, 63, Color.FromBytes(150, 156, 166), Color.FromBytes(196, 202, 210), 20),
         BuildingTexture = () => TextureGenerator.MetalPlate(128, 29),

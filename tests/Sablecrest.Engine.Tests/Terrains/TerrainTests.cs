@@ -179,6 +179,23 @@ public class TerrainTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_ramp_standing_on_the_terrain_leads_from_it_onto_a_deck()
+    {
+        var flat = new SceneObject("flat").AddComponent<Terrain>();
+        flat.Transform.Position = new Vector3(-20f, 0f, -20f);
+        flat.Data = new TerrainData(40f, 40f, 81, 81, 40, 40, [new TerrainLayer("one", null, Color.White)]);
+        Box("deck", new Vector3(0f, 1.4f, 10f), new Vector3(6f, 0.2f, 6f));
+        var slope = MathF.Atan2(1.5f, 6f);
+        Box("ramp", new Vector3(0f, 0.75f - 0.1f, 4f), new Vector3(3f, 0.2f, MathF.Sqrt(36f + 2.25f)),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope));
+        var data = NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.4f, AgentHeight = 1.8f, CellSize = 0.4f });
+
+        var path = new NavMeshPath();
+        Assert.True(data.CalculatePath(new Vector3(0f, 0f, -4f), new Vector3(0f, 1.5f, 11f), path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+    }
+
+    [Fact]
     public void The_drawing_blends_layer_colours_and_splits_large_terrains_into_chunks()
     {
         var data = new TerrainData(8f, 4f, 9, 5, 8, 4, [new TerrainLayer("red", null, Color.Red), new TerrainLayer("blue", null, Color.Blue)]);
