@@ -39,7 +39,10 @@ public static class LevelBuilder
         var layout = Group("Layout", level);
         var surfaces = World.Current.Feature<SurfaceMaterials>();
         var (gx, gz) = (description.GroundSize.X, description.GroundSize.Y);
-        SceneParts.Solid("Ground", materials.Ground, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(gx, 1f, gz), layout);
+        if (materials.GroundLayers is { } layers)
+            LevelTerrain.Build(description, materials, layers, layout);
+        else
+            SceneParts.Solid("Ground", materials.Ground, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(gx, 1f, gz), layout);
         for (var i = 0; i < description.Pieces.Count; i++)
             AddPiece(description.Pieces[i], i, layout, materials, surfaces);
 
@@ -81,7 +84,11 @@ public static class LevelBuilder
         {
             var vehicles = Group("Vehicles", level);
             foreach (var parked in description.Vehicles)
+            {
                 VehicleBuilder.Build(parked.Kind, origin + parked.Position, parked.Yaw, vehicles.Transform);
+                if (materials.GroundLayers is not null)
+                    AddPad(parked, layout, materials, surfaces);
+            }
             for (var i = 0; i < description.Helicopters.Count; i++)
                 HelicopterBuilder.Flying(description.Helicopters[i], origin, vehicles, $"Helicopter{i}");
         }
@@ -97,6 +104,15 @@ public static class LevelBuilder
         }
 
         return new BuiltLevel(description, level, start, soldiers, zombies, bombs, props, flyOver);
+    }
+
+    /// <summary>Size of the concrete slab under a parked vehicle; its top stands just proud of the painted ground.</summary>
+    public static readonly Vector3 PadSize = new(4.2f, 0.52f, 6.8f);
+
+    private static void AddPad(VehiclePlacement parked, SceneObject layout, LevelMaterials materials, SurfaceMaterials surfaces)
+    {
+        var pad = SceneParts.Solid("Pad", materials.Pad, surfaces.Concrete, parked.Position + new Vector3(0f, 0.02f - (PadSize.Y * 0.5f), 0f), PadSize, layout);
+        pad.Transform.LocalRotation = Angles.FromEuler(0f, parked.Yaw, 0f);
     }
 
     /// <summary>The ground footprint a piece covers, in level coordinates (its turned box seen from above).</summary>

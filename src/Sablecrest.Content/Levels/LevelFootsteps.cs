@@ -2,12 +2,14 @@ using CorvaneShooter;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Terrains;
 
 namespace Sablecrest.Content.Levels;
 
 /// <summary>
 /// The ground types a scene's footsteps know, from the textures its levels are drawn with: the open ground
-/// (grass, sand or snow by theme), stone and concrete, steel, and wooden crates, each with its own steps.
+/// (grass, sand or snow by theme), stone and concrete, steel, wooden crates and, on painted ground, its
+/// tracks, aprons and the pond.
 /// </summary>
 public static class LevelFootsteps
 {
@@ -21,16 +23,25 @@ public static class LevelFootsteps
             "Arena" => SoundNames.FootstepConcrete,
             _ => SoundNames.FootstepDirt,
         };
-        return new FootsetpData
+        TextureType[] types =
+        [
+            Type("Ground", library.Variants(ground), m.Ground, m.Sandbag),
+            Type("Concrete", library.Variants(SoundNames.FootstepConcrete), m.Wall, m.Building, m.Barrier, m.Pad),
+            Type("Metal", library.Variants(SoundNames.FootstepMetal), m.Steel, m.Container, m.BombCasing),
+            Type("Wood", library.Variants(SoundNames.FootstepWood), m.Crate),
+        ];
+        if (m.GroundLayers is { } layers)
         {
-            textureTypes =
+            types =
             [
-                Type("Ground", library.Variants(ground), m.Ground, m.Sandbag),
-                Type("Concrete", library.Variants(SoundNames.FootstepConcrete), m.Wall, m.Building, m.Barrier),
-                Type("Metal", library.Variants(SoundNames.FootstepMetal), m.Steel, m.Container, m.BombCasing),
-                Type("Wood", library.Variants(SoundNames.FootstepWood), m.Crate),
-            ],
-        };
+                .. types,
+                Painted("Track", library.Variants(SoundNames.FootstepDirt), layers[LevelTerrain.TrackLayer]),
+                Painted("Apron", library.Variants(theme.Name == "Snow" ? SoundNames.FootstepSnow : SoundNames.FootstepDirt), layers[LevelTerrain.ApronLayer]),
+                Painted("Water", library.Variants(SoundNames.FootstepWater), layers[LevelTerrain.PondBedLayer]),
+            ];
+        }
+
+        return new FootsetpData { textureTypes = types };
     }
 
     /// <summary>Gives the player's footsteps the scene's ground types.</summary>
@@ -39,6 +50,13 @@ public static class LevelFootsteps
         if (player.GetComponent<FootstepSounds>() is { } steps)
             steps.footsetpData = For(theme, materials);
     }
+
+    private static TextureType Painted(string name, AudioClip[] clips, TerrainLayer layer) => new()
+    {
+        name = name,
+        textures = layer.Texture is { } texture ? [texture] : [],
+        footstepSounds = clips,
+    };
 
     private static TextureType Type(string name, AudioClip[] clips, params Material[] materials) => new()
     {

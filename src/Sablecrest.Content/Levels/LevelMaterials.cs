@@ -1,4 +1,5 @@
 using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Terrains;
 
 namespace Sablecrest.Content.Levels;
 
@@ -24,4 +25,13 @@ public sealed class LevelMaterials
     public required Material BombCasing { get; init; }
 
     public required Material BombLight { get; init; }
+
+    /// <summary>The concrete slab vehicles are parked on.</summary>
+    public required Material Pad { get; init; }
+
+    /// <summary>The pond's surface: see-through, drawn over the pond's bed.</summary>
+    public required Material Water { get; init; }
+
+    /// <summary>The painted ground's layers (see <see cref="LevelTerrain"/>), or null where levels stand on one slab.</summary>
+    public TerrainLayer[]? GroundLayers { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sablecrest.Content.Enemies;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Terrains;
 
 namespace Sablecrest.Content.Levels;
 
@@ -58,6 +59,20 @@ public sealed record LevelTheme
 
     public Color ContainerTint { get; init; } = Color.FromBytes(150, 70, 50);
 
+    /// <summary>
+    /// Whether the levels stand on painted terrain (tracks along the patrols, aprons round the buildings, a pond)
+    /// instead of one flat slab of <see cref="GroundTexture"/>.
+    /// </summary>
+    public bool PaintedGround { get; init; }
+
+    /// <summary>The trodden tracks of painted ground.</summary>
+    public Func<TextureData> TrackTexture { get; init; } = () => TextureGenerator.Noise(128, 57, Color.FromBytes(104, 84, 62), Color.FromBytes(146, 122, 92), 12);
+
+    /// <summary>The bare skirt of ground round buildings on painted ground.</summary>
+    public Func<TextureData> ApronTexture { get; init; } = () => TextureGenerator.Sand(128, 61);
+
+    public Color ApronTint { get; init; } = Color.White;
+
     /// <summary>The uniforms of this setting's soldiers, most common first; later ones come in as levels harden.</summary>
     public SoldierLook[] Uniforms { get; init; } = [SoldierLook.Woodland, SoldierLook.Desert, SoldierLook.Urban];
 
@@ -104,6 +119,10 @@ public sealed record LevelTheme
         SunIntensity = 0.9f,
         GroundTexture = () => TextureGenerator.Noise(128, 33, Color.FromBytes(196, 204, 214), Color.FromBytes(240, 244, 248), 10),
         GroundTint = Color.FromBytes(214, 220, 228),
+        // Not yet painted: the harbour's ramps are not joined to the ground by the walkable area, and on painted
+        // ground the automatic player's changed course strands it on one in bomb level 26 (2 of 5 seeds won).
+        TrackTexture = () => TextureGenerator.Noise(128, 59, Color.FromBytes(120, 116, 112), Color.FromBytes(168, 166, 164), 14),
+        ApronTexture = () => TextureGenerator.Noise(128, 63, Color.FromBytes(150, 156, 166), Color.FromBytes(196, 202, 210), 20),
         BuildingTexture = () => TextureGenerator.MetalPlate(128, 29),
         WallTint = Color.FromBytes(150, 158, 166),
         BuildingTint = Color.FromBytes(120, 132, 142),
@@ -126,6 +145,8 @@ public sealed record LevelTheme
         FogEnd = 140f,
         SunEuler = new Vector3(36f, -60f, 0f),
         GroundTexture = () => TextureGenerator.Grass(128, 5),
+        PaintedGround = true,
+        ApronTint = Color.FromBytes(230, 222, 204),
         WallTint = Color.FromBytes(200, 196, 186),
         BuildingTint = Color.FromBytes(196, 150, 126),
         ContainerTint = Color.FromBytes(84, 104, 60),
@@ -151,17 +172,37 @@ public sealed record LevelTheme
     };
 
     /// <summary>Makes the materials of this look; one set per scene.</summary>
-    public LevelMaterials CreateMaterials() => new()
+    public LevelMaterials CreateMaterials()
     {
-        Ground = new Material($"{Name}Ground", GroundTint, GroundTexture()) { TextureScale = new Vector2(14f, 14f) },
-        Wall = new Material($"{Name}Wall", WallTint, TextureGenerator.Concrete(128, 7)) { TextureScale = new Vector2(4f, 1f) },
-        Building = new Material($"{Name}Building", BuildingTint, BuildingTexture()) { TextureScale = new Vector2(3f, 1f) },
-        Steel = new Material($"{Name}Steel", RoofTint, TextureGenerator.MetalPlate(128, 5)),
-        Crate = new Material($"{Name}Crate", Color.White, TextureGenerator.Crate(128, 2)),
-        Sandbag = new Material($"{Name}Sandbag", SandbagTint, TextureGenerator.Noise(64, 4)),
-        Barrier = new Material($"{Name}Barrier", Color.FromBytes(200, 200, 194), TextureGenerator.Concrete(64, 9)),
-        Container = new Material($"{Name}Container", ContainerTint, TextureGenerator.MetalPlate(128, 13)) { TextureScale = new Vector2(3f, 1f) },
-        BombCasing = new Material("BombCasing", Color.FromBytes(64, 70, 52), TextureGenerator.MetalPlate(64, 21)),
-        BombLight = new Material("BombLight", Color.FromBytes(255, 60, 40)) { Emission = 1f },
-    };
+        var ground = new Material($"{Name}Ground", GroundTint, GroundTexture()) { TextureScale = new Vector2(14f, 14f) };
+        return new LevelMaterials
+        {
+            Ground = ground,
+            Wall = new Material($"{Name}Wall", WallTint, TextureGenerator.Concrete(128, 7)) { TextureScale = new Vector2(4f, 1f) },
+            Building = new Material($"{Name}Building", BuildingTint, BuildingTexture()) { TextureScale = new Vector2(3f, 1f) },
+            Steel = new Material($"{Name}Steel", RoofTint, TextureGenerator.MetalPlate(128, 5)),
+            Crate = new Material($"{Name}Crate", Color.White, TextureGenerator.Crate(128, 2)),
+            Sandbag = new Material($"{Name}Sandbag", SandbagTint, TextureGenerator.Noise(64, 4)),
+            Barrier = new Material($"{Name}Barrier", Color.FromBytes(200, 200, 194), TextureGenerator.Concrete(64, 9)),
+            Container = new Material($"{Name}Container", ContainerTint, TextureGenerator.MetalPlate(128, 13)) { TextureScale = new Vector2(3f, 1f) },
+            BombCasing = new Material("BombCasing", Color.FromBytes(64, 70, 52), TextureGenerator.MetalPlate(64, 21)),
+            BombLight = new Material("BombLight", Color.FromBytes(255, 60, 40)) { Emission = 1f },
+            Pad = new Material($"{Name}Pad", Color.FromBytes(178, 176, 170), TextureGenerator.Concrete(128, 71)) { TextureScale = new Vector2(2f, 3f) },
+            Water = new Material($"{Name}Water", Color.FromBytes(74, 118, 128).WithAlpha(0.62f), TextureGenerator.Noise(64, 73, Color.FromBytes(200, 214, 220), Color.White, 6))
+            {
+                Transparent = true,
+                TextureScale = new Vector2(3f, 3f),
+            },
+            GroundLayers = PaintedGround ? GroundLayers(ground.Texture!) : null,
+        };
+    }
+
+    /// <summary>The painted layers, in order: the open ground (sharing the ground material's texture), tracks, aprons, the pond's bed.</summary>
+    private TerrainLayer[] GroundLayers(TextureData groundTexture) =>
+    [
+        new("Ground", groundTexture, GroundTint),
+        new("Track", TrackTexture(), Color.White),
+        new("Apron", ApronTexture(), ApronTint),
+        new("PondBed", TextureGenerator.Noise(64, 77, Color.FromBytes(60, 58, 44), Color.FromBytes(92, 88, 66), 8), Color.White),
+    ];
 }

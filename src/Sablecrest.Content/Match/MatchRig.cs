@@ -100,6 +100,10 @@ public sealed class MatchRig
 
         var cameraRig = rigNode.AddComponent<CorvaneCamera>();
         (cameraRig.target, cameraRig.pivot, cameraRig.cameraContainer, cameraRig.cameraTransform) = (player.Transform, pivot, container, cameraNode.Transform);
+        // The rig rides on the vehicle's origin at road level: from further back and higher than the defaults the
+        // whole car shows below the road ahead instead of filling the middle of the view.
+        cameraRig.vehicleCameraSettings = new VehicleCameraSettings { distanceToVehicle = DrivingCameraDistance, normalVehiclePitch = DrivingCameraPitch };
+        cameraRig.vehicleCameraSettings.OnValidate();
 
         var hud = CombatHud.Build();
         hud.Radar.radarRadius = radarRange;
@@ -120,6 +124,11 @@ public sealed class MatchRig
         node.SetActive(false);
         return node.AddComponent<SetupPrimaryAndSecondryWeapons>();
     }
+
+    /// <summary>Metres the camera keeps behind a driven vehicle, and the pitch it settles at (degrees, looking down).</summary>
+    public const float DrivingCameraDistance = 9.5f;
+
+    public const float DrivingCameraPitch = 24f;
 
     /// <summary>The touch controls when they are switched on, else the desktop's hint line and weapon wheel.</summary>
     public TouchControls? Touch { get; private set; }

@@ -57,6 +57,7 @@ public sealed class SoundLibrary
         Add(SoundNames.AmbientArena, ArenaHall(s));
         AddFootsteps(s, SoundNames.FootstepWood, 0.18f, 0.025f, 1800f, 150f, 380f);
         AddFootsteps(s, SoundNames.FootstepSnow, 0.26f, 0.06f, 3500f, 900f, 0f);
+        AddSplashes(s, SoundNames.FootstepWater);
     }
 
     public IEnumerable<string> Names => _clips.Keys;
@@ -179,6 +180,24 @@ public sealed class SoundLibrary
             s.AddTone(b, 0f, 0.08f, 110f * s.Range(0.9f, 1.1f), 60f, 0.02f, 0.5f, 0.002f, 0.025f);
             if (ring > 0f)
                 s.AddTone(b, 0f, length, ring * s.Range(0.95f, 1.05f), ring, 0f, 0.3f, 0.001f, 0.06f);
+            Add($"{name}_{v}", s.FadeEdges(SoundSynthesizer.Normalize(b, 0.5f)));
+        }
+    }
+
+    private void AddSplashes(SoundSynthesizer s, string name)
+    {
+        for (var v = 1; v <= SoundNames.FootstepVariants; v++)
+        {
+            const float length = 0.34f;
+            var b = s.Buffer(length);
+            s.AddNoise(b, 0f, length, 0.8f, 0.006f, 0.07f, lowpassHz: 3600f * s.Range(0.85f, 1.15f), highpassHz: 350f);
+            s.AddNoise(b, 0.03f, length - 0.03f, 0.35f, 0.01f, 0.09f, lowpassHz: 8000f, highpassHz: 2500f);
+            for (var drop = 0; drop < 3; drop++)
+            {
+                var from = s.Range(700f, 1300f);
+                s.AddTone(b, s.Range(0.04f, 0.2f), 0.06f, from, from * 2.2f, 0.03f, 0.22f, 0.001f, 0.018f);
+            }
+
             Add($"{name}_{v}", s.FadeEdges(SoundSynthesizer.Normalize(b, 0.5f)));
         }
     }

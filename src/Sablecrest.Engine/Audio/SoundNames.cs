@@ -27,6 +27,9 @@ public static class SoundNames
     public const string FootstepGrass = "footstep_grass";
     public const string FootstepWood = "footstep_wood";
     public const string FootstepSnow = "footstep_snow";
+
+    /// <summary>Wading steps: a splash and a few drops.</summary>
+    public const string FootstepWater = "footstep_water";
     public const string Jump = "jump";
     public const string Land = "land";
     public const string Hit = "hit";

@@ -12,6 +12,14 @@ internal static class ContactGenerator
     public static void Generate(in WorldShape first, in WorldShape second, float margin, List<ContactPoint> results)
     {
         results.Clear();
+        if (second.Kind == ShapeKind.Heightfield && first.Kind == ShapeKind.Box)
+        {
+            BoxOnHeightfield(first, second, margin, results);
+            return;
+        }
+
+        if (first.Kind == ShapeKind.Heightfield)
+            return;
         switch (first.Kind)
         {
             case ShapeKind.Sphere:
@@ -58,6 +66,13 @@ internal static class ContactGenerator
         var distance = other.SignedDistance(center, out var normal);
         if (distance - radius < margin)
             Add(results, center - (normal * distance), normal, distance - radius, flip);
+    }
+
+    /// <summary>A box on a terrain: each corner that comes within the margin of the ground touches it.</summary>
+    private static void BoxOnHeightfield(in WorldShape box, in WorldShape field, float margin, List<ContactPoint> results)
+    {
+        for (var corner = 0; corner < 8; corner++)
+            AddPoint(field, HeightfieldShape.Corner(box, corner), 0f, margin, results, flip: false);
     }
 
     /// <summary>

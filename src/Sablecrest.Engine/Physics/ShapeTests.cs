@@ -26,6 +26,8 @@ internal static class ShapeTests
                     normal = length > 1e-7f ? offset / length : Geometry.AnyPerpendicular(shape.B - shape.A);
                     return length - shape.Radius;
                 }
+            case ShapeKind.Heightfield:
+                return HeightfieldShape.SegmentDistance(shape, a, b, out pointOnSegment, out normal);
             default:
                 return BoxSegmentDistance(shape, a, b, out pointOnSegment, out normal);
         }
@@ -104,12 +106,21 @@ internal static class ShapeTests
     {
         if (!first.Bounds.Intersects(second.Bounds))
             return false;
+        if (first.Kind == ShapeKind.Heightfield || second.Kind == ShapeKind.Heightfield)
+            return HeightfieldOverlap(first.Kind == ShapeKind.Heightfield ? first : second, first.Kind == ShapeKind.Heightfield ? second : first);
         if (first.Kind == ShapeKind.Box && second.Kind == ShapeKind.Box)
             return BoxesOverlap(first, second);
         if (first.Kind == ShapeKind.Box)
             return SegmentDistance(first, second.A, second.B, out _, out _) <= second.Radius;
         return SegmentDistance(second, first.A, first.B, out _, out _) <= first.Radius;
     }
+
+    private static bool HeightfieldOverlap(in WorldShape field, in WorldShape other) => other.Kind switch
+    {
+        ShapeKind.Heightfield => false,
+        ShapeKind.Box => HeightfieldShape.OverlapsBox(field, other),
+        _ => SegmentDistance(field, other.A, other.B, out _, out _) <= other.Radius,
+    };
 
     /// <summary>Separating-axis test of two oriented boxes (face axes and edge cross products).</summary>
     public static bool BoxesOverlap(in WorldShape a, in WorldShape b)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sablecrest.Engine.Terrains;
 
 namespace Sablecrest.Engine.Physics;
 
@@ -27,6 +28,9 @@ internal struct WorldShape
     public Vector3 B;
 
     public Bounds Bounds;
+
+    /// <summary>A heightfield's grid; its corner is <see cref="Center"/>.</summary>
+    public TerrainData? Field;
 
     public static WorldShape Sphere(Vector3 center, float radius) => new()
     {
@@ -95,6 +99,8 @@ internal struct WorldShape
                     normal = length > 1e-7f ? offset / length : Geometry.AnyPerpendicular(B - A);
                     return length - Radius;
                 }
+            case ShapeKind.Heightfield:
+                return HeightfieldShape.SignedDistance(this, point, out normal);
             default:
                 return BoxSignedDistance(point, out normal);
         }
@@ -180,6 +186,9 @@ internal struct WorldShape
                 }
 
                 hit = Geometry.RayCapsule(origin, direction, A, B, Radius + radius, out distance, out normal);
+                break;
+            case ShapeKind.Heightfield:
+                hit = HeightfieldShape.Cast(this, origin, direction, radius, maxDistance, out distance, out normal);
                 break;
             default:
                 hit = CastBox(origin, direction, radius, out distance, out normal);

@@ -3,12 +3,14 @@ using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Terrains;
 using Sablecrest.Engine.Timing;
 
 namespace CorvaneShooter;
 
 /// <summary>
-/// Plays a step sound chosen by the texture of the ground under the character; the walk and run clips call
+/// Plays a step sound chosen by the texture of the ground under the character (a drawn solid's texture, or the
+/// texture of the terrain layer that dominates under the feet); the walk and run clips call
 /// <see cref="PlayFootstepSound"/> at each footfall. Steps closer together than <see cref="Lockout"/> are silent.
 /// </summary>
 public class FootstepSounds : Behaviour
@@ -35,8 +37,30 @@ public class FootstepSounds : Behaviour
         var origin = Transform.Position + Transform.Up * RayStartHeight;
         if (!Physics.Raycast(origin, -Transform.Up, out var hit, RayLength, footstepLayers, QueryTriggerInteraction.Ignore) || hit.Collider is not { } ground)
             return;
-        if (GroundRenderer(ground.SceneObject)?.Material?.Texture is { } texture)
+        var groundObject = ground.SceneObject;
+        if (groundObject.GetComponent<MeshRenderer>() is { } drawn)
+        {
+            if (drawn.Material?.Texture is { } texture)
+                Play(texture, 0.9f, 1f);
+        }
+        else if (groundObject.GetComponent<Terrain>() is { } terrain)
+        {
+            if (TerrainTexture(terrain, hit.Point) is { } texture)
+                Play(texture, 0.9f, 1.1f);
+        }
+        else if (ChildRenderer(groundObject)?.Material?.Texture is { } texture)
+        {
             Play(texture, 0.9f, 1f);
+        }
+    }
+
+    // The layer index comes from the world's active terrain; the texture from the struck one's layers.
+    private static TextureData? TerrainTexture(Terrain struck, System.Numerics.Vector3 point)
+    {
+        if (Terrain.ActiveTerrain is not { Data: not null } active || struck.Data is not { } data)
+            return null;
+        var layer = active.DominantLayerAt(point);
+        return layer < data.LayerCount ? data.Layers[layer].Texture : null;
     }
 
     private IEnumerator LockoutRoutine()
@@ -53,10 +77,8 @@ public class FootstepSounds : Behaviour
     }
 
     // A solid's drawing may sit on a child of its collider (so the collider's object stays unscaled).
-    private static MeshRenderer? GroundRenderer(SceneObject ground)
+    private static MeshRenderer? ChildRenderer(SceneObject ground)
     {
-        if (ground.GetComponent<MeshRenderer>() is { } own)
-            return own;
         var transform = ground.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {

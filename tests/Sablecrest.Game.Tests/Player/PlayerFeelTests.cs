@@ -6,6 +6,7 @@ using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Rendering;
+using Sablecrest.Engine.Terrains;
 using Sablecrest.Game.Tests.Enemies;
 
 namespace Sablecrest.Game.Tests.Player;
@@ -96,6 +97,31 @@ public sealed class PlayerFeelTests
         yard.Host.RunSeconds(0.1f);
         yard.Steps.PlayFootstepSound();
         Assert.NotNull(yard.Source.Clip);
+    }
+
+    [Fact]
+    public void On_a_terrain_the_step_follows_the_layer_that_dominates_the_cell_under_the_feet()
+    {
+        // One 4 m terrain east of a concrete slab: layers grass, mud, concrete; 4 × 1 weight cells of 1 m.
+        var yard = new Yard(Data(([Concrete], ConcreteSteps), ([Grass], GrassSteps), ([Mud], [Clip("splash")])), Concrete);
+        var data = new TerrainData(4f, 4f, 5, 5, 4, 1, [
+            new TerrainLayer("grass", Grass, Color.Green), new TerrainLayer("mud", Mud, Color.Gray), new TerrainLayer("concrete", Concrete, Color.White),
+        ]);
+        data.SetWeights(1, 0, [0.2f, 0.8f, 0f]);
+        data.SetWeights(2, 0, [0.5f, 0.5f, 0f]); // a tie: the lower layer
+        data.SetWeights(3, 0, [0f, 0f, 0f]); // unpainted: the first layer
+        var terrain = new SceneObject("Terrain").AddComponent<Terrain>();
+        terrain.Transform.Position = new Vector3(2f, 0f, -2f);
+        terrain.Data = data;
+
+        Assert.Contains(yard.StepOn(0f), ConcreteSteps);
+        Assert.Contains(yard.StepOn(2.5f), GrassSteps);
+        Assert.Equal("splash", yard.StepOn(3.5f)!.Name);
+        Assert.Contains(yard.StepOn(4.5f), GrassSteps);
+        Assert.Contains(yard.StepOn(5.5f), GrassSteps);
+        var pitches = Enumerable.Range(0, 16).Select(_ => { yard.StepOn(2.5f); return yard.Source.Pitch; }).ToList();
+        Assert.All(pitches, p => Assert.InRange(p, 0.9f, 1.1f));
+        Assert.Contains(pitches, p => p > 1f); // terrain steps reach above the solids' range
     }
 
     /// <summary>Holds W while <see cref="Walking"/>.</summary>

@@ -29,8 +29,7 @@ public sealed class DrivingLevelTests(ITestOutputHelper output) : IDisposable
         CommonInfo.ResetValues();
     }
 
-    [Fact]
-    public void The_player_walks_to_the_car_gets_in_and_drives_it_past_the_soldiers_onto_the_flag_and_wins()
+    private (Vehicle Car, Transform Flag, PlayerBehaviour Player, PlayerVehicleAbility Ability) LoadLevel()
     {
         _host.World.Input = new InputSystem(_driver);
         ContentCatalog.DefineLayers();
@@ -48,11 +47,17 @@ public sealed class DrivingLevelTests(ITestOutputHelper output) : IDisposable
         var car = level.FindDeep("Vehicles")!.GetChild(0).SceneObject.GetComponent<Vehicle>()!;
         var flag = level.FindDeep("Props")!.Find("Finish")!;
         var player = PlayerBehaviour.instance!;
-        var ability = player.GetComponent<PlayerVehicleAbility>()!;
         _driver.Car = car;
         _driver.Flag = flag.Position;
         // The walkable area baked again for a walker as wide as the car: the ways it fits through.
         _driver.Roads = NavMeshBuilder.Build(PhysicsWorld.Of(_host.World), Content.Match.MatchNavigation.Settings with { AgentRadius = 1.4f });
+        return (car, flag, player, player.GetComponent<PlayerVehicleAbility>()!);
+    }
+
+    [Fact]
+    public void The_player_walks_to_the_car_gets_in_and_drives_it_past_the_soldiers_onto_the_flag_and_wins()
+    {
+        var (car, flag, player, ability) = LoadLevel();
 
         Assert.True(_host.RunUntil(() => ability.IsDriving, 60 * 20), $"never got in; player at {player.Transform.Position}, car at {car.Transform.Position}");
         output.WriteLine($"in the car {_host.FramesRun / 60f:F1} s after the host started");
@@ -67,6 +72,34 @@ public sealed class DrivingLevelTests(ITestOutputHelper output) : IDisposable
         Assert.True(won, $"never reached the flag: car at {car.Transform.Position}, flag at {flag.Position}");
         Assert.True(player.IsDrivingVehicle);
         Assert.True(player.IsAlive);
+    }
+
+    [Fact]
+    public void Driving_the_camera_settles_behind_and_above_the_car_with_the_whole_car_in_view()
+    {
+        var (car, _, player, ability) = LoadLevel();
+        Assert.True(_host.RunUntil(() => ability.IsDriving, 60 * 20));
+        _host.RunFrames(60 * 4); // no mouse input while driving: the view recentres behind the car
+
+        var camera = Sablecrest.Engine.Rendering.Camera.Main!;
+        var body = car.Transform;
+        var offset = camera.Transform.Position - body.Position;
+        Assert.InRange(-Vector3.Dot(offset, body.Forward), 7.5f, 9.5f);
+        var hull = new Bounds(body.Position, Vector3.Zero);
+        var colliders = new List<Collider>();
+        car.SceneObject.GetComponentsInChildren(colliders);
+        foreach (var collider in colliders.Where(c => c is not WheelCollider && !c.IsTrigger))
+            hull.Encapsulate(collider.Bounds);
+        Assert.True(camera.Transform.Position.Y > hull.Max.Y + 1.5f, $"camera at {camera.Transform.Position.Y:F2} m over a roof at {hull.Max.Y:F2} m");
+        var screen = World.Current.ScreenSize;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? hull.Min.X : hull.Max.X, (i & 2) == 0 ? hull.Min.Y : hull.Max.Y, (i & 4) == 0 ? hull.Min.Z : hull.Max.Z);
+            var point = camera.WorldToScreenPoint(corner);
+            Assert.True(point.Z > 0f && point.X > 0f && point.X < screen.X && point.Y > 0f && point.Y < screen.Y, $"car corner {corner} at {point} on a {screen} screen");
+        }
+
+        Assert.True(player.IsDrivingVehicle);
     }
 
     /// <summary>
