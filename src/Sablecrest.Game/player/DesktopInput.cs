@@ -53,6 +53,9 @@ public class DesktopInput : Behaviour
     public Key useVehicleKeyCode = Key.F;
     public Key pauseGameKeyCode = Key.Escape;
 
+    /// <summary>Held, frees the cursor to click the HUD's buttons (buy a grenade or a medkit); looking and firing wait.</summary>
+    public Key freeCursorKeyCode = Key.LeftAlt;
+
     /// <summary>The weapon wheel is open.</summary>
     public bool isWeaponChoose;
 
@@ -65,6 +68,7 @@ public class DesktopInput : Behaviour
     private bool _wheelFromPad;
     private bool _gamepadRun;
     private bool _aimTriggerHeld;
+    private bool _cursorFreed;
     private float _engineLookRate;
     private readonly SmoothedKeyAxis _forward = new();
     private readonly SmoothedKeyAxis _strafe = new();
@@ -164,16 +168,18 @@ public class DesktopInput : Behaviour
         }
 
         UpdateWeaponWheel();
+        UpdateFreeCursor();
         // The bound keys, eased, plus the left stick (the engine's own axes know only W A S D and the arrows).
         var dt = GameTime.UnscaledDeltaTime;
         InputController.VerticalMovement = Math.Clamp(_forward.Update(InputFacade.GetKey(moveForwardKeyCode), InputFacade.GetKey(moveBackKeyCode), dt)
             + InputFacade.GetGamepadAxis(GamepadAxis.LeftY), -1f, 1f);
         InputController.HorizontalMovement = Math.Clamp(_strafe.Update(InputFacade.GetKey(moveRightKeyCode), InputFacade.GetKey(moveLeftKeyCode), dt)
             + InputFacade.GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f);
-        var look = isWeaponChoose ? Vector2.Zero : Look();
+        var pointing = isWeaponChoose || _cursorFreed;
+        var look = pointing ? Vector2.Zero : Look();
         InputController.VerticalRotation = look.Y * (invertLook ? -1f : 1f);
         InputController.HorizontalRotation = look.X;
-        if (isWeaponChoose)
+        if (pointing)
             return;
 
         RaiseActions();
@@ -220,6 +226,18 @@ public class DesktopInput : Behaviour
         {
             CloseWeaponWheel();
         }
+    }
+
+    private void UpdateFreeCursor()
+    {
+        var held = !isWeaponChoose && InputFacade.GetKey(freeCursorKeyCode);
+        if (held == _cursorFreed)
+            return;
+        _cursorFreed = held;
+        if (held)
+            UnlockCursor();
+        else if (isCursorLocked)
+            LockCursor();
     }
 
     private void CloseWeaponWheel()

@@ -3,6 +3,7 @@ using CorvaneShooter;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Input;
+using InputFacade = Sablecrest.Engine.Input.Input;
 
 namespace Sablecrest.Game.Tests.Player;
 
@@ -49,6 +50,25 @@ public sealed class DesktopInputTests : IDisposable
         _host.World.Input = new InputSystem(ScriptedInputSource.FromText(script));
         _input = new SceneObject("Input").AddComponent<DesktopInput>();
         _host.RunFrames(frames);
+    }
+
+    [Fact]
+    public void Holding_alt_frees_the_cursor_for_the_huds_buttons_and_holds_looking_and_firing_until_it_is_let_go()
+    {
+        Play("""
+            2 key_down LeftAlt
+            3 mouse_down left
+            4 mouse_move 700 400
+            6 mouse_up left
+            8 key_up LeftAlt
+            """, 7);
+        Assert.Equal(CursorLockMode.None, InputFacade.CursorLockMode);
+        Assert.True(InputFacade.CursorVisible);
+        Assert.DoesNotContain("FireRequested", _raised);
+        Assert.Equal(0f, InputController.HorizontalRotation);
+
+        _host.RunFrames(3);
+        Assert.Equal(CursorLockMode.Locked, InputFacade.CursorLockMode);
     }
 
     [Fact]
