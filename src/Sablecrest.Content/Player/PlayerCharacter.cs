@@ -39,6 +39,7 @@ public static class PlayerCharacter
         capsule.Height = CapsuleHeight;
         capsule.Radius = CapsuleRadius;
         capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+        capsule.Material = World.Current.Feature<Weapons.SurfaceMaterials>().Flesh;
 
         var socket = root.Transform.FindDeep(HumanoidBoneNames.WeaponSocket)!;
         // The rig's own rifle is replaced by the slot weapons.

@@ -79,7 +79,7 @@ public static class VehicleBuilder
 
         var hp = root.AddComponent<VehicleHP>();
         var blast = Node("Explosion", root, new Vector3(0f, hullCentre, 0f)).SceneObject;
-        hp.explosionParticle = ParticlePresets.Add(blast, ParticlePreset.Explosion);
+        hp.explosionParticle = Effects.BlastScorch.AddExplosion(blast, root.Transform);
         var boom = blast.AddComponent<AudioSource>();
         (boom.Clip, boom.SpatialBlend, boom.MaxDistance) = (library.Get(SoundNames.Explosion), 0.8f, 90f);
         hp.explosionSound = boom;

@@ -8,7 +8,7 @@ using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Content.Weapons;
 
-/// <summary>The bullet decal tables of one world: holes and puffs for concrete, metal, wood and dirt.</summary>
+/// <summary>The bullet decal tables of one world: holes and puffs for concrete, metal, wood and dirt, and a mist for bodies.</summary>
 public sealed class DecalTables
 {
     public DecalTables()
@@ -20,13 +20,18 @@ public sealed class DecalTables
             destroyTime = 7.5f,
             decalProperties =
             [
-                Row("Concrete", surfaces.Concrete, Mark("ConcreteHole", textures.BulletHole, 0.14f, Color.FromBytes(70, 70, 70)), Puff("ConcreteDust", ParticlePreset.Dust)),
+                Row("Concrete", surfaces.Concrete, Mark("ConcreteHole", textures.BulletHole, 0.14f, Color.FromBytes(70, 70, 70)), Puff("ConcreteChips", ParticlePreset.ConcreteChips)),
                 Row("Metal", surfaces.Metal, Mark("MetalHole", textures.BulletHole, 0.1f, Color.FromBytes(40, 40, 44)), Puff("MetalSparks", ParticlePreset.Sparks)),
-                Row("Wood", surfaces.Wood, Mark("WoodHole", textures.BulletHole, 0.12f, Color.FromBytes(60, 40, 24)), Puff("WoodDust", ParticlePreset.Dust)),
-                Row("Dirt", surfaces.Dirt, Mark("DirtHole", textures.Scorch, 0.2f, Color.FromBytes(70, 56, 40)), Puff("DirtDust", ParticlePreset.Dust)),
+                Row("Wood", surfaces.Wood, Mark("WoodHole", textures.BulletHole, 0.12f, Color.FromBytes(60, 40, 24)), Puff("WoodSplinters", ParticlePreset.Splinters)),
+                Row("Dirt", surfaces.Dirt, Mark("DirtHole", textures.Scorch, 0.2f, Color.FromBytes(70, 56, 40)), Puff("DirtKick", ParticlePreset.DirtKick)),
+                Row("Flesh", surfaces.Flesh, Puff("BloodMist", ParticlePreset.BloodMist)),
             ],
         };
+        Scorch = Mark("Scorch", textures.Scorch, 3.2f, Color.FromBytes(40, 34, 30));
     }
+
+    /// <summary>The sooty mark a blast leaves on the ground.</summary>
+    public Template Scorch { get; }
 
     /// <summary>The table the player's and the enemies' bullets share.</summary>
     public BulletDecals Bullets { get; }

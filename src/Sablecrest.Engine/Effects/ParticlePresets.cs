@@ -28,6 +28,10 @@ public static class ParticlePresets
             case ParticlePreset.Explosion: Explosion(effect); break;
             case ParticlePreset.Dust: Dust(effect); break;
             case ParticlePreset.Sparks: Sparks(effect); break;
+            case ParticlePreset.ConcreteChips: ConcreteChips(effect); break;
+            case ParticlePreset.Splinters: Splinters(effect); break;
+            case ParticlePreset.DirtKick: DirtKick(effect); break;
+            case ParticlePreset.BloodMist: BloodMist(effect); break;
             default: throw new ArgumentOutOfRangeException(nameof(preset), preset, "Unknown preset.");
         }
     }
@@ -282,7 +286,7 @@ public static class ParticlePresets
 
     private static void Dust(ParticleEffect effect)
     {
-        effect.Duration = 0.5f;
+        effect.Duration = 1.2f; // covers the longest puff: an impact's copy is removed after its effect's duration
         var puff = new ParticleEmitterSettings
         {
             Name = "Puff",
@@ -329,7 +333,7 @@ public static class ParticlePresets
 
     private static void Sparks(ParticleEffect effect)
     {
-        effect.Duration = 0.3f;
+        effect.Duration = 0.6f;
         var sparks = new ParticleEmitterSettings
         {
             Name = "Sparks",
@@ -368,5 +372,123 @@ public static class ParticlePresets
         };
         flash.Bursts.Add(new ParticleBurst(0f, 1));
         effect.AddEmitter(flash);
+    }
+
+    private static void ConcreteChips(ParticleEffect effect)
+    {
+        effect.Duration = 1.4f;
+        effect.AddEmitter(Puff("Puff", 7, 0.7f, 1.3f, 0.2f, 0.34f, new Color(0.62f, 0.61f, 0.58f, 0.8f), new Color(0.72f, 0.71f, 0.68f, 0f)));
+        effect.AddEmitter(Bits("Chips", 10, 2.5f, 5f, 0.03f, 0.06f, new Color(0.5f, 0.49f, 0.47f), 35f));
+        effect.AddEmitter(Glint(new Color(1f, 0.92f, 0.75f), 0.22f));
+    }
+
+    private static void Splinters(ParticleEffect effect)
+    {
+        effect.Duration = 1.2f;
+        effect.AddEmitter(Puff("Sawdust", 5, 0.5f, 1f, 0.14f, 0.24f, new Color(0.78f, 0.66f, 0.46f, 0.7f), new Color(0.82f, 0.72f, 0.55f, 0f)));
+        var splinters = Bits("Splinters", 10, 3f, 6f, 0.04f, 0.08f, new Color(0.86f, 0.7f, 0.45f), 40f);
+        splinters.Look = ParticleLook.Spark; // long and thin, like shards of wood
+        splinters.StretchWithSpeed = 0.025f;
+        effect.AddEmitter(splinters);
+    }
+
+    private static void DirtKick(ParticleEffect effect)
+    {
+        effect.Duration = 1.5f;
+        var spurt = Puff("Spurt", 6, 0.5f, 0.9f, 0.12f, 0.22f, new Color(0.5f, 0.41f, 0.29f, 0.9f), new Color(0.62f, 0.53f, 0.4f, 0f));
+        spurt.SpeedMin = 2f;
+        spurt.SpeedMax = 3.5f;
+        spurt.ConeAngle = 12f;
+        spurt.GravityModifier = 0.6f;
+        spurt.Drag = 1.5f;
+        effect.AddEmitter(spurt);
+        effect.AddEmitter(Puff("Cloud", 6, 0.9f, 1.5f, 0.25f, 0.4f, new Color(0.7f, 0.62f, 0.48f, 0.65f), new Color(0.78f, 0.71f, 0.58f, 0f)));
+        effect.AddEmitter(Bits("Clods", 8, 2f, 4f, 0.03f, 0.05f, new Color(0.36f, 0.29f, 0.2f), 25f));
+    }
+
+    private static void BloodMist(ParticleEffect effect)
+    {
+        effect.Duration = 0.5f;
+        var mist = Puff("Mist", 5, 0.2f, 0.4f, 0.1f, 0.16f, new Color(0.62f, 0.05f, 0.05f, 0.75f), new Color(0.4f, 0.03f, 0.03f, 0f));
+        mist.EndSizeFactor = 2.2f;
+        mist.Drag = 4f;
+        effect.AddEmitter(mist);
+    }
+
+    /// <summary>A soft cloud along the emitter's forward that swells and fades.</summary>
+    private static ParticleEmitterSettings Puff(string name, int count, float lifeMin, float lifeMax, float sizeMin, float sizeMax, Color start, Color end)
+    {
+        var puff = new ParticleEmitterSettings
+        {
+            Name = name,
+            MaxParticles = count,
+            LifetimeMin = lifeMin,
+            LifetimeMax = lifeMax,
+            SpeedMin = 0.4f,
+            SpeedMax = 1.4f,
+            SizeMin = sizeMin,
+            SizeMax = sizeMax,
+            EndSizeFactor = 3f,
+            Drag = 2.5f,
+            GravityModifier = 0.05f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 40f,
+            StartColor = start,
+            EndColor = end,
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 45f,
+        };
+        puff.Bursts.Add(new ParticleBurst(0f, count));
+        return puff;
+    }
+
+    /// <summary>Small solid bits thrown out of the surface that fall back under gravity.</summary>
+    private static ParticleEmitterSettings Bits(string name, int count, float speedMin, float speedMax, float sizeMin, float sizeMax, Color color, float cone)
+    {
+        var bits = new ParticleEmitterSettings
+        {
+            Name = name,
+            MaxParticles = count,
+            LifetimeMin = 0.4f,
+            LifetimeMax = 0.8f,
+            SpeedMin = speedMin,
+            SpeedMax = speedMax,
+            SizeMin = sizeMin,
+            SizeMax = sizeMax,
+            GravityModifier = 1.2f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = cone,
+            StartColor = color,
+            EndColor = color.WithAlpha(0.6f),
+            Look = ParticleLook.Soft,
+            RandomRotation = true,
+            SpinMax = 360f,
+        };
+        bits.Bursts.Add(new ParticleBurst(0f, count));
+        return bits;
+    }
+
+    /// <summary>A one-frame glint where the bullet struck, so a hit reads at a distance.</summary>
+    private static ParticleEmitterSettings Glint(Color color, float size)
+    {
+        var glint = new ParticleEmitterSettings
+        {
+            Name = "Glint",
+            MaxParticles = 1,
+            LifetimeMin = 0.05f,
+            LifetimeMax = 0.06f,
+            SpeedMin = 0f,
+            SpeedMax = 0f,
+            SizeMin = size,
+            SizeMax = size,
+            StartColor = color,
+            EndColor = color.WithAlpha(0f),
+            Look = ParticleLook.Flash,
+            Additive = true,
+            RandomRotation = true,
+        };
+        glint.Bursts.Add(new ParticleBurst(0f, 1));
+        return glint;
     }
 }
