@@ -40,6 +40,7 @@ public static class PlayerCharacter
         capsule.Radius = CapsuleRadius;
         capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
         capsule.Material = World.Current.Feature<Weapons.SurfaceMaterials>().Flesh;
+        HitFlinch.On(root).followPlayerHits = true;
 
         var socket = root.Transform.FindDeep(HumanoidBoneNames.WeaponSocket)!;
         // The rig's own rifle is replaced by the slot weapons.
