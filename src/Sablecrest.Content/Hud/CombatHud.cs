@@ -219,7 +219,7 @@ public sealed class CombatHud
     private static ObjectiveCounter BuildObjective(Transform parent)
     {
         var objective = Panel<ObjectiveCounter>("Objective", parent, new Vector2(0f, 1f), new Vector2(30f, -244f), new Vector2(200f, 42f), new Vector2(0f, 1f));
-        Face(objective.SceneObject);
+        objective.plate = HudStyle.Face(objective.SceneObject).Transform.Parent!.SceneObject;
         objective.captionText = Label("Caption", objective.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(130f, 20f), "", 14f, Muted, TextAnchor.MiddleLeft, bold: true);
         objective.countText = Label("Count", objective.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(60f, 32f), "", 26f, TextColor, TextAnchor.MiddleRight, bold: true);
         return objective;

@@ -342,8 +342,8 @@ public static class ParticlePresets
             LifetimeMax = 0.5f,
             SpeedMin = 3f,
             SpeedMax = 7f,
-            SizeMin = 0.03f,
-            SizeMax = 0.05f,
+            SizeMin = 0.04f,
+            SizeMax = 0.07f,
             GravityModifier = 1f,
             Shape = EmitterShape.Cone,
             ConeAngle = 50f,
@@ -363,8 +363,8 @@ public static class ParticlePresets
             LifetimeMax = 0.05f,
             SpeedMin = 0f,
             SpeedMax = 0f,
-            SizeMin = 0.25f,
-            SizeMax = 0.25f,
+            SizeMin = 0.4f,
+            SizeMax = 0.4f,
             StartColor = new Color(1f, 0.9f, 0.6f),
             EndColor = new Color(1f, 0.6f, 0.2f, 0f),
             Look = ParticleLook.Flash,
@@ -377,16 +377,16 @@ public static class ParticlePresets
     private static void ConcreteChips(ParticleEffect effect)
     {
         effect.Duration = 1.4f;
-        effect.AddEmitter(Puff("Puff", 7, 0.7f, 1.3f, 0.2f, 0.34f, new Color(0.62f, 0.61f, 0.58f, 0.8f), new Color(0.72f, 0.71f, 0.68f, 0f)));
-        effect.AddEmitter(Bits("Chips", 10, 2.5f, 5f, 0.03f, 0.06f, new Color(0.5f, 0.49f, 0.47f), 35f));
-        effect.AddEmitter(Glint(new Color(1f, 0.92f, 0.75f), 0.22f));
+        effect.AddEmitter(Puff("Puff", 8, 0.7f, 1.3f, 0.32f, 0.5f, new Color(0.86f, 0.85f, 0.82f, 0.9f), new Color(0.8f, 0.79f, 0.76f, 0f)));
+        effect.AddEmitter(Bits("Chips", 12, 2.5f, 5f, 0.04f, 0.08f, new Color(0.42f, 0.41f, 0.4f), 35f));
+        effect.AddEmitter(Glint(new Color(1f, 0.92f, 0.75f), 0.35f));
     }
 
     private static void Splinters(ParticleEffect effect)
     {
         effect.Duration = 1.2f;
-        effect.AddEmitter(Puff("Sawdust", 5, 0.5f, 1f, 0.14f, 0.24f, new Color(0.78f, 0.66f, 0.46f, 0.7f), new Color(0.82f, 0.72f, 0.55f, 0f)));
-        var splinters = Bits("Splinters", 10, 3f, 6f, 0.04f, 0.08f, new Color(0.86f, 0.7f, 0.45f), 40f);
+        effect.AddEmitter(Puff("Sawdust", 6, 0.5f, 1f, 0.22f, 0.36f, new Color(0.9f, 0.78f, 0.56f, 0.85f), new Color(0.86f, 0.76f, 0.6f, 0f)));
+        var splinters = Bits("Splinters", 12, 3f, 6f, 0.06f, 0.11f, new Color(0.96f, 0.84f, 0.58f), 40f);
         splinters.Look = ParticleLook.Spark; // long and thin, like shards of wood
         splinters.StretchWithSpeed = 0.025f;
         effect.AddEmitter(splinters);
@@ -395,15 +395,15 @@ public static class ParticlePresets
     private static void DirtKick(ParticleEffect effect)
     {
         effect.Duration = 1.5f;
-        var spurt = Puff("Spurt", 6, 0.5f, 0.9f, 0.12f, 0.22f, new Color(0.5f, 0.41f, 0.29f, 0.9f), new Color(0.62f, 0.53f, 0.4f, 0f));
-        spurt.SpeedMin = 2f;
-        spurt.SpeedMax = 3.5f;
+        var spurt = Puff("Spurt", 8, 0.5f, 0.9f, 0.18f, 0.3f, new Color(0.42f, 0.33f, 0.22f, 0.95f), new Color(0.58f, 0.49f, 0.36f, 0f));
+        spurt.SpeedMin = 3f;
+        spurt.SpeedMax = 5f;
         spurt.ConeAngle = 12f;
         spurt.GravityModifier = 0.6f;
         spurt.Drag = 1.5f;
         effect.AddEmitter(spurt);
-        effect.AddEmitter(Puff("Cloud", 6, 0.9f, 1.5f, 0.25f, 0.4f, new Color(0.7f, 0.62f, 0.48f, 0.65f), new Color(0.78f, 0.71f, 0.58f, 0f)));
-        effect.AddEmitter(Bits("Clods", 8, 2f, 4f, 0.03f, 0.05f, new Color(0.36f, 0.29f, 0.2f), 25f));
+        effect.AddEmitter(Puff("Cloud", 7, 0.9f, 1.5f, 0.38f, 0.6f, new Color(0.6f, 0.5f, 0.36f, 0.8f), new Color(0.74f, 0.66f, 0.52f, 0f)));
+        effect.AddEmitter(Bits("Clods", 10, 2.5f, 4.5f, 0.04f, 0.07f, new Color(0.3f, 0.24f, 0.16f), 25f));
     }
 
     private static void BloodMist(ParticleEffect effect)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brindle;
 using Sablecrest;
+using Sablecrest.Engine.Core;
 using Sablecrest.Engine.UI;
 
 namespace CorvaneShooter;
@@ -16,6 +17,9 @@ public class ObjectiveCounter : CanvasElement
 
     public Text? captionText;
     public Text? countText;
+
+    /// <summary>The plate behind the line, put away with it when there is nothing to count.</summary>
+    public SceneObject? plate;
 
     private string? _shownCaption;
     private int _shownCount = -1;
@@ -52,5 +56,6 @@ public class ObjectiveCounter : CanvasElement
         captionText.Content = caption ?? "";
         countText.Content = caption is null ? "" : count.ToString(CultureInfo.InvariantCulture);
         captionText.Enabled = countText.Enabled = caption is not null;
+        plate?.SetActive(caption is not null);
     }
 }

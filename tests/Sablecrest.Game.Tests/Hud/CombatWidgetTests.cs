@@ -392,6 +392,40 @@ public sealed class CombatWidgetTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_objective_line_puts_its_plate_away_where_nothing_is_counted_and_follows_the_count()
+    {
+        SceneObject plate = null!;
+        Text caption = null!, count = null!;
+        Widget<ObjectiveCounter>((w, node) =>
+        {
+            plate = w.plate = new SceneObject("Plate");
+            plate.Transform.SetParent(node.Transform, worldPositionStays: false);
+            w.captionText = caption = Child<Text>(node, "Caption");
+            w.countText = count = Child<Text>(node, "Count");
+        });
+        Events.SceneLoaded.Call();
+        _host.Step();
+        Assert.False(plate.ActiveSelf);
+
+        CommonInfo.enemiesAlive = 3;
+        GamePlayManager.instance = Inactive<GamePlayManager>();
+        try
+        {
+            _host.Step();
+            Assert.True(plate.ActiveSelf);
+            Assert.Equal((ObjectiveCounter.EnemiesLeft, "3"), (caption.Content, count.Content));
+            CommonInfo.enemiesAlive = 2;
+            _host.Step();
+            Assert.Equal("2", count.Content);
+        }
+        finally
+        {
+            GamePlayManager.instance = null;
+            CommonInfo.enemiesAlive = 0;
+        }
+    }
+
     /// <summary>A component on an object that never wakes: only its identity is needed.</summary>
     private static T Inactive<T>()
         where T : Component, new()
