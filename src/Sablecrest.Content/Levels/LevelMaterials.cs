@@ -24,4 +24,7 @@ public sealed class LevelMaterials
     public required Material BombCasing { get; init; }
 
     public required Material BombLight { get; init; }
+
+    /// <summary>The outskirts' trees are pines.</summary>
+    public bool PineTrees { get; init; }
 }

@@ -55,6 +55,9 @@ public sealed record LevelTheme
 
     public Color ContainerTint { get; init; } = Color.FromBytes(150, 70, 50);
 
+    /// <summary>Pines instead of leafy trees round the outside of the levels.</summary>
+    public bool PineTrees { get; init; }
+
     /// <summary>The uniforms of this setting's soldiers, most common first; later ones come in as levels harden.</summary>
     public SoldierLook[] Uniforms { get; init; } = [SoldierLook.Woodland, SoldierLook.Desert, SoldierLook.Urban];
 
@@ -87,6 +90,7 @@ public sealed record LevelTheme
     public static LevelTheme Snow { get; } = new()
     {
         Name = "Snow",
+        PineTrees = true,
         Sky = Color.FromBytes(214, 176, 160),
         Zenith = Color.FromBytes(58, 72, 112),
         Ambient = Color.FromBytes(116, 128, 164),
@@ -158,5 +162,6 @@ public sealed record LevelTheme
         Container = new Material($"{Name}Container", ContainerTint, TextureGenerator.MetalPlate(128, 13)) { TextureScale = new Vector2(3f, 1f) },
         BombCasing = new Material("BombCasing", Color.FromBytes(64, 70, 52), TextureGenerator.MetalPlate(64, 21)),
         BombLight = new Material("BombLight", Color.FromBytes(255, 60, 40)) { Emission = 1f },
+        PineTrees = PineTrees,
     };
 }
