@@ -172,6 +172,30 @@ public static class ParticlePresets
     {
         effect.Duration = 3f;
         effect.Light = new EffectLight(new Color(1f, 0.62f, 0.28f), 7f, 14f, 0.45f);
+        // The ground kicked up round the blast, a low wide cloud drawn first, under the smoke column and the fire.
+        var dust = new ParticleEmitterSettings
+        {
+            Name = "GroundDust",
+            MaxParticles = 14,
+            LifetimeMin = 1.4f,
+            LifetimeMax = 2.4f,
+            SpeedMin = 4f,
+            SpeedMax = 7f,
+            SizeMin = 1f,
+            SizeMax = 1.6f,
+            EndSizeFactor = 2.6f,
+            Drag = 2.8f,
+            GravityModifier = 0.05f,
+            Shape = EmitterShape.Hemisphere,
+            Radius = 0.5f,
+            StartColor = new Color(0.66f, 0.58f, 0.45f, 0.7f),
+            EndColor = new Color(0.72f, 0.66f, 0.56f, 0f),
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 25f,
+        };
+        dust.Bursts.Add(new ParticleBurst(0.02f, 12));
+        effect.AddEmitter(dust);
         // Smoke first: translucent layers draw in order, so the fire shows through in front of it.
         var smoke = new ParticleEmitterSettings
         {
@@ -201,16 +225,16 @@ public static class ParticlePresets
         var fire = new ParticleEmitterSettings
         {
             Name = "Fireball",
-            MaxParticles = 24,
-            LifetimeMin = 0.4f,
-            LifetimeMax = 0.8f,
-            SpeedMin = 2f,
-            SpeedMax = 5f,
-            SizeMin = 1.2f,
-            SizeMax = 2f,
-            EndSizeFactor = 1.8f,
+            MaxParticles = 28,
+            LifetimeMin = 0.6f,
+            LifetimeMax = 1.1f,
+            SpeedMin = 2.5f,
+            SpeedMax = 6f,
+            SizeMin = 1.4f,
+            SizeMax = 2.4f,
+            EndSizeFactor = 2f,
             Drag = 3f,
-            GravityModifier = -0.1f,
+            GravityModifier = -0.25f, // the fireball rolls upward as it burns out
             Shape = EmitterShape.Hemisphere,
             Radius = 0.5f,
             StartColor = new Color(1f, 0.78f, 0.3f),
@@ -219,7 +243,8 @@ public static class ParticlePresets
             RandomRotation = true,
             SpinMax = 60f,
         };
-        fire.Bursts.Add(new ParticleBurst(0f, 18));
+        fire.Bursts.Add(new ParticleBurst(0f, 16));
+        fire.Bursts.Add(new ParticleBurst(0.06f, 8));
         effect.AddEmitter(fire);
         var core = new ParticleEmitterSettings
         {
@@ -265,22 +290,22 @@ public static class ParticlePresets
         var debris = new ParticleEmitterSettings
         {
             Name = "Debris",
-            MaxParticles = 16,
-            LifetimeMin = 0.8f,
-            LifetimeMax = 1.4f,
-            SpeedMin = 4f,
-            SpeedMax = 9f,
-            SizeMin = 0.08f,
-            SizeMax = 0.16f,
+            MaxParticles = 24,
+            LifetimeMin = 0.9f,
+            LifetimeMax = 1.6f,
+            SpeedMin = 5f,
+            SpeedMax = 11f,
+            SizeMin = 0.12f,
+            SizeMax = 0.26f,
             GravityModifier = 1.5f,
             Shape = EmitterShape.Hemisphere,
-            StartColor = new Color(0.2f, 0.18f, 0.15f),
-            EndColor = new Color(0.2f, 0.18f, 0.15f, 0.8f),
+            StartColor = new Color(0.16f, 0.14f, 0.12f),
+            EndColor = new Color(0.18f, 0.16f, 0.13f, 0.85f),
             Look = ParticleLook.Soft,
             RandomRotation = true,
             SpinMax = 360f,
         };
-        debris.Bursts.Add(new ParticleBurst(0f, 14));
+        debris.Bursts.Add(new ParticleBurst(0f, 22));
         effect.AddEmitter(debris);
     }
 
