@@ -25,7 +25,7 @@ shot() { # name frame args...
     run --screenshot-at "$frame" --frames "$((frame + 1))" "$@" >/dev/null 2>&1 || true
     cp "$data"/screenshots/sablecrest-frame-"$frame".png "$out/$prefix-$name.png"
 }
-shot menu 240 "$@"
+shot menu 120 --scene Menu "$@"
 shot zombie 200 --scene RigDemo "$@"
 rm -f "$data"/screenshots/*.png
 run --scene Skirmish --frames 710 --script src/Sablecrest.Content/Skirmish/skirmish-tour.txt "$@" >/dev/null 2>&1 || true
