@@ -65,7 +65,7 @@ public static class PropModels
     {
         var rows = Math.Max(1, (int)MathF.Round(size.Y / 0.3f));
         var height = size.Y / rows;
-        var perRow = Math.Max(1, (int)MathF.Round(size.X / 0.8f));
+        var perRow = Math.Max(1, (int)MathF.Round(size.X / 1f));
         var length = size.X / perRow;
         for (var r = 0; r < rows; r++)
         {
@@ -103,7 +103,7 @@ public static class PropModels
         Part("Body", PrimitiveMeshes.Box, steel, new Vector3(0f, h * 0.5f, 0f), size * 0.97f, node);
         Part("Rim", PrimitiveMeshes.Box, steel, new Vector3(0f, h * 0.985f, 0f), new Vector3(w, h * 0.03f, d), node);
         var length = alongX ? w : d;
-        var ribs = Math.Clamp((int)(length / 0.8f), 2, 10);
+        var ribs = Math.Clamp((int)(length / 1.5f), 2, 5); // a few bold ribs read as corrugation at a distance; each is a draw
         for (var i = 0; i < ribs; i++)
         {
             var along = (-length * 0.5f) + ((i + 0.5f) * length / ribs);
@@ -128,8 +128,7 @@ public static class PropModels
     {
         var paint = DrumPaints[((variant % DrumPaints.Length) + DrumPaints.Length) % DrumPaints.Length];
         Part("Drum", PrimitiveMeshes.Cylinder, paint, new Vector3(0f, 0.45f, 0f), new Vector3(0.58f, 0.45f, 0.58f), node);
-        foreach (var y in new[] { 0.3f, 0.6f })
-            Part("Hoop", PrimitiveMeshes.Cylinder, Band, new Vector3(0f, y, 0f), new Vector3(0.6f, 0.02f, 0.6f), node);
+        Part("Hoop", PrimitiveMeshes.Cylinder, Band, new Vector3(0f, 0.6f, 0f), new Vector3(0.6f, 0.025f, 0.6f), node);
     }
 
     /// <summary>A wire fence of <paramref name="length"/> metres along local x: posts and strands of wire.</summary>
@@ -143,8 +142,8 @@ public static class PropModels
         }
 
         Part("Rail", PrimitiveMeshes.Box, Band, new Vector3(0f, height * 0.97f, 0f), new Vector3(length, 0.04f, 0.04f), node);
-        for (var i = 1; i < 4; i++)
-            Part("Wire", PrimitiveMeshes.Box, Band, new Vector3(0f, height * i / 4f, 0f), new Vector3(length, 0.015f, 0.015f), node);
+        for (var i = 1; i < 3; i++)
+            Part("Wire", PrimitiveMeshes.Box, Band, new Vector3(0f, height * i / 3f, 0f), new Vector3(length, 0.015f, 0.015f), node);
     }
 
     /// <summary>A tree about <paramref name="height"/> metres tall: a leafy crown, or a stacked pine for cold themes.</summary>
