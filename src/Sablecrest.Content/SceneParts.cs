@@ -32,15 +32,22 @@ public static class SceneParts
     /// </summary>
     public static SceneObject Solid(string name, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null)
     {
-        var solid = new SceneObject(name);
-        solid.Transform.SetParent(parent?.Transform, worldPositionStays: false);
-        solid.Transform.LocalPosition = position;
+        var solid = Block(name, surface, position, size, parent);
         Part("Look", PrimitiveMeshes.Box, material, Vector3.Zero, size, solid);
-        var collider = solid.AddComponent<BoxCollider>();
+        return solid;
+    }
+
+    /// <summary>An undrawn box that collides, centred at a local position: a prop model gives it its look.</summary>
+    public static SceneObject Block(string name, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null)
+    {
+        var block = new SceneObject(name);
+        block.Transform.SetParent(parent?.Transform, worldPositionStays: false);
+        block.Transform.LocalPosition = position;
+        var collider = block.AddComponent<BoxCollider>();
         collider.Size = size;
         if (surface is not null)
             collider.Material = surface;
-        return solid;
+        return block;
     }
 
     /// <summary>The scene's directional light, turned by Euler angles in degrees.</summary>

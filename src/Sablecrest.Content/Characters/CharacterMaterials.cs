@@ -17,6 +17,8 @@ public sealed class CharacterMaterials
     public Material Steel { get; } = new("GunSteel", Color.FromBytes(62, 66, 70));
     public Material GunFurniture { get; } = new("GunFurniture", Color.FromBytes(120, 104, 78));
     public Material Visor { get; } = new("Goggles", Color.FromBytes(40, 46, 50));
+    public Material Eyes { get; } = new("Eyes", Color.FromBytes(34, 30, 28));
+    public Material Brows { get; } = new("Brows", Color.FromBytes(70, 52, 36));
 
     public Material ZombieSkin { get; } = new("ZombieSkin", Color.FromBytes(128, 156, 104));
     public Material ZombieWound { get; } = new("ZombieWound", Color.FromBytes(112, 36, 34));
@@ -24,4 +26,7 @@ public sealed class CharacterMaterials
     public Material ZombieShirtStain { get; } = new("ZombieShirtStain", Color.FromBytes(84, 80, 70));
     public Material ZombieTrousers { get; } = new("ZombieTrousers", Color.FromBytes(82, 70, 56));
     public Material ZombieEyes { get; } = new("ZombieEyes", Color.FromBytes(232, 224, 120)) { Emission = 1f };
+    public Material ZombieSockets { get; } = new("ZombieSockets", Color.FromBytes(44, 40, 34));
+    public Material ZombieBrow { get; } = new("ZombieBrow", Color.FromBytes(100, 124, 82));
+    public Material ZombieTeeth { get; } = new("ZombieTeeth", Color.FromBytes(214, 204, 164));
 }

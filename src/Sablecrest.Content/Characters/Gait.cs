@@ -30,20 +30,28 @@ public sealed record Gait
     /// <summary>Degrees of hip twist per stride; zombies shuffle with more.</summary>
     public float Twist { get; init; } = 5f;
 
+    /// <summary>
+    /// 0 walks evenly; toward 1 the right leg drags (a short stride, a stiff knee, the foot scuffing) and the
+    /// hips drop and roll onto it each time it takes the weight: a zombie's lopsided shamble.
+    /// </summary>
+    public float Limp { get; init; }
+
     public AnimationClipBuilder Legs(AnimationClipBuilder clip)
     {
         var sideways = MathF.Abs(Direction.X) > MathF.Abs(Direction.Y);
         var sign = sideways ? MathF.Sign(Direction.X) : MathF.Sign(Direction.Y == 0f ? 1f : Direction.Y);
         float Phase(float t, float offset) => 2f * MathF.PI * (sign * t + offset);
 
-        clip.Move(Hips, t => P.Hips + new Vector3(0f, -Crouch - Bounce * (0.5f + 0.5f * MathF.Cos(2f * Phase(t, 0f))), 0f));
-        clip.Rotate(Hips, t => new Vector3(0f, sideways ? 0f : Twist * MathF.Sin(Phase(t, 0f)), 0f));
+        // The dragged right leg takes the weight while the left swings forward (sin > 0): the hips dip and roll onto it.
+        float Sag(float t) => Limp * MathF.Max(0f, MathF.Sin(Phase(t, 0f)));
+        clip.Move(Hips, t => P.Hips + new Vector3(0f, -Crouch - Bounce * (0.5f + 0.5f * MathF.Cos(2f * Phase(t, 0f))) - 0.05f * Sag(t), 0f));
+        clip.Rotate(Hips, t => new Vector3(0f, sideways ? 0f : Twist * MathF.Sin(Phase(t, 0f)), -9f * Sag(t)));
         clip.Rotate(Spine, t => new Vector3(Lean * (sideways ? 0.4f : MathF.Sign(Direction.Y == 0f ? 1f : Direction.Y)) + CrouchBend * 0.25f,
             sideways ? 0f : -Twist * 0.8f * MathF.Sin(Phase(t, 0f)), 0f));
         clip.Rotate(Chest, t => new Vector3(1f, -Twist * 0.6f * MathF.Sin(Phase(t, 0f)), 0f));
         clip.Rotate(Head, t => new Vector3(-Lean * 0.5f, Twist * 0.8f * MathF.Sin(Phase(t, 0f)), 0f));
-        Leg(clip, ThighLeft, ShinLeft, FootLeft, 0f, sideways, Phase);
-        Leg(clip, ThighRight, ShinRight, FootRight, 0.5f, sideways, Phase);
+        Leg(clip, ThighLeft, ShinLeft, FootLeft, 0f, sideways, Phase, 0f);
+        Leg(clip, ThighRight, ShinRight, FootRight, 0.5f, sideways, Phase, Limp);
         return clip;
     }
 
@@ -58,8 +66,10 @@ public sealed record Gait
         return clip;
     }
 
-    private void Leg(AnimationClipBuilder clip, string thigh, string shin, string foot, float offset, bool sideways, Func<float, float, float> phase)
+    private void Leg(AnimationClipBuilder clip, string thigh, string shin, string foot, float offset, bool sideways, Func<float, float, float> phase, float drag)
     {
+        var stride = Stride * (1f - (0.45f * drag));
+        var knee = Knee * (1f - (0.75f * drag));
         // Swing: -sin(phase) forward; the knee folds while the leg travels forward (cos > 0).
         float Swing(float t) => -MathF.Sin(phase(t, offset));
         float Fold(float t) => MathF.Max(0f, MathF.Cos(phase(t, offset)));
@@ -71,8 +81,9 @@ public sealed record Gait
             return;
         }
 
-        clip.Rotate(thigh, t => new Vector3(-CrouchBend + Stride * Swing(t) - Knee * 0.25f * Fold(t), 0f, 0f));
-        clip.Rotate(shin, t => new Vector3(CrouchBend * 1.9f + 6f + Knee * Fold(t), 0f, 0f));
-        clip.Rotate(foot, t => new Vector3(-CrouchBend * 0.9f - Stride * 0.4f * Swing(t) - Knee * 0.3f * Fold(t), 0f, 0f));
+        // A dragged leg swings out to the side to clear the ground, its toe pointing down as it scuffs along.
+        clip.Rotate(thigh, t => new Vector3(-CrouchBend + stride * Swing(t) - knee * 0.25f * Fold(t), 0f, 10f * drag * Fold(t)));
+        clip.Rotate(shin, t => new Vector3(CrouchBend * 1.9f + 6f + knee * Fold(t), 0f, 0f));
+        clip.Rotate(foot, t => new Vector3(-CrouchBend * 0.9f - stride * 0.4f * Swing(t) - knee * 0.3f * Fold(t) + 15f * drag, 0f, 0f));
     }
 }

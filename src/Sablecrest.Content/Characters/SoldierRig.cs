@@ -38,6 +38,13 @@ public static class SoldierRig
         Box(rig.Spine, "Belt", m.Webbing, new Vector3(0f, 0.02f, 0f), new Vector3(0.33f, 0.06f, 0.21f));
         Piece(rig.Spine, "Canteen", PrimitiveMeshes.Cylinder, m.UniformDark, new Vector3(0.17f, -0.02f, -0.06f), new Vector3(0.07f, 0.05f, 0.07f));
 
+        // Face: dark eyes under brows and a set mouth, so a soldier close up reads as a person, not a dummy.
+        Box(rig.Head, "EyeLeft", m.Eyes, new Vector3(-0.042f, 0.113f, 0.108f), new Vector3(0.028f, 0.018f, 0.014f));
+        Box(rig.Head, "EyeRight", m.Eyes, new Vector3(0.042f, 0.113f, 0.108f), new Vector3(0.028f, 0.018f, 0.014f));
+        Box(rig.Head, "BrowLeft", m.Brows, new Vector3(-0.044f, 0.136f, 0.106f), new Vector3(0.046f, 0.012f, 0.016f), new Vector3(0f, 0f, -6f));
+        Box(rig.Head, "BrowRight", m.Brows, new Vector3(0.044f, 0.136f, 0.106f), new Vector3(0.046f, 0.012f, 0.016f), new Vector3(0f, 0f, 6f));
+        Box(rig.Head, "Mouth", m.Brows, new Vector3(0f, 0.052f, 0.106f), new Vector3(0.05f, 0.01f, 0.012f));
+
         // Helmet: a flattened dome with a rim and a strap, goggles on the front.
         Piece(rig.Head, "Helmet", PrimitiveMeshes.Sphere, m.Helmet, new Vector3(0f, 0.16f, 0f), new Vector3(0.27f, 0.2f, 0.29f));
         Piece(rig.Head, "HelmetRim", PrimitiveMeshes.Cylinder, m.Helmet, new Vector3(0f, 0.13f, 0f), new Vector3(0.3f, 0.012f, 0.32f));

@@ -8,8 +8,8 @@ namespace Sablecrest.Content.Characters;
 /// <summary>The zombie's clips: hunched, arms reaching forward, a dragging shuffle and a lurching run.</summary>
 public static class ZombieClips
 {
-    private static readonly Gait Shuffle = new() { Stride = 20f, Knee = 30f, Bounce = 0.03f, Lean = 18f, Twist = 12f, ArmSwing = 6f };
-    private static readonly Gait Lurch = new() { Stride = 36f, Knee = 70f, Bounce = 0.06f, Lean = 28f, Twist = 16f, ArmSwing = 10f };
+    private static readonly Gait Shuffle = new() { Stride = 20f, Knee = 30f, Bounce = 0.03f, Lean = 18f, Twist = 12f, ArmSwing = 6f, Limp = 0.8f };
+    private static readonly Gait Lurch = new() { Stride = 36f, Knee = 70f, Bounce = 0.06f, Lean = 28f, Twist = 16f, ArmSwing = 10f, Limp = 0.45f };
 
     public static AnimationClip Idle()
     {

@@ -26,10 +26,14 @@ public static class ZombieRig
         Box(rig.ShinLeft, "LegWound", m.ZombieWound, new Vector3(0.02f, -0.28f, 0.064f), new Vector3(0.05f, 0.06f, 0.01f));
         Box(rig.ForearmRight, "ArmWound", m.ZombieWound, new Vector3(0f, -0.12f, 0.05f), new Vector3(0.05f, 0.08f, 0.01f));
 
-        // Face: sunken glowing eyes, a slack jaw, a few tufts of hair.
+        // Face: glowing eyes sunk in dark sockets under a heavy brow, a slack jaw with bared teeth, a few tufts of hair.
+        Box(rig.Head, "SocketLeft", m.ZombieSockets, new Vector3(-0.045f, 0.118f, 0.1f), new Vector3(0.056f, 0.04f, 0.02f));
+        Box(rig.Head, "SocketRight", m.ZombieSockets, new Vector3(0.045f, 0.118f, 0.1f), new Vector3(0.056f, 0.04f, 0.02f));
         Box(rig.Head, "EyeLeft", m.ZombieEyes, new Vector3(-0.045f, 0.12f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f));
         Box(rig.Head, "EyeRight", m.ZombieEyes, new Vector3(0.045f, 0.12f, 0.105f), new Vector3(0.035f, 0.02f, 0.02f));
+        Box(rig.Head, "Brow", m.ZombieBrow, new Vector3(0f, 0.147f, 0.103f), new Vector3(0.16f, 0.024f, 0.03f), new Vector3(-12f, 0f, 4f));
         Box(rig.Head, "Jaw", m.ZombieWound, new Vector3(0f, 0.025f, 0.095f), new Vector3(0.08f, 0.03f, 0.03f));
+        Box(rig.Head, "Teeth", m.ZombieTeeth, new Vector3(0f, 0.038f, 0.108f), new Vector3(0.064f, 0.012f, 0.012f));
         Box(rig.Head, "Hair", m.ZombieTrousers, new Vector3(0.03f, 0.215f, -0.01f), new Vector3(0.14f, 0.03f, 0.16f), new Vector3(0f, 0f, 10f));
 
         var animator = rig.Root.AddComponent<Animator>();

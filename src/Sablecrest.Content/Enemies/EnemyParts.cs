@@ -1,6 +1,7 @@
 using System.Numerics;
 using CorvaneShooter;
 using Sablecrest.Content.Characters;
+using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
@@ -65,6 +66,7 @@ public static class EnemyParts
         var skull = head.AddComponent<SphereCollider>();
         skull.Radius = 0.15f;
         skull.Center = headCenter;
+        skull.Material = World.Current.Feature<SurfaceMaterials>().Flesh;
         head.AddComponent<THead>()._damageMultiplier = HeadMultiplier;
 
         Body<TBody>(bones, HumanoidBoneNames.Chest, new Vector3(0f, 0.12f, 0f), new Vector3(0.42f, 0.34f, 0.26f), 1f);
@@ -126,6 +128,7 @@ public static class EnemyParts
         var box = part.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = center;
+        box.Material = World.Current.Feature<SurfaceMaterials>().Flesh;
         switch (part.AddComponent<T>())
         {
             case EnemyDamagable receiver:

@@ -89,6 +89,7 @@ public static class EnemySoldiers
         var blood = new SceneObject("Blood");
         blood.Transform.SetParent(bones, worldPositionStays: false);
         enemy.BloodEffect = ParticlePresets.Add(blood, ParticlePreset.BloodPuff);
+        enemy.onHpChanged += HitFlinch.On(root).Flinch;
 
         var (holder, fill) = EnemyParts.AddHealthBar(root, World.Current.Feature<EnemyPalette>().SoldierBarFill);
         var bar = root.AddComponent<EnemyHealthBar>();

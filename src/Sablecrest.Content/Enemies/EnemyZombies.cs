@@ -50,6 +50,7 @@ public static class EnemyZombies
         var blood = new SceneObject("Blood");
         blood.Transform.SetParent(bones, worldPositionStays: false);
         zombie.bloodEffect = ParticlePresets.Add(blood, ParticlePreset.BloodPuff);
+        zombie.onHpChanged += HitFlinch.On(root).Flinch;
 
         var (holder, fill) = EnemyParts.AddHealthBar(root, World.Current.Feature<EnemyPalette>().ZombieBarFill);
         var bar = root.AddComponent<ZombieHealthBar>();

@@ -119,6 +119,10 @@ public sealed class CombatHud
 
     public Radar Radar { get; private set; } = null!;
 
+    public ObjectiveCounter Objective { get; private set; } = null!;
+
+    public KillFeed Kills { get; private set; } = null!;
+
     /// <summary>Builds the HUD under a new canvas; its canvas manager hides every panel when it wakes.</summary>
     public static CombatHud Build()
     {
@@ -135,6 +139,8 @@ public sealed class CombatHud
         hud.Ammunition = BuildAmmunition(root.Transform);
         hud.Headshot = BuildHeadshot(root.Transform);
         hud.Radar = BuildRadar(root.Transform);
+        hud.Objective = BuildObjective(root.Transform);
+        hud.Kills = BuildKillFeed(root.Transform);
         root.SetLayerRecursively(UiLayer);
         root.AddComponent<CanvasManager>();
         return hud;
@@ -195,12 +201,51 @@ public sealed class CombatHud
 
     private static PlayerBulletsCount BuildAmmunition(Transform parent)
     {
-        var ammunition = Panel<PlayerBulletsCount>("Ammunition", parent, new Vector2(1f, 0f), new Vector2(-44f, 44f), new Vector2(200f, 72f), new Vector2(1f, 0f));
+        var ammunition = Panel<PlayerBulletsCount>("Ammunition", parent, new Vector2(1f, 0f), new Vector2(-44f, 44f), new Vector2(264f, 84f), new Vector2(1f, 0f));
         Face(ammunition.SceneObject);
-        Label("Caption", ammunition.Transform, new Vector2(0f, 1f), new Vector2(14f, -6f), new Vector2(120f, 18f), "AMMO  RESERVE / MAG", 13f, Muted, TextAnchor.UpperLeft);
-        ammunition.weaponNameText = Label("Weapon", ammunition.Transform, new Vector2(0f, 0f), new Vector2(14f, 10f), new Vector2(80f, 26f), "", 18f, Accent, TextAnchor.LowerLeft, bold: true);
-        ammunition.bulletsCountText = Label("Count", ammunition.Transform, new Vector2(1f, 0f), new Vector2(-14f, 6f), new Vector2(172f, 42f), "", 34f, TextColor, TextAnchor.LowerRight, bold: true);
+        Label("Caption", ammunition.Transform, new Vector2(0f, 1f), new Vector2(14f, -6f), new Vector2(160f, 18f), "AMMO  RESERVE / MAG", 13f, Muted, TextAnchor.UpperLeft);
+        var icon = Box("Icon", ammunition.Transform, Vector2.Zero, new Vector2(12f, 26f), new Vector2(84f, 35f), Color.White, 0f);
+        icon.RectTransform.Pivot = Vector2.Zero;
+        icon.PreserveAspect = true;
+        icon.Enabled = false;
+        ammunition.weaponIcon = icon;
+        ammunition.icons = World.Current.Feature<Weapons.WeaponIconSet>().Icons;
+        ammunition.weaponNameText = Label("Weapon", ammunition.Transform, new Vector2(0f, 0f), new Vector2(14f, 8f), new Vector2(90f, 20f), "", 15f, Accent, TextAnchor.LowerLeft, bold: true);
+        ammunition.bulletsCountText = Label("Count", ammunition.Transform, new Vector2(1f, 0f), new Vector2(-14f, 8f), new Vector2(150f, 46f), "", 36f, TextColor, TextAnchor.LowerRight, bold: true);
         return ammunition;
+    }
+
+    /// <summary>What is left to win, on a plate under the radar.</summary>
+    private static ObjectiveCounter BuildObjective(Transform parent)
+    {
+        var objective = Panel<ObjectiveCounter>("Objective", parent, new Vector2(0f, 1f), new Vector2(30f, -244f), new Vector2(200f, 42f), new Vector2(0f, 1f));
+        objective.plate = HudStyle.Face(objective.SceneObject).Transform.Parent!.SceneObject;
+        objective.captionText = Label("Caption", objective.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(130f, 20f), "", 14f, Muted, TextAnchor.MiddleLeft, bold: true);
+        objective.countText = Label("Count", objective.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(60f, 32f), "", 26f, TextColor, TextAnchor.MiddleRight, bold: true);
+        return objective;
+    }
+
+    /// <summary>Four rows at the top right, newest on top, each on a plate fitted to its text.</summary>
+    private static KillFeed BuildKillFeed(Transform parent)
+    {
+        const int rows = 4;
+        const float rowHeight = 30f;
+        var feed = Panel<KillFeed>("KillFeed", parent, new Vector2(1f, 1f), new Vector2(-24f, -92f), new Vector2(380f, rows * rowHeight), new Vector2(1f, 1f));
+        feed.lines = new Text[rows];
+        feed.plates = new Image[rows];
+        feed.headshotColor = "#e3a33b";
+        for (var i = 0; i < rows; i++)
+        {
+            var plate = Box($"Plate{i}", feed.Transform, new Vector2(1f, 1f), new Vector2(0f, -i * rowHeight), new Vector2(200f, rowHeight - 4f), PanelColor, 6f);
+            plate.RectTransform.Pivot = new Vector2(1f, 1f);
+            plate.Enabled = false;
+            var line = Label($"Line{i}", plate.Transform, new Vector2(1f, 0.5f), new Vector2(-feed.platePadding, 0f), new Vector2(360f, rowHeight - 4f), "", 16f, TextColor, TextAnchor.MiddleRight, bold: true);
+            line.Enabled = false;
+            feed.lines[i] = line;
+            feed.plates[i] = plate;
+        }
+
+        return feed;
     }
 
     private static EnemyHeadshot BuildHeadshot(Transform parent)

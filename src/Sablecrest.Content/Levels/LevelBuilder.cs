@@ -45,6 +45,7 @@ public static class LevelBuilder
             SceneParts.Solid("Ground", materials.Ground, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(gx, 1f, gz), layout);
         for (var i = 0; i < description.Pieces.Count; i++)
             AddPiece(description.Pieces[i], i, layout, materials, surfaces);
+        LevelOutskirts.Build(layout, description.GroundSize, materials, StableSeed(description.Name));
 
         var start = Group("Start", level).Transform;
         start.LocalPosition = description.PlayerStart;
@@ -139,6 +140,9 @@ public static class LevelBuilder
                 return;
         }
 
+        if (DressedPiece(name, piece, index, layout, m, surfaces))
+            return;
+
         var (material, surface) = piece.Kind switch
         {
             PieceKind.Wall => (m.Wall, surfaces.Concrete),
@@ -150,6 +154,46 @@ public static class LevelBuilder
         };
         var solid = SceneParts.Solid(name, material, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
         solid.Transform.LocalRotation = Angles.FromEuler(0f, piece.Yaw, 0f);
+    }
+
+    /// <summary>
+    /// A crate, sandbag line, barrier or container: the piece's plain box still collides (so cover, paths and the
+    /// walkable area are the same), drawn as a prop of the library instead; crates vary by their place in the layout.
+    /// </summary>
+    private static bool DressedPiece(string name, LevelPiece piece, int index, SceneObject layout, LevelMaterials m, SurfaceMaterials surfaces)
+    {
+        var surface = piece.Kind switch
+        {
+            PieceKind.Crate => surfaces.Wood,
+            PieceKind.Sandbags => surfaces.Dirt,
+            PieceKind.Barrier => surfaces.Concrete,
+            PieceKind.Container => surfaces.Metal,
+            _ => null,
+        };
+        if (surface is null)
+            return false;
+        var size = piece.Size;
+        var block = SceneParts.Block(name, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
+        block.Transform.LocalRotation = Angles.FromEuler(0f, piece.Yaw, 0f);
+        var model = Group("Model", block);
+        model.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f, 0f);
+        switch (piece.Kind)
+        {
+            case PieceKind.Crate:
+                PropModels.Crate(model, size, (CrateKind)(index % 3), m.Crate);
+                break;
+            case PieceKind.Sandbags:
+                PropModels.Sandbags(model, size, m.Sandbag);
+                break;
+            case PieceKind.Barrier:
+                PropModels.Barrier(model, size, m.Barrier);
+                break;
+            default:
+                PropModels.Container(model, size, m.Container);
+                break;
+        }
+
+        return true;
     }
 
     /// <summary>Four walls and a roof; the front wall (local −z) has a 2 m doorway in its middle.</summary>
@@ -268,6 +312,15 @@ public static class LevelBuilder
         SceneParts.Part("CanisterA", PrimitiveMeshes.Cylinder, m.Steel, new Vector3(-0.2f, 0.5f, 0f), new Vector3(0.22f, 0.2f, 0.22f), bomb);
         SceneParts.Part("CanisterB", PrimitiveMeshes.Cylinder, m.Steel, new Vector3(0.2f, 0.5f, 0f), new Vector3(0.22f, 0.2f, 0.22f), bomb);
         SceneParts.Part("Light", PrimitiveMeshes.Sphere, m.BombLight, new Vector3(0f, 0.48f, -0.2f), new Vector3(0.12f), bomb);
+    }
+
+    /// <summary>The same number for the same name on every run (string hashes change from run to run).</summary>
+    private static int StableSeed(string name)
+    {
+        var seed = 17;
+        foreach (var c in name)
+            seed = unchecked((seed * 31) + c);
+        return seed;
     }
 
     private static SceneObject Group(string name, SceneObject parent)

@@ -34,4 +34,7 @@ public sealed class LevelMaterials
 
     /// <summary>The painted ground's layers (see <see cref="LevelTerrain"/>), or null where levels stand on one slab.</summary>
     public TerrainLayer[]? GroundLayers { get; init; }
+
+    /// <summary>The outskirts' trees are pines.</summary>
+    public bool PineTrees { get; init; }
 }

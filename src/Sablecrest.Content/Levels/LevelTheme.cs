@@ -73,6 +73,9 @@ public sealed record LevelTheme
 
     public Color ApronTint { get; init; } = Color.White;
 
+    /// <summary>Pines instead of leafy trees round the outside of the levels.</summary>
+    public bool PineTrees { get; init; }
+
     /// <summary>The uniforms of this setting's soldiers, most common first; later ones come in as levels harden.</summary>
     public SoldierLook[] Uniforms { get; init; } = [SoldierLook.Woodland, SoldierLook.Desert, SoldierLook.Urban];
 
@@ -106,6 +109,7 @@ public sealed record LevelTheme
     public static LevelTheme Snow { get; } = new()
     {
         Name = "Snow",
+        PineTrees = true,
         Sky = Color.FromBytes(214, 176, 160),
         Zenith = Color.FromBytes(58, 72, 112),
         Ambient = Color.FromBytes(116, 128, 164),
@@ -194,6 +198,7 @@ public sealed record LevelTheme
                 TextureScale = new Vector2(3f, 3f),
             },
             GroundLayers = PaintedGround ? GroundLayers(ground.Texture!) : null,
+            PineTrees = PineTrees,
         };
     }
 

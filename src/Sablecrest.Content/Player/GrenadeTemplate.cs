@@ -51,7 +51,7 @@ public sealed class GrenadeTemplate
             grenade.delay = 3f;
             grenade.explosionRadius = 5f;
             grenade.explosionForce = 1000f;
-            grenade.explosionParticle = ParticlePresets.Add(effect, ParticlePreset.Explosion);
+            grenade.explosionParticle = Effects.BlastScorch.AddExplosion(effect, root.Transform);
             grenade.explosionSound = source;
         });
     }

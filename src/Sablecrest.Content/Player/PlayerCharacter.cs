@@ -42,6 +42,8 @@ public static class PlayerCharacter
         capsule.Height = CapsuleHeight;
         capsule.Radius = CapsuleRadius;
         capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+        capsule.Material = World.Current.Feature<Weapons.SurfaceMaterials>().Flesh;
+        HitFlinch.On(root).followPlayerHits = true;
 
         var socket = root.Transform.FindDeep(HumanoidBoneNames.WeaponSocket)!;
         // The rig's own rifle is replaced by the slot weapons.

@@ -104,7 +104,7 @@ public static class PropBuilder
         var blast = new SceneObject("Explosion");
         blast.Transform.SetParent(node.Transform, worldPositionStays: false);
         blast.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, 0f);
-        objective.explosionParticle = ParticlePresets.Add(blast, ParticlePreset.Explosion);
+        objective.explosionParticle = Effects.BlastScorch.AddExplosion(blast, node.Transform);
         var sound = new SceneObject("ExplosionSound");
         sound.Transform.SetParent(node.Transform, worldPositionStays: false);
         var source = sound.AddComponent<AudioSource>();

@@ -4,6 +4,7 @@ using Sablecrest.Content.Characters;
 using Sablecrest.Content.Enemies;
 using Sablecrest.Content.Match;
 using Sablecrest.Content.Player;
+using Sablecrest.Content.Props;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Mathematics;
@@ -99,10 +100,11 @@ public static class SkirmishScene
         }
 
         // Sandbag cover across the yard.
-        SceneParts.Solid("SandbagsA", sandbag, surfaces.Dirt, new Vector3(-6f, 0.45f, -10f), new Vector3(4f, 0.9f, 0.9f));
-        SceneParts.Solid("SandbagsB", sandbag, surfaces.Dirt, new Vector3(5f, 0.45f, -8f), new Vector3(3.5f, 0.9f, 0.9f));
-        SceneParts.Solid("SandbagsC", sandbag, surfaces.Dirt, new Vector3(0f, 0.45f, 14f), new Vector3(5f, 0.9f, 0.9f));
-        SceneParts.Solid("Barrier", concrete, surfaces.Concrete, new Vector3(-14f, 0.6f, -8f), new Vector3(0.6f, 1.2f, 4f));
+        Dressed("SandbagsA", surfaces.Dirt, new Vector3(-6f, 0.45f, -10f), new Vector3(4f, 0.9f, 0.9f), 0f, m => PropModels.Sandbags(m, new Vector3(4f, 0.9f, 0.9f), sandbag));
+        Dressed("SandbagsB", surfaces.Dirt, new Vector3(5f, 0.45f, -8f), new Vector3(3.5f, 0.9f, 0.9f), 0f, m => PropModels.Sandbags(m, new Vector3(3.5f, 0.9f, 0.9f), sandbag));
+        Dressed("SandbagsC", surfaces.Dirt, new Vector3(0f, 0.45f, 14f), new Vector3(5f, 0.9f, 0.9f), 0f, m => PropModels.Sandbags(m, new Vector3(5f, 0.9f, 0.9f), sandbag));
+        // The barrier runs along z: its model is built along x and turned.
+        Dressed("Barrier", surfaces.Concrete, new Vector3(-14f, 0.6f, -8f), new Vector3(0.6f, 1.2f, 4f), 90f, m => PropModels.Barrier(m, new Vector3(4f, 1.2f, 0.6f), concrete));
 
         BuildPen(concrete, surfaces);
         // The rig brings the HUD and its announcement, so it comes before the enemies: the radar is awake when their marks start.
@@ -158,6 +160,17 @@ public static class SkirmishScene
         EnemyZombies.Build("ZombieShambler", ZombieLook.Shambler, new Vector3(-18f, 0f, 18f), 150f);
         EnemyZombies.Build("ZombieRotten", ZombieLook.Rotten, new Vector3(-19.5f, 0f, 16.5f), 45f, round);
         EnemyZombies.Build("ZombieRottenB", ZombieLook.Rotten, new Vector3(-15.5f, 0f, 19f), 200f);
+    }
+
+    /// <summary>A solid box drawn as a prop of the library: the box collides, the model (turned by <paramref name="modelYaw"/>) stands on its floor.</summary>
+    private static void Dressed(string name, PhysicMaterial surface, Vector3 centre, Vector3 size, float modelYaw, Action<SceneObject> build)
+    {
+        var block = SceneParts.Block(name, surface, centre, size);
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(block.Transform, worldPositionStays: false);
+        model.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f, 0f);
+        model.Transform.LocalRotation = Angles.FromEuler(0f, modelYaw, 0f);
+        build(model);
     }
 
     /// <summary>A fenced pen against the north-west corner of the wall, its gate shut across a gap in the south fence.</summary>

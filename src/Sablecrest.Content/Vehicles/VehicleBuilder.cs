@@ -80,7 +80,7 @@ public static class VehicleBuilder
 
         var hp = root.AddComponent<VehicleHP>();
         var blast = Node("Explosion", root, new Vector3(0f, hullCentre, 0f)).SceneObject;
-        hp.explosionParticle = ParticlePresets.Add(blast, ParticlePreset.Explosion);
+        hp.explosionParticle = Effects.BlastScorch.AddExplosion(blast, root.Transform);
         var boom = blast.AddComponent<AudioSource>();
         boom.Clip = library.Get(SoundNames.Explosion);
         SoundPlacement.Explosion(boom);

@@ -16,7 +16,7 @@ public sealed class BulletTemplates
     public const float LifeTime = 2f;
 
     private readonly Dictionary<float, Template> _player = [];
-    private readonly Material _tracer = new("Tracer", Color.FromBytes(255, 214, 120)) { Emission = 1f };
+    private readonly Material _tracer = new("Tracer", Color.FromBytes(255, 226, 150)) { Emission = 1f };
     private readonly Material _enemyTracer = new("EnemyTracer", Color.FromBytes(255, 120, 90)) { Emission = 1f };
 
     /// <summary>Everything but the player and the ignored layers: what a player's bullet can strike.</summary>
@@ -39,7 +39,7 @@ public sealed class BulletTemplates
             bullet.lifeTime = LifeTime;
             bullet.hitLayers = PlayerHitLayers;
             bullet.decals = decals;
-            Tracer(root, tracer);
+            Tracer(root, tracer, PlayerBulletSpeed / 60f, 0.03f);
         });
         _player[damage] = template;
         return template;
@@ -53,17 +53,19 @@ public sealed class BulletTemplates
         bullet.lifeTime = LifeTime;
         bullet.hitLayers = EnemyHitLayers;
         bullet.decals = World.Current.Feature<DecalTables>().Bullets;
-        Tracer(root, _enemyTracer);
+        Tracer(root, _enemyTracer, EnemyBulletSpeed / 60f, 0.035f);
     });
 
-    private static void Tracer(SceneObject root, Material material)
+    /// <summary>A streak a frame's flight long at 60 frames a second, so a shot reads as one line, not dashes.</summary>
+    private static void Tracer(SceneObject root, Material material, float length, float width)
     {
         var look = new SceneObject("Tracer");
         look.Transform.SetParent(root.Transform, worldPositionStays: false);
-        look.Transform.LocalPosition = new Vector3(0f, 0f, -0.5f);
-        look.Transform.LocalScale = new Vector3(0.025f, 0.025f, 1f);
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMeshes.Box;
         renderer.Material = material;
+        var streak = look.AddComponent<TracerStreak>();
+        streak.length = length;
+        streak.width = width;
     }
 }

@@ -9,7 +9,7 @@ using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Content.Weapons;
 
-/// <summary>The bullet decal tables of one world: holes, puffs and the sound of the strike for concrete, metal, wood and dirt.</summary>
+/// <summary>The bullet decal tables of one world: holes, puffs and the sound of the strike for concrete, metal, wood and dirt, and a mist for bodies.</summary>
 public sealed class DecalTables
 {
     public DecalTables()
@@ -23,16 +23,21 @@ public sealed class DecalTables
             decalProperties =
             [
                 Row("Concrete", surfaces.Concrete, Mark("ConcreteHole", textures.BulletHole, 0.14f, Color.FromBytes(70, 70, 70)),
-                    Puff("ConcreteDust", ParticlePreset.Dust), Impact("ConcreteImpact", sounds.Get(SoundNames.ImpactConcrete))),
+                    Puff("ConcreteChips", ParticlePreset.ConcreteChips), Impact("ConcreteImpact", sounds.Get(SoundNames.ImpactConcrete))),
                 Row("Metal", surfaces.Metal, Mark("MetalHole", textures.BulletHole, 0.1f, Color.FromBytes(40, 40, 44)),
                     Puff("MetalSparks", ParticlePreset.Sparks), Impact("MetalImpact", sounds.Get(SoundNames.ImpactMetal))),
                 Row("Wood", surfaces.Wood, Mark("WoodHole", textures.BulletHole, 0.12f, Color.FromBytes(60, 40, 24)),
-                    Puff("WoodDust", ParticlePreset.Dust), Impact("WoodImpact", sounds.Get(SoundNames.ImpactWood))),
+                    Puff("WoodSplinters", ParticlePreset.Splinters), Impact("WoodImpact", sounds.Get(SoundNames.ImpactWood))),
                 Row("Dirt", surfaces.Dirt, Mark("DirtHole", textures.Scorch, 0.2f, Color.FromBytes(70, 56, 40)),
-                    Puff("DirtDust", ParticlePreset.Dust), Impact("DirtImpact", sounds.Get(SoundNames.ImpactDirt))),
+                    Puff("DirtKick", ParticlePreset.DirtKick), Impact("DirtImpact", sounds.Get(SoundNames.ImpactDirt))),
+                Row("Flesh", surfaces.Flesh, Puff("BloodMist", ParticlePreset.BloodMist)),
             ],
         };
+        Scorch = Mark("Scorch", textures.Scorch, 3.2f, Color.FromBytes(40, 34, 30));
     }
+
+    /// <summary>The sooty mark a blast leaves on the ground.</summary>
+    public Template Scorch { get; }
 
     /// <summary>The table the player's and the enemies' bullets share.</summary>
     public BulletDecals Bullets { get; }

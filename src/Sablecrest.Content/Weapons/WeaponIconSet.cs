@@ -41,8 +41,10 @@ public sealed class WeaponIconSet
         return texture;
     }
 
-    private static void Fill(TextureData texture, int x0, int y0, int w, int h, Color color)
+    /// <summary>Fills a rectangle measured up from the icon's bottom edge (the texture's first row is its top).</summary>
+    private static void Fill(TextureData texture, int x0, int fromBottom, int w, int h, Color color)
     {
+        var y0 = Height - fromBottom - h;
         for (var y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
         {
             for (var x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)

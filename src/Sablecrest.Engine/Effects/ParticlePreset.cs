@@ -14,4 +14,16 @@ public enum ParticlePreset
 
     /// <summary>Bright sparks off metal.</summary>
     Sparks,
+
+    /// <summary>A grey puff and chips flying off concrete or brick.</summary>
+    ConcreteChips,
+
+    /// <summary>Pale splinters and a little sawdust off wood.</summary>
+    Splinters,
+
+    /// <summary>A spurt of earth and a brown cloud kicked up from the ground or sandbags.</summary>
+    DirtKick,
+
+    /// <summary>A brief dark-red mist where a bullet strikes a body: it reads as a hit without gore.</summary>
+    BloodMist,
 }

@@ -28,6 +28,10 @@ public static class ParticlePresets
             case ParticlePreset.Explosion: Explosion(effect); break;
             case ParticlePreset.Dust: Dust(effect); break;
             case ParticlePreset.Sparks: Sparks(effect); break;
+            case ParticlePreset.ConcreteChips: ConcreteChips(effect); break;
+            case ParticlePreset.Splinters: Splinters(effect); break;
+            case ParticlePreset.DirtKick: DirtKick(effect); break;
+            case ParticlePreset.BloodMist: BloodMist(effect); break;
             default: throw new ArgumentOutOfRangeException(nameof(preset), preset, "Unknown preset.");
         }
     }
@@ -168,6 +172,30 @@ public static class ParticlePresets
     {
         effect.Duration = 3f;
         effect.Light = new EffectLight(new Color(1f, 0.62f, 0.28f), 7f, 14f, 0.45f);
+        // The ground kicked up round the blast, a low wide cloud drawn first, under the smoke column and the fire.
+        var dust = new ParticleEmitterSettings
+        {
+            Name = "GroundDust",
+            MaxParticles = 14,
+            LifetimeMin = 1.4f,
+            LifetimeMax = 2.4f,
+            SpeedMin = 4f,
+            SpeedMax = 7f,
+            SizeMin = 1f,
+            SizeMax = 1.6f,
+            EndSizeFactor = 2.6f,
+            Drag = 2.8f,
+            GravityModifier = 0.05f,
+            Shape = EmitterShape.Hemisphere,
+            Radius = 0.5f,
+            StartColor = new Color(0.66f, 0.58f, 0.45f, 0.7f),
+            EndColor = new Color(0.72f, 0.66f, 0.56f, 0f),
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 25f,
+        };
+        dust.Bursts.Add(new ParticleBurst(0.02f, 12));
+        effect.AddEmitter(dust);
         // Smoke first: translucent layers draw in order, so the fire shows through in front of it.
         var smoke = new ParticleEmitterSettings
         {
@@ -197,16 +225,16 @@ public static class ParticlePresets
         var fire = new ParticleEmitterSettings
         {
             Name = "Fireball",
-            MaxParticles = 24,
-            LifetimeMin = 0.4f,
-            LifetimeMax = 0.8f,
-            SpeedMin = 2f,
-            SpeedMax = 5f,
-            SizeMin = 1.2f,
-            SizeMax = 2f,
-            EndSizeFactor = 1.8f,
+            MaxParticles = 28,
+            LifetimeMin = 0.6f,
+            LifetimeMax = 1.1f,
+            SpeedMin = 2.5f,
+            SpeedMax = 6f,
+            SizeMin = 1.4f,
+            SizeMax = 2.4f,
+            EndSizeFactor = 2f,
             Drag = 3f,
-            GravityModifier = -0.1f,
+            GravityModifier = -0.25f, // the fireball rolls upward as it burns out
             Shape = EmitterShape.Hemisphere,
             Radius = 0.5f,
             StartColor = new Color(1f, 0.78f, 0.3f),
@@ -215,7 +243,8 @@ public static class ParticlePresets
             RandomRotation = true,
             SpinMax = 60f,
         };
-        fire.Bursts.Add(new ParticleBurst(0f, 18));
+        fire.Bursts.Add(new ParticleBurst(0f, 16));
+        fire.Bursts.Add(new ParticleBurst(0.06f, 8));
         effect.AddEmitter(fire);
         var core = new ParticleEmitterSettings
         {
@@ -261,28 +290,28 @@ public static class ParticlePresets
         var debris = new ParticleEmitterSettings
         {
             Name = "Debris",
-            MaxParticles = 16,
-            LifetimeMin = 0.8f,
-            LifetimeMax = 1.4f,
-            SpeedMin = 4f,
-            SpeedMax = 9f,
-            SizeMin = 0.08f,
-            SizeMax = 0.16f,
+            MaxParticles = 24,
+            LifetimeMin = 0.9f,
+            LifetimeMax = 1.6f,
+            SpeedMin = 5f,
+            SpeedMax = 11f,
+            SizeMin = 0.12f,
+            SizeMax = 0.26f,
             GravityModifier = 1.5f,
             Shape = EmitterShape.Hemisphere,
-            StartColor = new Color(0.2f, 0.18f, 0.15f),
-            EndColor = new Color(0.2f, 0.18f, 0.15f, 0.8f),
+            StartColor = new Color(0.16f, 0.14f, 0.12f),
+            EndColor = new Color(0.18f, 0.16f, 0.13f, 0.85f),
             Look = ParticleLook.Soft,
             RandomRotation = true,
             SpinMax = 360f,
         };
-        debris.Bursts.Add(new ParticleBurst(0f, 14));
+        debris.Bursts.Add(new ParticleBurst(0f, 22));
         effect.AddEmitter(debris);
     }
 
     private static void Dust(ParticleEffect effect)
     {
-        effect.Duration = 0.5f;
+        effect.Duration = 1.2f; // covers the longest puff: an impact's copy is removed after its effect's duration
         var puff = new ParticleEmitterSettings
         {
             Name = "Puff",
@@ -329,7 +358,7 @@ public static class ParticlePresets
 
     private static void Sparks(ParticleEffect effect)
     {
-        effect.Duration = 0.3f;
+        effect.Duration = 0.6f;
         var sparks = new ParticleEmitterSettings
         {
             Name = "Sparks",
@@ -338,8 +367,8 @@ public static class ParticlePresets
             LifetimeMax = 0.5f,
             SpeedMin = 3f,
             SpeedMax = 7f,
-            SizeMin = 0.03f,
-            SizeMax = 0.05f,
+            SizeMin = 0.04f,
+            SizeMax = 0.07f,
             GravityModifier = 1f,
             Shape = EmitterShape.Cone,
             ConeAngle = 50f,
@@ -359,8 +388,8 @@ public static class ParticlePresets
             LifetimeMax = 0.05f,
             SpeedMin = 0f,
             SpeedMax = 0f,
-            SizeMin = 0.25f,
-            SizeMax = 0.25f,
+            SizeMin = 0.4f,
+            SizeMax = 0.4f,
             StartColor = new Color(1f, 0.9f, 0.6f),
             EndColor = new Color(1f, 0.6f, 0.2f, 0f),
             Look = ParticleLook.Flash,
@@ -368,5 +397,123 @@ public static class ParticlePresets
         };
         flash.Bursts.Add(new ParticleBurst(0f, 1));
         effect.AddEmitter(flash);
+    }
+
+    private static void ConcreteChips(ParticleEffect effect)
+    {
+        effect.Duration = 1.4f;
+        effect.AddEmitter(Puff("Puff", 8, 0.7f, 1.3f, 0.32f, 0.5f, new Color(0.86f, 0.85f, 0.82f, 0.9f), new Color(0.8f, 0.79f, 0.76f, 0f)));
+        effect.AddEmitter(Bits("Chips", 12, 2.5f, 5f, 0.04f, 0.08f, new Color(0.42f, 0.41f, 0.4f), 35f));
+        effect.AddEmitter(Glint(new Color(1f, 0.92f, 0.75f), 0.35f));
+    }
+
+    private static void Splinters(ParticleEffect effect)
+    {
+        effect.Duration = 1.2f;
+        effect.AddEmitter(Puff("Sawdust", 6, 0.5f, 1f, 0.22f, 0.36f, new Color(0.9f, 0.78f, 0.56f, 0.85f), new Color(0.86f, 0.76f, 0.6f, 0f)));
+        var splinters = Bits("Splinters", 12, 3f, 6f, 0.06f, 0.11f, new Color(0.96f, 0.84f, 0.58f), 40f);
+        splinters.Look = ParticleLook.Spark; // long and thin, like shards of wood
+        splinters.StretchWithSpeed = 0.025f;
+        effect.AddEmitter(splinters);
+    }
+
+    private static void DirtKick(ParticleEffect effect)
+    {
+        effect.Duration = 1.5f;
+        var spurt = Puff("Spurt", 8, 0.5f, 0.9f, 0.18f, 0.3f, new Color(0.42f, 0.33f, 0.22f, 0.95f), new Color(0.58f, 0.49f, 0.36f, 0f));
+        spurt.SpeedMin = 3f;
+        spurt.SpeedMax = 5f;
+        spurt.ConeAngle = 12f;
+        spurt.GravityModifier = 0.6f;
+        spurt.Drag = 1.5f;
+        effect.AddEmitter(spurt);
+        effect.AddEmitter(Puff("Cloud", 7, 0.9f, 1.5f, 0.38f, 0.6f, new Color(0.6f, 0.5f, 0.36f, 0.8f), new Color(0.74f, 0.66f, 0.52f, 0f)));
+        effect.AddEmitter(Bits("Clods", 10, 2.5f, 4.5f, 0.04f, 0.07f, new Color(0.3f, 0.24f, 0.16f), 25f));
+    }
+
+    private static void BloodMist(ParticleEffect effect)
+    {
+        effect.Duration = 0.5f;
+        var mist = Puff("Mist", 5, 0.2f, 0.4f, 0.1f, 0.16f, new Color(0.62f, 0.05f, 0.05f, 0.75f), new Color(0.4f, 0.03f, 0.03f, 0f));
+        mist.EndSizeFactor = 2.2f;
+        mist.Drag = 4f;
+        effect.AddEmitter(mist);
+    }
+
+    /// <summary>A soft cloud along the emitter's forward that swells and fades.</summary>
+    private static ParticleEmitterSettings Puff(string name, int count, float lifeMin, float lifeMax, float sizeMin, float sizeMax, Color start, Color end)
+    {
+        var puff = new ParticleEmitterSettings
+        {
+            Name = name,
+            MaxParticles = count,
+            LifetimeMin = lifeMin,
+            LifetimeMax = lifeMax,
+            SpeedMin = 0.4f,
+            SpeedMax = 1.4f,
+            SizeMin = sizeMin,
+            SizeMax = sizeMax,
+            EndSizeFactor = 3f,
+            Drag = 2.5f,
+            GravityModifier = 0.05f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = 40f,
+            StartColor = start,
+            EndColor = end,
+            Look = ParticleLook.Smoke,
+            RandomRotation = true,
+            SpinMax = 45f,
+        };
+        puff.Bursts.Add(new ParticleBurst(0f, count));
+        return puff;
+    }
+
+    /// <summary>Small solid bits thrown out of the surface that fall back under gravity.</summary>
+    private static ParticleEmitterSettings Bits(string name, int count, float speedMin, float speedMax, float sizeMin, float sizeMax, Color color, float cone)
+    {
+        var bits = new ParticleEmitterSettings
+        {
+            Name = name,
+            MaxParticles = count,
+            LifetimeMin = 0.4f,
+            LifetimeMax = 0.8f,
+            SpeedMin = speedMin,
+            SpeedMax = speedMax,
+            SizeMin = sizeMin,
+            SizeMax = sizeMax,
+            GravityModifier = 1.2f,
+            Shape = EmitterShape.Cone,
+            ConeAngle = cone,
+            StartColor = color,
+            EndColor = color.WithAlpha(0.6f),
+            Look = ParticleLook.Soft,
+            RandomRotation = true,
+            SpinMax = 360f,
+        };
+        bits.Bursts.Add(new ParticleBurst(0f, count));
+        return bits;
+    }
+
+    /// <summary>A one-frame glint where the bullet struck, so a hit reads at a distance.</summary>
+    private static ParticleEmitterSettings Glint(Color color, float size)
+    {
+        var glint = new ParticleEmitterSettings
+        {
+            Name = "Glint",
+            MaxParticles = 1,
+            LifetimeMin = 0.05f,
+            LifetimeMax = 0.06f,
+            SpeedMin = 0f,
+            SpeedMax = 0f,
+            SizeMin = size,
+            SizeMax = size,
+            StartColor = color,
+            EndColor = color.WithAlpha(0f),
+            Look = ParticleLook.Flash,
+            Additive = true,
+            RandomRotation = true,
+        };
+        glint.Bursts.Add(new ParticleBurst(0f, 1));
+        return glint;
     }
 }

@@ -11,6 +11,11 @@ public class PlayerBulletsCount : CanvasElement
     /// <summary>The carried weapon's name, beside the count.</summary>
     public Text? weaponNameText;
 
+    /// <summary>The carried weapon's picture, found in <see cref="icons"/> by its tag; hidden for a weapon without one.</summary>
+    public Image? weaponIcon;
+
+    public WeaponIcons? icons;
+
     private object? _shownWeapon;
 
     // The last counts written, so an unchanged count builds no new string.
@@ -62,10 +67,12 @@ public class PlayerBulletsCount : CanvasElement
     {
         if (bulletsCountText is null || PlayerBehaviour.instance?.CurrentWeaponBehaviour is not { } weapon)
             return;
-        if (weaponNameText is not null && !ReferenceEquals(weapon, _shownWeapon))
+        if (!ReferenceEquals(weapon, _shownWeapon))
         {
             _shownWeapon = weapon;
-            weaponNameText.Content = weapon.SceneObject.Name.ToUpperInvariant();
+            if (weaponNameText is not null)
+                weaponNameText.Content = weapon.SceneObject.Name.ToUpperInvariant();
+            ShowIcon(weapon);
         }
 
         if (weapon.BulletsAmount == _shownReserve && weapon.BulletsInMag == _shownMagazine && bulletsCountText.Content.Length > 0)
@@ -73,5 +80,14 @@ public class PlayerBulletsCount : CanvasElement
         _shownReserve = weapon.BulletsAmount;
         _shownMagazine = weapon.BulletsInMag;
         bulletsCountText.Content = $"{_shownReserve}/{_shownMagazine}";
+    }
+
+    private void ShowIcon(PlayerWeapon weapon)
+    {
+        if (weaponIcon is null)
+            return;
+        var sprite = icons?.GetIconByObjectTag(weapon.SceneObject.Tag);
+        weaponIcon.Sprite = sprite;
+        weaponIcon.Enabled = sprite is not null;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sablecrest.Engine.Core;
-using Sablecrest.Engine.Effects;
+using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
 using GameTime = Sablecrest.Engine.Timing.Time;
 
@@ -83,8 +83,9 @@ public abstract class AbstractBullet : Behaviour
         var materialName = hit.Collider.Material?.Name;
         if (materialName is null)
             return;
-        var rotation = FromToRotation(Vector3.UnitY, hit.Normal);
+        var rotation = Angles.FromTo(Vector3.UnitY, hit.Normal);
         var parent = StruckObject(hit)?.Transform;
+        var pool = DecalPool.Of(World.Current);
         foreach (var property in decals.decalProperties)
         {
             if (property.surfacePhysicMaterial is null || !materialName.Contains(property.surfacePhysicMaterial.Name, StringComparison.Ordinal))
@@ -93,30 +94,8 @@ public abstract class AbstractBullet : Behaviour
             {
                 if (template is null)
                     continue;
-                var decal = Instantiate(template, hit.Point, rotation, parent);
-                var effect = decal.GetComponent<ParticleEffect>();
-                Destroy(decal, effect is not null ? effect.Duration : decals.destroyTime);
+                pool.Place(template, hit.Point, rotation, parent, decals.destroyTime);
             }
         }
-    }
-
-    /// <summary>The shortest rotation turning <paramref name="from"/> onto <paramref name="to"/>.</summary>
-    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
-    {
-        from = Vector3.Normalize(from);
-        to = Vector3.Normalize(to);
-        var dot = Vector3.Dot(from, to);
-        if (dot > 0.999999f)
-            return Quaternion.Identity;
-        if (dot < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, from);
-            if (axis.LengthSquared() < 1e-6f)
-                axis = Vector3.Cross(Vector3.UnitZ, from);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-
-        var cross = Vector3.Cross(from, to);
-        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
     }
 }

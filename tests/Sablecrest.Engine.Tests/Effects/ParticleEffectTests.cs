@@ -205,8 +205,12 @@ public class ParticleEffectTests
     [InlineData(ParticlePreset.MuzzleFlash, 0.1f)]
     [InlineData(ParticlePreset.BloodPuff, 0.3f)]
     [InlineData(ParticlePreset.Explosion, 3f)]
-    [InlineData(ParticlePreset.Dust, 0.5f)]
-    [InlineData(ParticlePreset.Sparks, 0.3f)]
+    [InlineData(ParticlePreset.Dust, 1.2f)]
+    [InlineData(ParticlePreset.Sparks, 0.6f)]
+    [InlineData(ParticlePreset.ConcreteChips, 1.4f)]
+    [InlineData(ParticlePreset.Splinters, 1.2f)]
+    [InlineData(ParticlePreset.DirtKick, 1.5f)]
+    [InlineData(ParticlePreset.BloodMist, 0.5f)]
     public void Presets_emit_at_once_and_finish_within_their_duration_plus_the_longest_lifetime(ParticlePreset preset, float duration)
     {
         var effect = ParticlePresets.Add(new SceneObject(preset.ToString()), preset);
@@ -220,6 +224,25 @@ public class ParticleEffectTests
         Assert.True(effect.ParticleCount > 0);
         Assert.True(_host.RunUntil(() => !effect.IsPlaying, (int)MathF.Ceiling((duration + longestLife) / 0.1f) + 1));
         Assert.Throws<InvalidOperationException>(() => ParticlePresets.Configure(effect, preset));
+    }
+
+    // An impact puff's copy is put away after its effect's duration, clearing what is left of it.
+    [Theory]
+    [InlineData(ParticlePreset.Dust)]
+    [InlineData(ParticlePreset.Sparks)]
+    [InlineData(ParticlePreset.ConcreteChips)]
+    [InlineData(ParticlePreset.Splinters)]
+    [InlineData(ParticlePreset.DirtKick)]
+    [InlineData(ParticlePreset.BloodMist)]
+    public void Impact_puffs_live_out_every_particle_within_their_duration(ParticlePreset preset)
+    {
+        var effect = ParticlePresets.Add(new SceneObject(preset.ToString()), preset);
+        foreach (var emitter in effect.Emitters)
+        {
+            var settings = emitter.Settings;
+            var lastBirth = settings.StartDelay + (settings.Rate > 0f ? effect.Duration : settings.Bursts.Max(b => b.Time));
+            Assert.True(lastBirth + settings.LifetimeMax <= effect.Duration, $"{settings.Name} outlives {effect.Duration} s");
+        }
     }
 
     [Fact]

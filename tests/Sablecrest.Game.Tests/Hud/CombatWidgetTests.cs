@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindle;
 using CorvaneShooter;
+using Sablecrest;
 using Sablecrest.Engine.Animation;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
@@ -317,5 +318,127 @@ public sealed class CombatWidgetTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.Equal(0f, label.Color.A, 4);
         Assert.True(headshot.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_kill_feed_keeps_the_newest_kills_on_top_marks_each_head_shot_on_its_own_kill_and_lets_them_fade()
+    {
+        var rows = new Text[3];
+        var feed = Widget<KillFeed>((w, node) =>
+        {
+            for (var i = 0; i < rows.Length; i++)
+                rows[i] = Child<Text>(node, $"Row{i}");
+            w.lines = rows;
+        });
+        var soldier = Inactive<EnemyBehaviour>();
+        var zombie = Inactive<ZombieBehaviour>();
+        Events.SceneLoaded.Call();
+
+        Events.EnemyKilled.Call(soldier);
+        Events.EnemyHeadshot.Call(); // announced after the kill it made, in the same frame
+        _host.Step();
+        Events.ZobmieKilled.Call(zombie);
+        _host.Step();
+        Events.EnemyHeadshot.Call(); // a shot into a body already down: no kill of this frame to mark
+        Events.EnemyKilled.Call(soldier);
+        Events.EnemyKilled.Call(soldier);
+
+        Assert.Equal(3, feed.Count);
+        Assert.Equal(["WEAPON  ▶  SOLDIER", "WEAPON  ▶  SOLDIER", "WEAPON  ▶  ZOMBIE"], rows.Select(r => r.Content));
+        _host.RunSeconds(KillFeed.LineSeconds - (KillFeed.FadeSeconds * 0.5f));
+        Assert.All(rows, r => Assert.InRange(r.Color.A, 0.3f, 0.7f));
+        _host.RunSeconds(KillFeed.FadeSeconds);
+        Assert.Equal(0, feed.Count);
+        Assert.All(rows, r => Assert.False(r.Enabled));
+
+        Events.ZobmieKilled.Call(zombie);
+        Events.ZombieHeadshot.Call();
+        _host.Step();
+        Assert.Equal("WEAPON  ▶  ZOMBIE  <color=#e3a33b>HEADSHOT</color>", rows[0].Content);
+        Assert.Equal(1f, rows[0].Color.A);
+    }
+
+    public static TheoryData<string, string?, int> ObjectiveCases => new()
+    {
+        { "soldiers", ObjectiveCounter.EnemiesLeft, 4 },
+        { "bombs", ObjectiveCounter.BombsLeft, 2 },
+        { "story", ObjectiveCounter.EnemiesLeft, 4 },
+        { "arena", null, 0 },
+        { "yard", null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ObjectiveCases))]
+    public void The_objective_line_counts_what_is_left_to_win_in_the_level_s_mode(string mode, string? caption, int count)
+    {
+        (CommonInfo.enemiesAlive, CommonInfo.bombsToDiffuse) = (4, 2);
+        try
+        {
+            switch (mode)
+            {
+                case "soldiers":
+                case "bombs":
+                    GamePlayManager.instance = Inactive<GamePlayManager>();
+                    GamePlayManager.instance.isBomb = mode == "bombs";
+                    break;
+                case "story":
+                    StoryModeGameManager.instance = Inactive<StoryModeGameManager>();
+                    break;
+                case "arena":
+                    GamePlayManager.instance = Inactive<GamePlayManager>();
+                    TDMManager.instance = Inactive<TDMManager>();
+                    break;
+            }
+
+            Assert.Equal((caption, count), ObjectiveCounter.Goal());
+        }
+        finally
+        {
+            (GamePlayManager.instance, StoryModeGameManager.instance, TDMManager.instance) = (null, null, null);
+            (CommonInfo.enemiesAlive, CommonInfo.bombsToDiffuse) = (0, 0);
+        }
+    }
+
+    [Fact]
+    public void The_objective_line_puts_its_plate_away_where_nothing_is_counted_and_follows_the_count()
+    {
+        SceneObject plate = null!;
+        Text caption = null!, count = null!;
+        Widget<ObjectiveCounter>((w, node) =>
+        {
+            plate = w.plate = new SceneObject("Plate");
+            plate.Transform.SetParent(node.Transform, worldPositionStays: false);
+            w.captionText = caption = Child<Text>(node, "Caption");
+            w.countText = count = Child<Text>(node, "Count");
+        });
+        Events.SceneLoaded.Call();
+        _host.Step();
+        Assert.False(plate.ActiveSelf);
+
+        CommonInfo.enemiesAlive = 3;
+        GamePlayManager.instance = Inactive<GamePlayManager>();
+        try
+        {
+            _host.Step();
+            Assert.True(plate.ActiveSelf);
+            Assert.Equal((ObjectiveCounter.EnemiesLeft, "3"), (caption.Content, count.Content));
+            CommonInfo.enemiesAlive = 2;
+            _host.Step();
+            Assert.Equal("2", count.Content);
+        }
+        finally
+        {
+            GamePlayManager.instance = null;
+            CommonInfo.enemiesAlive = 0;
+        }
+    }
+
+    /// <summary>A component on an object that never wakes: only its identity is needed.</summary>
+    private static T Inactive<T>()
+        where T : Component, new()
+    {
+        var node = new SceneObject(typeof(T).Name);
+        node.SetActive(false);
+        return node.AddComponent<T>();
     }
 }
