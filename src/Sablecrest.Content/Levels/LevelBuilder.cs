@@ -43,6 +43,13 @@ public static class LevelBuilder
         for (var i = 0; i < description.Pieces.Count; i++)
             AddPiece(description.Pieces[i], i, layout, materials, surfaces);
 
+        if (description.Lamps.Count > 0)
+        {
+            var lamps = Group("Lamps", level);
+            for (var i = 0; i < description.Lamps.Count; i++)
+                StreetLamp.Build($"Lamp{i}", description.Lamps[i], materials, materials.LampGlow.Color, lamps);
+        }
+
         var start = Group("Start", level).Transform;
         start.LocalPosition = description.PlayerStart;
         start.LocalRotation = Angles.FromEuler(0f, description.PlayerYaw, 0f);

@@ -24,4 +24,7 @@ public sealed class LevelMaterials
     public required Material BombCasing { get; init; }
 
     public required Material BombLight { get; init; }
+
+    /// <summary>The glowing head of a lamp.</summary>
+    public required Material LampGlow { get; init; }
 }

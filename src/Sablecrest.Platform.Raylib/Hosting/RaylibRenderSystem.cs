@@ -14,7 +14,7 @@ namespace Sablecrest.Platform.Raylib.Hosting;
 internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, RenderSettings settings) : IFrameSystem, IDisposable
 {
     private RaylibRenderer _renderer = new(settings);
-    private readonly PointLight[] _lights = new PointLight[4];
+    private readonly PointLight[] _lights = new PointLight[SceneShaders.MaxPointLights];
     private readonly OverlayText _text = new();
     private readonly RenderQueue _queue = new();
     private readonly FrameStatistics _statistics = new();
@@ -55,7 +55,9 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
         {
             RL.ClearBackground(ToRaylib(cameraView.ClearColor));
             FillQueue(scene);
-            var lights = world.Feature<EffectsScene>().CollectLights(cameraView.Position, _lights);
+            // Flashes take up to half the slots; the nearest lamps take the rest.
+            var lights = world.Feature<EffectsScene>().CollectLights(cameraView.Position, _lights.AsSpan(0, SceneShaders.MaxPointLights / 2));
+            lights += scene.CollectLamps(cameraView.Position, _lights.AsSpan(lights));
             _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height, _lights.AsSpan(0, lights));
         }
         else

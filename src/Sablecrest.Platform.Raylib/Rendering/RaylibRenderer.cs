@@ -146,6 +146,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         if (sky)
         {
+            _sky.DrawStars(camera, lighting, width, height);
             _sky.DrawSun(camera, lighting, sunDirection, width, height);
             _sky.DrawClouds(camera, lighting, width, height);
         }

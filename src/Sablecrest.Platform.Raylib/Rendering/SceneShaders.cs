@@ -9,7 +9,7 @@ namespace Sablecrest.Platform.Raylib.Rendering;
 /// </summary>
 internal static class SceneShaders
 {
-    public const int MaxPointLights = 4;
+    public const int MaxPointLights = 8;
 
     private const string SurfaceVertex = """
         in vec3 vertexPosition;
