@@ -39,7 +39,8 @@ public static class LevelBuilder
         var layout = Group("Layout", level);
         var surfaces = World.Current.Feature<SurfaceMaterials>();
         var (gx, gz) = (description.GroundSize.X, description.GroundSize.Y);
-        SceneParts.Solid("Ground", materials.Ground, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(gx, 1f, gz), layout);
+        var ground = SceneParts.Collider("Ground", surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(gx, 1f, gz), layout);
+        SceneParts.Part("Look", LevelOcclusion.Ground(description, Vector2.One), materials.Ground, new Vector3(0f, 0.5f, 0f), Vector3.One, ground);
         for (var i = 0; i < description.Pieces.Count; i++)
             AddPiece(description.Pieces[i], i, layout, materials, surfaces);
 
@@ -139,7 +140,9 @@ public static class LevelBuilder
             PieceKind.Container => (m.Container, surfaces.Metal),
             _ => (m.Steel, surfaces.Metal),
         };
-        var solid = SceneParts.Solid(name, material, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
+        var standing = piece.Position.Y <= 0.01f;
+        var look = standing ? LevelOcclusion.StandingBox : PrimitiveMeshes.Box;
+        var solid = SceneParts.Solid(name, look, material, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
         solid.Transform.LocalRotation = Angles.FromEuler(0f, piece.Yaw, 0f);
     }
 
@@ -152,13 +155,13 @@ public static class LevelBuilder
         var (w, height, d) = (piece.Size.X, piece.Size.Y, piece.Size.Z);
         var y = height * 0.5f;
         const float t = 0.4f;
-        SceneParts.Solid("Back", m.Building, surfaces.Concrete, new Vector3(0f, y, (d - t) * 0.5f), new Vector3(w, height, t), building);
-        SceneParts.Solid("Left", m.Building, surfaces.Concrete, new Vector3(-(w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
-        SceneParts.Solid("Right", m.Building, surfaces.Concrete, new Vector3((w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
+        SceneParts.Solid("Back", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(0f, y, (d - t) * 0.5f), new Vector3(w, height, t), building);
+        SceneParts.Solid("Left", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(-(w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
+        SceneParts.Solid("Right", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3((w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
         var side = (w - 2f) * 0.5f;
         var front = -(d - t) * 0.5f;
-        SceneParts.Solid("FrontA", m.Building, surfaces.Concrete, new Vector3(-(1f + (side * 0.5f)), y, front), new Vector3(side, height, t), building);
-        SceneParts.Solid("FrontB", m.Building, surfaces.Concrete, new Vector3(1f + (side * 0.5f), y, front), new Vector3(side, height, t), building);
+        SceneParts.Solid("FrontA", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(-(1f + (side * 0.5f)), y, front), new Vector3(side, height, t), building);
+        SceneParts.Solid("FrontB", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(1f + (side * 0.5f), y, front), new Vector3(side, height, t), building);
         SceneParts.Solid("Lintel", m.Building, surfaces.Concrete, new Vector3(0f, height - 0.3f, front), new Vector3(2f, 0.6f, t), building);
         SceneParts.Solid("Roof", m.Steel, surfaces.Metal, new Vector3(0f, height + 0.1f, 0f), new Vector3(w + 0.6f, 0.2f, d + 0.6f), building);
     }
