@@ -172,7 +172,7 @@ public sealed record LevelTheme
         SunColor = Color.FromBytes(176, 196, 236),
         SunDiscSize = 1.1f,
         SunIntensity = 0.4f,
-        SunEuler = new Vector3(40f, 150f, 0f),
+        SunEuler = new Vector3(24f, 160f, 0f),
         CloudCover = 0f,
         Stars = 1f,
         FogStart = Math.Min(FogStart, 30f),

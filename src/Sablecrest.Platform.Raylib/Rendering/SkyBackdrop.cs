@@ -19,7 +19,7 @@ internal sealed class SkyBackdrop : IDisposable
     /// <summary>The sprite's halo reaches this many disc radii.</summary>
     private const float HaloScale = 7f;
 
-    private const int StarCount = 220;
+    private const int StarCount = 320;
 
     private readonly Texture2D _sun;
     private readonly Texture2D _cloud;
@@ -207,9 +207,10 @@ internal sealed class SkyBackdrop : IDisposable
         var stars = new (Vector3 Direction, float Size, float Brightness)[StarCount];
         for (var i = 0; i < stars.Length; i++)
         {
-            var elevation = 10f + (80f * MathF.Sqrt(random.NextSingle()));
-            var brightness = (0.35f + (0.65f * random.NextSingle() * random.NextSingle())) * MathF.Min(1f, elevation / 30f);
-            stars[i] = (Direction(random.NextSingle() * 360f, elevation), 0.05f + (0.06f * brightness), brightness);
+            // Even over the sphere's surface from 8 degrees up: as many low in the view as overhead.
+            var elevation = MathF.Asin(float.Lerp(0.14f, 1f, random.NextSingle())) * (180f / MathF.PI);
+            var brightness = (0.4f + (0.6f * random.NextSingle() * random.NextSingle())) * MathF.Min(1f, elevation / 20f);
+            stars[i] = (Direction(random.NextSingle() * 360f, elevation), 0.09f + (0.08f * brightness), brightness);
         }
 
         Array.Sort(stars, (a, b) => b.Brightness.CompareTo(a.Brightness));
