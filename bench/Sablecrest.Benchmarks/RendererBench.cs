@@ -128,7 +128,7 @@ public static class RendererBench
         var views = new[] { 0f, 180f, 90f }
             .Select(turn => camera with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * camera.Rotation })
             .ToArray();
-        var lamps = new PointLight[SceneShaders.MaxPointLights];
+        var lamps = new PointLight[SceneShaders.MaxLamps];
         var lit = scene.CollectLamps(camera.Position, lamps);
         return (queue, views, scene.CurrentLighting(), lamps[..lit]);
     }
@@ -162,7 +162,7 @@ public static class RendererBench
                     RL.BeginDrawing();
                     RL.ClearBackground(Color.SkyBlue);
                     if (renderer is not null)
-                        renderer.Render(view, lighting, queue, width, height, lights);
+                        renderer.Render(view, lighting, queue, width, height, [], lights);
                     else
                         rawDrawing!.Draw(view, width, height);
                     RL.EndDrawing();

@@ -15,6 +15,7 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
 {
     private RaylibRenderer _renderer = new(settings);
     private readonly PointLight[] _lights = new PointLight[SceneShaders.MaxPointLights];
+    private readonly PointLight[] _lamps = new PointLight[SceneShaders.MaxLamps];
     private readonly OverlayText _text = new();
     private readonly RenderQueue _queue = new();
     private readonly FrameStatistics _statistics = new();
@@ -55,10 +56,9 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
         {
             RL.ClearBackground(ToRaylib(cameraView.ClearColor));
             FillQueue(scene);
-            // Flashes take up to half the slots; the nearest lamps take the rest.
-            var lights = world.Feature<EffectsScene>().CollectLights(cameraView.Position, _lights.AsSpan(0, SceneShaders.MaxPointLights / 2));
-            lights += scene.CollectLamps(cameraView.Position, _lights.AsSpan(lights));
-            _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height, _lights.AsSpan(0, lights));
+            var lights = world.Feature<EffectsScene>().CollectLights(cameraView.Position, _lights);
+            var lamps = scene.CollectLamps(cameraView.Position, _lamps);
+            _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height, _lights.AsSpan(0, lights), _lamps.AsSpan(0, lamps));
         }
         else
         {

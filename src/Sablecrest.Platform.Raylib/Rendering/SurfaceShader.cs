@@ -29,6 +29,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly int _pointColors;
     private readonly int _pointCount;
     private readonly int _skyFog;
+    private readonly int _lampPositions;
+    private readonly int _lampColors;
+    private readonly int _lampCount;
+    private readonly Vector4[] _lampAt = new Vector4[SceneShaders.MaxLamps];
+    private readonly Vector4[] _lampLight = new Vector4[SceneShaders.MaxLamps];
     private readonly int _shadowMatrix;
     private readonly int _shadowParams;
     private readonly SkyUniforms _sky;
@@ -60,6 +65,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _pointColors = Location("pointColors");
         _pointCount = Location("pointCount");
         _skyFog = Location("skyFog");
+        _lampPositions = Location("lampPositions");
+        _lampColors = Location("lampColors");
+        _lampCount = Location("lampCount");
         _shadowMatrix = Location("shadowMatrix");
         _shadowParams = Location("shadowParams");
         _sky = new SkyUniforms(Shader);
@@ -103,8 +111,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Rlgl.DisableShader();
     }
 
-    public void SetFrame(in CameraView camera, in SceneLighting lighting, Vector3 sunDirection, bool hasSky, ReadOnlySpan<PointLight> lights)
+    public void SetFrame(in CameraView camera, in SceneLighting lighting, Vector3 sunDirection, bool hasSky, ReadOnlySpan<PointLight> lights, ReadOnlySpan<PointLight> lamps)
     {
+        SetLamps(lamps);
         Vec3(_lightDirection, RightHandedSpace.Direction(sunDirection));
         Vec3(_cameraPosition, RightHandedSpace.Point(camera.Position));
         Vec4(_fogColor, lighting.FogColor.ToVector4());
@@ -140,6 +149,27 @@ internal sealed unsafe class SurfaceShader : IDisposable
         }
 
         RL.SetShaderValue(Shader, _pointCount, &count, ShaderUniformDataType.Int);
+    }
+
+    private void SetLamps(ReadOnlySpan<PointLight> lamps)
+    {
+        var count = Math.Min(lamps.Length, SceneShaders.MaxLamps);
+        for (var i = 0; i < count; i++)
+        {
+            var lamp = lamps[i];
+            var colour = _settings.FilmicLighting ? Linear(lamp.Color) : Rgb(lamp.Color);
+            _lampAt[i] = new Vector4(RightHandedSpace.Point(lamp.Position), MathF.Max(0.1f, lamp.Range));
+            _lampLight[i] = new Vector4(colour * lamp.Intensity, 0f);
+        }
+
+        fixed (Vector4* positions = _lampAt)
+        fixed (Vector4* colors = _lampLight)
+        {
+            RL.SetShaderValueV(Shader, _lampPositions, positions, ShaderUniformDataType.Vec4, SceneShaders.MaxLamps);
+            RL.SetShaderValueV(Shader, _lampColors, colors, ShaderUniformDataType.Vec4, SceneShaders.MaxLamps);
+        }
+
+        RL.SetShaderValue(Shader, _lampCount, &count, ShaderUniformDataType.Int);
     }
 
     public void SetShadow(Matrix4x4 worldToMap, Vector4 parameters)
