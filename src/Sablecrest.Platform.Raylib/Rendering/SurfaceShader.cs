@@ -131,45 +131,33 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Float(_exposure, lighting.Exposure > 0f ? lighting.Exposure : 1f);
         Float(_skyFog, hasSky ? 1f : 0f);
         _sky.Set(lighting);
-        if (_pointCount < 0)
-            return;
-        var count = Math.Min(lights.Length, SceneShaders.MaxPointLights);
-        for (var i = 0; i < count; i++)
-        {
-            var light = lights[i];
-            _positions[i] = new Vector4(RightHandedSpace.Point(light.Position), MathF.Max(0.1f, light.Range));
-            _colors[i] = new Vector4(Linear(light.Color) * light.Intensity, 0f);
-        }
-
-        fixed (Vector4* positions = _positions)
-        fixed (Vector4* colors = _colors)
-        {
-            RL.SetShaderValueV(Shader, _pointPositions, positions, ShaderUniformDataType.Vec4, SceneShaders.MaxPointLights);
-            RL.SetShaderValueV(Shader, _pointColors, colors, ShaderUniformDataType.Vec4, SceneShaders.MaxPointLights);
-        }
-
-        RL.SetShaderValue(Shader, _pointCount, &count, ShaderUniformDataType.Int);
+        if (_pointCount >= 0)
+            SetLights(lights, _positions, _colors, (_pointPositions, _pointColors, _pointCount), linear: true);
     }
 
-    private void SetLamps(ReadOnlySpan<PointLight> lamps)
+    private void SetLamps(ReadOnlySpan<PointLight> lamps) =>
+        SetLights(lamps, _lampAt, _lampLight, (_lampPositions, _lampColors, _lampCount), _settings.FilmicLighting);
+
+    /// <summary>Uploads lights (as many as the arrays hold) as positions with ranges and colours times intensity.</summary>
+    private void SetLights(ReadOnlySpan<PointLight> lights, Vector4[] at, Vector4[] light, (int Positions, int Colors, int Count) locations, bool linear)
     {
-        var count = Math.Min(lamps.Length, SceneShaders.MaxLamps);
+        var count = Math.Min(lights.Length, at.Length);
         for (var i = 0; i < count; i++)
         {
-            var lamp = lamps[i];
-            var colour = _settings.FilmicLighting ? Linear(lamp.Color) : Rgb(lamp.Color);
-            _lampAt[i] = new Vector4(RightHandedSpace.Point(lamp.Position), MathF.Max(0.1f, lamp.Range));
-            _lampLight[i] = new Vector4(colour * lamp.Intensity, 0f);
+            var source = lights[i];
+            var colour = linear ? Linear(source.Color) : Rgb(source.Color);
+            at[i] = new Vector4(RightHandedSpace.Point(source.Position), MathF.Max(0.1f, source.Range));
+            light[i] = new Vector4(colour * source.Intensity, 0f);
         }
 
-        fixed (Vector4* positions = _lampAt)
-        fixed (Vector4* colors = _lampLight)
+        fixed (Vector4* positions = at)
+        fixed (Vector4* colors = light)
         {
-            RL.SetShaderValueV(Shader, _lampPositions, positions, ShaderUniformDataType.Vec4, SceneShaders.MaxLamps);
-            RL.SetShaderValueV(Shader, _lampColors, colors, ShaderUniformDataType.Vec4, SceneShaders.MaxLamps);
+            RL.SetShaderValueV(Shader, locations.Positions, positions, ShaderUniformDataType.Vec4, at.Length);
+            RL.SetShaderValueV(Shader, locations.Colors, colors, ShaderUniformDataType.Vec4, light.Length);
         }
 
-        RL.SetShaderValue(Shader, _lampCount, &count, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, locations.Count, &count, ShaderUniformDataType.Int);
     }
 
     public void SetShadow(Matrix4x4 worldToMap, Vector4 parameters)
