@@ -70,7 +70,7 @@ internal sealed unsafe class RawInstancedDrawing : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         var sun = Vector3.Normalize(_lighting.LightDirection);
-        _shader.SetFrame(camera, _lighting, sun, hasSky: false, []);
+        _shader.SetFrame(camera, _lighting, sun, hasSky: false, [], []);
         foreach (var (mesh, material, look, transforms) in _groups)
         {
             _shader.SetMaterial(look.Color, new Vector4(look.Emission, look.TextureScale.X, look.TextureScale.Y, 0f));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Sablecrest;
 using Sablecrest.Content;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Rendering;
@@ -41,7 +42,7 @@ public static class RendererBench
             return;
         }
 
-        var (queue, views, _) = FrozenMatch(scene);
+        var (queue, views, _, _) = FrozenMatch(scene);
         Console.WriteLine($"{scene}: {queue.Count} items, {views.Length} views, {frames} frames per view and level, {width}x{height}");
         var cpu = _levels.ToDictionary(level => level.Name, _ => new List<double>());
         var wall = _levels.ToDictionary(level => level.Name, _ => new List<double>());
@@ -72,9 +73,9 @@ public static class RendererBench
     /// <summary>The child process's side: times one level and prints "cpu wall calls".</summary>
     public static void RunLevel(string name, int frames, string scene, int width, int height)
     {
-        var (queue, views, lighting) = FrozenMatch(scene);
+        var (queue, views, lighting, lights) = FrozenMatch(scene);
         var settings = _levels.Single(level => level.Name == name).Settings;
-        var (cpuMs, wallMs, calls) = Time(settings, queue, views, lighting, frames, width, height);
+        var (cpuMs, wallMs, calls) = Time(settings, queue, views, lighting, lights, frames, width, height);
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{ResultMark} {cpuMs:R} {wallMs:R} {calls.Replace(' ', ',')}"));
     }
 
@@ -100,9 +101,15 @@ public static class RendererBench
         return (double.Parse(parts[1], culture), double.Parse(parts[2], culture), parts[3].Replace(',', ' '));
     }
 
-    /// <summary>Builds the match scene headless, lets it settle, and keeps what the renderer would draw.</summary>
-    private static (RenderQueue Queue, CameraView[] Views, SceneLighting Lighting) FrozenMatch(string sceneName)
+    /// <summary>
+    /// Builds the match scene headless ("Scene" or "Scene:level", the level counted from 0), lets it settle, and
+    /// keeps what the renderer would draw, with the lamps lighting the arrival.
+    /// </summary>
+    private static (RenderQueue Queue, CameraView[] Views, SceneLighting Lighting, PointLight[] Lamps) FrozenMatch(string sceneAndLevel)
     {
+        var sceneName = sceneAndLevel.Split(':')[0];
+        if (sceneAndLevel.Contains(':'))
+            CommonInfo.levelToLoad = int.Parse(sceneAndLevel.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
         var world = new World { ScreenSize = new Vector2(1280, 720) };
         world.MakeCurrent();
         ContentCatalog.Boot(world, sceneName);
@@ -121,11 +128,13 @@ public static class RendererBench
         var views = new[] { 0f, 180f, 90f }
             .Select(turn => camera with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * camera.Rotation })
             .ToArray();
-        return (queue, views, scene.CurrentLighting());
+        var lamps = new PointLight[SceneShaders.MaxLamps];
+        var lit = scene.CollectLamps(camera.Position, lamps);
+        return (queue, views, scene.CurrentLighting(), lamps[..lit]);
     }
 
     /// <summary>Draws the views with one level (or raw drawing when <paramref name="settings"/> is null).</summary>
-    private static (double CpuMs, double WallMs, string DrawCalls) Time(RenderSettings? settings, RenderQueue queue, CameraView[] views, SceneLighting lighting, int frames, int width, int height)
+    private static (double CpuMs, double WallMs, string DrawCalls) Time(RenderSettings? settings, RenderQueue queue, CameraView[] views, SceneLighting lighting, PointLight[] lights, int frames, int width, int height)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(settings is { Msaa: true } ? ConfigFlags.Msaa4xHint : 0);
@@ -153,7 +162,7 @@ public static class RendererBench
                     RL.BeginDrawing();
                     RL.ClearBackground(Color.SkyBlue);
                     if (renderer is not null)
-                        renderer.Render(view, lighting, queue, width, height);
+                        renderer.Render(view, lighting, queue, width, height, [], lights);
                     else
                         rawDrawing!.Draw(view, width, height);
                     RL.EndDrawing();

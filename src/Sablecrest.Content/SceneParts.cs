@@ -30,24 +30,28 @@ public static class SceneParts
     /// unscaled and only its drawn box is stretched, so marks and clones parented to it keep their own size.
     /// With a parent the position is in the parent's space.
     /// </summary>
-    public static SceneObject Solid(string name, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null)
+    public static SceneObject Solid(string name, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null) =>
+        Solid(name, PrimitiveMeshes.Box, material, surface, position, size, parent);
+
+    /// <summary>As above, drawn with another unit box (e.g. one with shading baked into it).</summary>
+    public static SceneObject Solid(string name, Mesh unitBox, Material material, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null)
     {
-        var solid = Block(name, surface, position, size, parent);
-        Part("Look", PrimitiveMeshes.Box, material, Vector3.Zero, size, solid);
+        var solid = Collider(name, surface, position, size, parent);
+        Part("Look", unitBox, material, Vector3.Zero, size, solid);
         return solid;
     }
 
-    /// <summary>An undrawn box that collides, centred at a local position: a prop model gives it its look.</summary>
-    public static SceneObject Block(string name, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null)
+    /// <summary>A box that collides but is not drawn by itself (a prop model or a baked mesh gives it its look); with a parent the position is in the parent's space.</summary>
+    public static SceneObject Collider(string name, PhysicMaterial? surface, Vector3 position, Vector3 size, SceneObject? parent = null)
     {
-        var block = new SceneObject(name);
-        block.Transform.SetParent(parent?.Transform, worldPositionStays: false);
-        block.Transform.LocalPosition = position;
-        var collider = block.AddComponent<BoxCollider>();
+        var solid = new SceneObject(name);
+        solid.Transform.SetParent(parent?.Transform, worldPositionStays: false);
+        solid.Transform.LocalPosition = position;
+        var collider = solid.AddComponent<BoxCollider>();
         collider.Size = size;
         if (surface is not null)
             collider.Material = surface;
-        return block;
+        return solid;
     }
 
     /// <summary>The scene's directional light, turned by Euler angles in degrees.</summary>

@@ -10,7 +10,7 @@ public static class DesertCompoundScene
     public const int LevelCount = 30;
 
     public static IReadOnlyList<LevelDescription> Levels { get; } =
-        Vehicles.LevelVehicles.LevelSet(LevelGenerator.GenerateSet("Compound", new LevelGenerator.SetOptions(LevelTheme.Desert, LayoutMix.Compound, Seed: 1207), LevelCount),
+        Vehicles.LevelVehicles.LevelSet(LevelGenerator.GenerateSet("Compound", new LevelGenerator.SetOptions(LevelTheme.Desert, LayoutMix.Compound, Seed: 1207, NightEvery: 5), LevelCount),
             Vehicles.VehicleKind.Jeep, every: 3, first: 0);
 
     public static GameplayScene Scene { get; } =

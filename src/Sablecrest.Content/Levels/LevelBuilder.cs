@@ -40,12 +40,24 @@ public static class LevelBuilder
         var surfaces = World.Current.Feature<SurfaceMaterials>();
         var (gx, gz) = (description.GroundSize.X, description.GroundSize.Y);
         if (materials.GroundLayers is { } layers)
+        {
             LevelTerrain.Build(description, materials, layers, layout);
+        }
         else
-            SceneParts.Solid("Ground", materials.Ground, surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(gx, 1f, gz), layout);
+        {
+            var ground = SceneParts.Collider("Ground", surfaces.Dirt, new Vector3(0f, -0.5f, 0f), new Vector3(gx, 1f, gz), layout);
+            SceneParts.Part("Look", LevelOcclusion.Ground(description, Vector2.One), materials.Ground, new Vector3(0f, 0.5f, 0f), Vector3.One, ground);
+        }
         for (var i = 0; i < description.Pieces.Count; i++)
             AddPiece(description.Pieces[i], i, layout, materials, surfaces);
         LevelOutskirts.Build(layout, description.GroundSize, materials, StableSeed(description.Name));
+
+        if (description.Lamps.Count > 0)
+        {
+            var lamps = Group("Lamps", level);
+            for (var i = 0; i < description.Lamps.Count; i++)
+                StreetLamp.Build($"Lamp{i}", description.Lamps[i], materials, materials.LampGlow.Color, lamps);
+        }
 
         var start = Group("Start", level).Transform;
         start.LocalPosition = description.PlayerStart;
@@ -152,7 +164,9 @@ public static class LevelBuilder
             PieceKind.Container => (m.Container, surfaces.Metal),
             _ => (m.Steel, surfaces.Metal),
         };
-        var solid = SceneParts.Solid(name, material, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
+        var standing = piece.Position.Y <= 0.01f;
+        var look = standing ? LevelOcclusion.StandingBox : PrimitiveMeshes.Box;
+        var solid = SceneParts.Solid(name, look, material, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
         solid.Transform.LocalRotation = Angles.FromEuler(0f, piece.Yaw, 0f);
     }
 
@@ -173,7 +187,7 @@ public static class LevelBuilder
         if (surface is null)
             return false;
         var size = piece.Size;
-        var block = SceneParts.Block(name, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
+        var block = SceneParts.Collider(name, surface, piece.Position + new Vector3(0f, size.Y * 0.5f, 0f), size, layout);
         block.Transform.LocalRotation = Angles.FromEuler(0f, piece.Yaw, 0f);
         var model = Group("Model", block);
         model.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f, 0f);
@@ -205,13 +219,13 @@ public static class LevelBuilder
         var (w, height, d) = (piece.Size.X, piece.Size.Y, piece.Size.Z);
         var y = height * 0.5f;
         const float t = 0.4f;
-        SceneParts.Solid("Back", m.Building, surfaces.Concrete, new Vector3(0f, y, (d - t) * 0.5f), new Vector3(w, height, t), building);
-        SceneParts.Solid("Left", m.Building, surfaces.Concrete, new Vector3(-(w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
-        SceneParts.Solid("Right", m.Building, surfaces.Concrete, new Vector3((w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
+        SceneParts.Solid("Back", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(0f, y, (d - t) * 0.5f), new Vector3(w, height, t), building);
+        SceneParts.Solid("Left", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(-(w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
+        SceneParts.Solid("Right", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3((w - t) * 0.5f, y, 0f), new Vector3(t, height, d), building);
         var side = (w - 2f) * 0.5f;
         var front = -(d - t) * 0.5f;
-        SceneParts.Solid("FrontA", m.Building, surfaces.Concrete, new Vector3(-(1f + (side * 0.5f)), y, front), new Vector3(side, height, t), building);
-        SceneParts.Solid("FrontB", m.Building, surfaces.Concrete, new Vector3(1f + (side * 0.5f), y, front), new Vector3(side, height, t), building);
+        SceneParts.Solid("FrontA", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(-(1f + (side * 0.5f)), y, front), new Vector3(side, height, t), building);
+        SceneParts.Solid("FrontB", LevelOcclusion.StandingBox, m.Building, surfaces.Concrete, new Vector3(1f + (side * 0.5f), y, front), new Vector3(side, height, t), building);
         SceneParts.Solid("Lintel", m.Building, surfaces.Concrete, new Vector3(0f, height - 0.3f, front), new Vector3(2f, 0.6f, t), building);
         SceneParts.Solid("Roof", m.Steel, surfaces.Metal, new Vector3(0f, height + 0.1f, 0f), new Vector3(w + 0.6f, 0.2f, d + 0.6f), building);
     }

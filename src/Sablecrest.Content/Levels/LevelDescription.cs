@@ -53,6 +53,12 @@ public sealed record LevelDescription
     /// <summary>Helicopters flying their loops over the level, as scenery.</summary>
     public IReadOnlyList<HelicopterRoute> Helicopters { get; init; } = [];
 
+    /// <summary>Played by night: the set's look after dark (<see cref="LevelTheme.AtNight"/>), lit by its lamps.</summary>
+    public bool Night { get; init; }
+
+    /// <summary>Where the level's street lamps stand, in level coordinates.</summary>
+    public IReadOnlyList<Vector3> Lamps { get; init; } = [];
+
     /// <summary>The level's goal as one short line, shown when the level starts.</summary>
     public string Objective { get; init; } = "";
 }

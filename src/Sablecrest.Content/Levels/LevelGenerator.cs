@@ -17,7 +17,8 @@ public static class LevelGenerator
     private const float BlockMargin = 1.5f;
 
     /// <summary>Options of a generated set: what it holds besides soldiers.</summary>
-    public sealed record SetOptions(LevelTheme Theme, LayoutMix Mix, int Seed, bool Zombies = true, bool Bombs = true, bool FlyOver = false);
+    /// <param name="NightEvery">Every this many levels one is played by night, the last of each run (0: none).</param>
+    public sealed record SetOptions(LevelTheme Theme, LayoutMix Mix, int Seed, bool Zombies = true, bool Bombs = true, bool FlyOver = false, int NightEvery = 0);
 
     public static IReadOnlyList<LevelDescription> GenerateSet(string prefix, SetOptions options, int count) =>
         [.. Enumerable.Range(0, count).Select(i => Generate($"{prefix}{i + 1:00}", options, i, count))];
@@ -77,9 +78,12 @@ public static class LevelGenerator
                     bombs.Add(new BombSpot(FreeSpot(start, Lerp(20f, 30f, d), 12f, LevelBuilder.BombVolume.X), MathF.Round(8f + (8f * d)) * 0.5f));
             }
 
+            var night = options.NightEvery > 0 && index % options.NightEvery == options.NightEvery - 1;
             return new LevelDescription
             {
                 Name = name,
+                Night = night,
+                Lamps = night ? Lamps() : [],
                 GroundSize = ground,
                 Pieces = _pieces,
                 PlayerStart = start,
@@ -94,6 +98,27 @@ public static class LevelGenerator
                     : [],
                 FlyOverSeconds = 6f,
             };
+        }
+
+        /// <summary>Street lamps along the walls and at the crossings of the lanes between blocks, where nothing stands.</summary>
+        private List<Vector3> Lamps()
+        {
+            var (x0, x1) = (-_hx + 1f, _hx - 1f);
+            var (z0, z1) = (-_hz + StripDepth, _hz - 1f);
+            var lamps = new List<Vector3>();
+            for (var r = 0; r <= 3; r++)
+            {
+                for (var c = 0; c <= 3; c++)
+                {
+                    var spot = new Vector3(x0 + ((x1 - x0) * c / 3f), 0f, z0 + ((z1 - z0) * r / 3f));
+                    if (IsOpen(spot, 0.3f))
+                        lamps.Add(spot);
+                }
+            }
+
+            lamps.Add(new Vector3(x0, 0f, -_hz + 1f)); // the start strip's corners
+            lamps.Add(new Vector3(x1, 0f, -_hz + 1f));
+            return lamps;
         }
 
         private void AddWalls(Vector2 ground)

@@ -37,4 +37,7 @@ public sealed class LevelMaterials
 
     /// <summary>The outskirts' trees are pines.</summary>
     public bool PineTrees { get; init; }
+
+    /// <summary>The glowing head of a lamp.</summary>
+    public required Material LampGlow { get; init; }
 }

@@ -32,6 +32,8 @@ public static class LevelScenes
     public static IEnumerable<float> BuildLevelSet(LevelTheme theme, IReadOnlyList<LevelDescription> levels)
     {
         var chosen = Math.Clamp(CommonInfo.levelToLoad, 0, levels.Count - 1);
+        if (levels[chosen].Night)
+            theme = theme.AtNight();
         var rig = Begin(theme, LevelOrigin(chosen) + levels[chosen].PlayerStart, levels[chosen].PlayerYaw);
         var materials = theme.CreateMaterials();
         LevelFootsteps.Give(rig.Player, theme, materials);
@@ -155,6 +157,7 @@ public static class LevelScenes
             SunDiscSize = theme.SunDiscSize,
             Exposure = theme.Exposure,
             CloudCover = theme.CloudCover,
+            Stars = theme.Stars,
         };
         SceneParts.Sun(theme.SunEuler, theme.SunIntensity).Color = theme.SunColor;
         return MatchRig.Build(playerStart, playerYaw, theme.Sky, arena: arena);

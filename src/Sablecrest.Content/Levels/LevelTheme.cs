@@ -31,6 +31,15 @@ public sealed record LevelTheme
 
     public float Exposure { get; init; } = 1f;
 
+    /// <summary>Share of the night sky's stars shown (0 none, 1 all).</summary>
+    public float Stars { get; init; }
+
+    /// <summary>Whether the level's lamps are lit and the sun is the moon.</summary>
+    public bool Night { get; init; }
+
+    /// <summary>The light of the level's lamps.</summary>
+    public Color LampColor { get; init; } = Color.FromBytes(255, 196, 122);
+
     /// <summary>Share of the sky's cloud puffs shown (0 clear, 1 all of them).</summary>
     public float CloudCover { get; init; } = 0.4f;
 
@@ -175,6 +184,27 @@ public sealed record LevelTheme
         Uniforms = [SoldierLook.Urban, SoldierLook.Woodland, SoldierLook.Desert],
     };
 
+    /// <summary>
+    /// The same setting by night: its ground, walls and uniforms under a blue-black sky with the moon and stars,
+    /// a low cool moonlight and ambient, and the fog closing in as dark as the horizon.
+    /// </summary>
+    public LevelTheme AtNight() => this with
+    {
+        Sky = Color.FromBytes(34, 44, 68),
+        Zenith = Color.FromBytes(6, 9, 22),
+        Ambient = Color.FromBytes(58, 70, 104),
+        GroundBounce = Color.FromBytes(26, 28, 38),
+        SunColor = Color.FromBytes(176, 196, 236),
+        SunDiscSize = 1.1f,
+        SunIntensity = 0.4f,
+        SunEuler = new Vector3(24f, 160f, 0f),
+        CloudCover = 0f,
+        Stars = 1f,
+        FogStart = Math.Min(FogStart, 30f),
+        FogEnd = Math.Min(FogEnd, 110f),
+        Night = true,
+    };
+
     /// <summary>Makes the materials of this look; one set per scene.</summary>
     public LevelMaterials CreateMaterials()
     {
@@ -199,6 +229,7 @@ public sealed record LevelTheme
             },
             GroundLayers = PaintedGround ? GroundLayers(ground.Texture!) : null,
             PineTrees = PineTrees,
+            LampGlow = new Material("LampGlow", LampColor) { Emission = 1f },
         };
     }
 

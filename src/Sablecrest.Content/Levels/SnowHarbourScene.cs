@@ -10,7 +10,7 @@ public static class SnowHarbourScene
     public const int LevelCount = 30;
 
     public static IReadOnlyList<LevelDescription> Levels { get; } =
-        Vehicles.LevelVehicles.LevelSet(LevelGenerator.GenerateSet("Harbour", new LevelGenerator.SetOptions(LevelTheme.Snow, LayoutMix.Harbour, Seed: 4421), LevelCount),
+        Vehicles.LevelVehicles.LevelSet(LevelGenerator.GenerateSet("Harbour", new LevelGenerator.SetOptions(LevelTheme.Snow, LayoutMix.Harbour, Seed: 4421, NightEvery: 5), LevelCount),
             Vehicles.VehicleKind.Car, every: 4, first: 1);
 
     public static GameplayScene Scene { get; } =

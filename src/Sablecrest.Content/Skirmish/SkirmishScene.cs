@@ -165,7 +165,7 @@ public static class SkirmishScene
     /// <summary>A solid box drawn as a prop of the library: the box collides, the model (turned by <paramref name="modelYaw"/>) stands on its floor.</summary>
     private static void Dressed(string name, PhysicMaterial surface, Vector3 centre, Vector3 size, float modelYaw, Action<SceneObject> build)
     {
-        var block = SceneParts.Block(name, surface, centre, size);
+        var block = SceneParts.Collider(name, surface, centre, size);
         var model = new SceneObject("Model");
         model.Transform.SetParent(block.Transform, worldPositionStays: false);
         model.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f, 0f);

@@ -179,6 +179,59 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A plane facing +y divided into <paramref name="cellsX"/> × <paramref name="cellsZ"/> quads sharing their
+    /// corners, so light baked into its vertices (see <see cref="Occlude"/>) can vary across it. Its texture
+    /// coordinates run as <see cref="AddPlane(Vector3, float, float, Vector2, Color)"/>'s do.
+    /// </summary>
+    public MeshBuilder AddGrid(Vector3 center, float sizeX, float sizeZ, int cellsX, int cellsZ, Vector2 uvTiling, Color color)
+    {
+        RequireSegments(cellsX, 1, nameof(cellsX));
+        RequireSegments(cellsZ, 1, nameof(cellsZ));
+        var (hx, hz) = (MathF.Abs(sizeX) * 0.5f, MathF.Abs(sizeZ) * 0.5f);
+        var start = _positions.Count;
+        for (var row = 0; row <= cellsZ; row++)
+        {
+            var v = (float)row / cellsZ;
+            for (var column = 0; column <= cellsX; column++)
+            {
+                var u = (float)column / cellsX;
+                AddVertex(center + new Vector3(-hx + (2f * hx * u), 0f, hz - (2f * hz * v)), Vector3.UnitY, new Vector2(u, v) * uvTiling, color);
+            }
+        }
+
+        var stride = cellsX + 1;
+        for (var row = 0; row < cellsZ; row++)
+        {
+            for (var column = 0; column < cellsX; column++)
+            {
+                var topLeft = start + (row * stride) + column;
+                var bottomLeft = topLeft + stride;
+                AddTriangleIndices(topLeft, topLeft + 1, bottomLeft + 1);
+                AddTriangleIndices(topLeft, bottomLeft + 1, bottomLeft);
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Bakes ambient occlusion into the vertices added so far: each colour is scaled by
+    /// <paramref name="openness"/> of the vertex's position and normal (1 open, 0 fully hidden).
+    /// </summary>
+    public MeshBuilder Occlude(Func<Vector3, Vector3, float> openness)
+    {
+        ArgumentNullException.ThrowIfNull(openness);
+        for (var i = 0; i < _positions.Count; i++)
+        {
+            var shade = Math.Clamp(openness(_positions[i], _normals[i]), 0f, 1f);
+            var color = _colors[i];
+            _colors[i] = new Color(color.R * shade, color.G * shade, color.B * shade, color.A);
+        }
+
+        return this;
+    }
+
     public MeshBuilder AddRamp(Vector3 center, Vector3 size) => AddRamp(center, size, Color.White);
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Sablecrest.Engine.Rendering;
@@ -15,6 +16,54 @@ public sealed class RenderScene
     public List<DirectionalLight> Lights { get; } = [];
 
     public List<ScreenLabel> Labels { get; } = [];
+
+    public List<Lamp> Lamps { get; } = [];
+
+    /// <summary>
+    /// Metres over which a lamp hands its light slot to the next nearest: a lamp as far away as the first one
+    /// left out is dark, and it brightens as the viewer comes this much closer, so no lamp switches on at once.
+    /// </summary>
+    public const float LampHandover = 6f;
+
+    /// <summary>
+    /// Fills <paramref name="lights"/> with the lamps nearest to <paramref name="viewer"/> (at most its length) and
+    /// returns how many there are. When there are more lamps than slots, each chosen lamp is dimmed by how little
+    /// nearer it is than the first lamp left out (see <see cref="LampHandover"/>). Allocates nothing.
+    /// </summary>
+    public int CollectLamps(Vector3 viewer, Span<PointLight> lights)
+    {
+        if (lights.Length == 0 || Lamps.Count == 0)
+            return 0;
+        var kept = Math.Min(lights.Length, Lamps.Count);
+        Span<float> distances = stackalloc float[kept + 1];
+        Span<int> nearest = stackalloc int[kept + 1];
+        var count = 0;
+        for (var i = 0; i < Lamps.Count; i++)
+        {
+            var distance = Vector3.DistanceSquared(Lamps[i].Transform.Position, viewer);
+            var slot = count < distances.Length ? count++ : distances.Length;
+            while (slot > 0 && distances[slot - 1] > distance)
+            {
+                if (slot < distances.Length)
+                    (distances[slot], nearest[slot]) = (distances[slot - 1], nearest[slot - 1]);
+                slot--;
+            }
+
+            if (slot < distances.Length)
+                (distances[slot], nearest[slot]) = (distance, i);
+        }
+
+        var firstLeftOut = count > kept ? MathF.Sqrt(distances[kept]) : float.PositiveInfinity;
+        var lit = Math.Min(count, kept);
+        for (var i = 0; i < lit; i++)
+        {
+            var light = Lamps[nearest[i]].Light;
+            var share = Math.Clamp((firstLeftOut - MathF.Sqrt(distances[i])) / LampHandover, 0f, 1f);
+            lights[i] = light with { Intensity = light.Intensity * share };
+        }
+
+        return lit;
+    }
 
     /// <summary>Pools of bullets and crowds of enemies switch thousands of parts on and off, so both ends are O(1).</summary>
     internal void AddRenderer(MeshRenderer renderer)

@@ -35,6 +35,9 @@ public struct SceneLighting
     /// <summary>Share of the sky's cloud puffs shown, 0 (clear) to 1 (see <see cref="CloudLayout"/>).</summary>
     public float CloudCover;
 
+    /// <summary>Share of the night sky's stars shown, 0 (none) to 1.</summary>
+    public float Stars;
+
     /// <summary>Brightness before the tone map; 0 means 1.</summary>
     public float Exposure;
 

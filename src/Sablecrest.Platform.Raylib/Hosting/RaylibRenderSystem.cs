@@ -14,7 +14,8 @@ namespace Sablecrest.Platform.Raylib.Hosting;
 internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, RenderSettings settings) : IFrameSystem, IDisposable
 {
     private RaylibRenderer _renderer = new(settings);
-    private readonly PointLight[] _lights = new PointLight[4];
+    private readonly PointLight[] _lights = new PointLight[SceneShaders.MaxPointLights];
+    private readonly PointLight[] _lamps = new PointLight[SceneShaders.MaxLamps];
     private readonly OverlayText _text = new();
     private readonly RenderQueue _queue = new();
     private readonly FrameStatistics _statistics = new();
@@ -56,7 +57,8 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
             RL.ClearBackground(ToRaylib(cameraView.ClearColor));
             FillQueue(scene);
             var lights = world.Feature<EffectsScene>().CollectLights(cameraView.Position, _lights);
-            _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height, _lights.AsSpan(0, lights));
+            var lamps = scene.CollectLamps(cameraView.Position, _lamps);
+            _renderer.Render(cameraView, scene.CurrentLighting(), _queue, width, height, _lights.AsSpan(0, lights), _lamps.AsSpan(0, lamps));
         }
         else
         {

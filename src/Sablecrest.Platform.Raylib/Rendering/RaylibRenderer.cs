@@ -98,8 +98,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height) =>
         Render(camera, lighting, queue, width, height, []);
 
-    /// <summary>As above, with the frame's point lights (the first <see cref="SceneShaders.MaxPointLights"/> count).</summary>
-    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height, ReadOnlySpan<PointLight> lights)
+    /// <summary>
+    /// As above, with the frame's point lights (the first <see cref="SceneShaders.MaxPointLights"/> count) and
+    /// standing lamps (the first <see cref="SceneShaders.MaxLamps"/>).
+    /// </summary>
+    public void Render(in CameraView camera, in SceneLighting lighting, RenderQueue queue, int width, int height, ReadOnlySpan<PointLight> lights, ReadOnlySpan<PointLight> lamps = default)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(queue);
@@ -139,13 +142,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (sky)
             SkyBackdrop.Clear(camera, lighting);
         BeginWorld(camera, width, height);
-        _shader.SetFrame(camera, lighting, sunDirection, sky, lights);
+        _shader.SetFrame(camera, lighting, sunDirection, sky, lights, lamps);
         _view.BuildView(queue.AsSpan(), camera, aspect, Settings.SmallestVisibleRatio, Settings.Culling);
         _instances?.Fill(_view.Transforms);
         DrawBatches(_view.Opaque);
 
         if (sky)
         {
+            _sky.DrawStars(camera, lighting, width, height);
             _sky.DrawSun(camera, lighting, sunDirection, width, height);
             _sky.DrawClouds(camera, lighting, width, height);
         }

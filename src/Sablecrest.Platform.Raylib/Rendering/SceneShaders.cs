@@ -11,6 +11,9 @@ internal static class SceneShaders
 {
     public const int MaxPointLights = 4;
 
+    /// <summary>Standing lamps lit per frame, in the vertex shader: the ground is a fine grid, so its pools of light stay round.</summary>
+    public const int MaxLamps = 4;
+
     private const string SurfaceVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -27,6 +30,10 @@ internal static class SceneShaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        uniform vec4 lampPositions[MAX_LAMPS]; // xyz position, w range
+        uniform vec4 lampColors[MAX_LAMPS];    // colour × intensity
+        uniform int lampCount;
+        out vec3 fragLamp;
         #ifdef SHADOWS
         uniform mat4 shadowMatrix;
         uniform vec4 shadowParams;     // y normal offset in metres
@@ -51,6 +58,17 @@ internal static class SceneShaders
             fragWorldPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            // Lamps light per vertex: a handful of vertices cost far less than every pixel they cover.
+            vec3 lampNormal = normalize(fragNormal);
+            fragLamp = vec3(0.0);
+            for (int i = 0; i < lampCount; i++)
+            {
+                vec3 toLamp = lampPositions[i].xyz - world.xyz;
+                float away = length(toLamp);
+                float reach = clamp(1.0 - away / lampPositions[i].w, 0.0, 1.0);
+                float facing = max(dot(lampNormal, toLamp / max(away, 0.001)), 0.0);
+                fragLamp += lampColors[i].rgb * (reach * reach * (0.25 + 0.75 * facing));
+            }
         #ifdef SHADOWS
             // Looking the shadow up a little off the surface, along its normal (more on grazing faces), keeps
             // lit faces free of acne without the large depth bias that would detach shadows from their casters.
@@ -83,6 +101,7 @@ internal static class SceneShaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLamp;
         uniform sampler2D texture0;
         uniform vec4 materialColor;
         uniform vec4 materialParams;   // x emission, yz texture scale
@@ -167,7 +186,7 @@ internal static class SceneShaders
             if (diffuse > 0.0)
                 shadow = sunShadow();
         #endif
-            vec3 light = mix(groundColor, ambientColor, normal.y * 0.5 + 0.5) + lightColor * (diffuse * shadow);
+            vec3 light = mix(groundColor, ambientColor, normal.y * 0.5 + 0.5) + lightColor * (diffuse * shadow) + fragLamp;
         #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
@@ -180,7 +199,7 @@ internal static class SceneShaders
         #endif
             vec3 lit = sqrt(filmic(albedo * light * exposure));
         #else
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
+            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse + fragLamp);
         #endif
             vec3 rgb = mix(lit, base.rgb, clamp(materialParams.x, 0.0, 1.0));
             if (fogParams.z > 0.5)
@@ -230,7 +249,7 @@ internal static class SceneShaders
 
     /// <summary>The surface's vertex shader for a quality level.</summary>
     public static string Vertex(RenderSettings settings, bool instanced) =>
-        Header(instanced) + (settings.CastsShadows ? "#define SHADOWS\n" : "") + SurfaceVertex;
+        Header(instanced) + $"#define MAX_LAMPS {MaxLamps}\n" + (settings.CastsShadows ? "#define SHADOWS\n" : "") + SurfaceVertex;
 
     /// <summary>The shadow map's depth-only vertex shader.</summary>
     public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexSource;

@@ -19,8 +19,11 @@ internal sealed class SkyBackdrop : IDisposable
     /// <summary>The sprite's halo reaches this many disc radii.</summary>
     private const float HaloScale = 7f;
 
+    private const int StarCount = 320;
+
     private readonly Texture2D _sun;
     private readonly Texture2D _cloud;
+    private readonly (Vector3 Direction, float Size, float Brightness)[] _stars = StarField();
 
     public SkyBackdrop()
     {
@@ -105,6 +108,32 @@ internal sealed class SkyBackdrop : IDisposable
         EndSprites(matrices);
     }
 
+    /// <summary>The lighting's stars, points of the sun's sprite on the far plane. Call after the opaque scene, before the sun.</summary>
+    public void DrawStars(in CameraView camera, in SceneLighting lighting, int width, int height)
+    {
+        var shown = (int)(Math.Clamp(lighting.Stars, 0f, 1f) * _stars.Length);
+        if (shown == 0)
+            return;
+        var tanY = MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
+        var tanX = tanY * width / Math.Max(1, height);
+        var matrices = BeginSprites(_sun.Id, BlendMode.Additive);
+        for (var i = 0; i < shown; i++)
+        {
+            var (direction, size, brightness) = _stars[i];
+            var ahead = Vector3.Dot(direction, camera.Forward);
+            if (ahead <= 0.2f)
+                continue;
+            var x = Vector3.Dot(direction, camera.Right) / ahead / tanX;
+            var y = Vector3.Dot(direction, camera.Up) / ahead / tanY;
+            var radius = MathF.Tan(size * HaloScale * (MathF.PI / 180f)) / ahead;
+            if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f)
+                continue;
+            Sprite(x, y, radius / tanX, radius / tanY, new Vector3(brightness * 0.9f, brightness * 0.95f, brightness));
+        }
+
+        EndSprites(matrices);
+    }
+
     /// <summary>The lighting's clouds, on the far plane. Call after the opaque scene and the sun.</summary>
     public void DrawClouds(in CameraView camera, in SceneLighting lighting, int width, int height)
     {
@@ -169,6 +198,23 @@ internal sealed class SkyBackdrop : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(matrices.Projection);
         Rlgl.SetMatrixModelView(matrices.ModelView);
+    }
+
+    /// <summary>Stars scattered over the sky above the haze, fewer and fainter towards the horizon, brightest first.</summary>
+    private static (Vector3 Direction, float Size, float Brightness)[] StarField()
+    {
+        var random = new Random(17);
+        var stars = new (Vector3 Direction, float Size, float Brightness)[StarCount];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            // Even over the sphere's surface from 8 degrees up: as many low in the view as overhead.
+            var elevation = MathF.Asin(float.Lerp(0.14f, 1f, random.NextSingle())) * (180f / MathF.PI);
+            var brightness = (0.4f + (0.6f * random.NextSingle() * random.NextSingle())) * MathF.Min(1f, elevation / 20f);
+            stars[i] = (Direction(random.NextSingle() * 360f, elevation), 0.09f + (0.08f * brightness), brightness);
+        }
+
+        Array.Sort(stars, (a, b) => b.Brightness.CompareTo(a.Brightness));
+        return stars;
     }
 
     private static float ValueNoise(float x, float y, int seed)

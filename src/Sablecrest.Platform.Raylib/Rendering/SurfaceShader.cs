@@ -29,6 +29,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly int _pointColors;
     private readonly int _pointCount;
     private readonly int _skyFog;
+    private readonly int _lampPositions;
+    private readonly int _lampColors;
+    private readonly int _lampCount;
+    private readonly Vector4[] _lampAt = new Vector4[SceneShaders.MaxLamps];
+    private readonly Vector4[] _lampLight = new Vector4[SceneShaders.MaxLamps];
     private readonly int _shadowMatrix;
     private readonly int _shadowParams;
     private readonly SkyUniforms _sky;
@@ -60,6 +65,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _pointColors = Location("pointColors");
         _pointCount = Location("pointCount");
         _skyFog = Location("skyFog");
+        _lampPositions = Location("lampPositions");
+        _lampColors = Location("lampColors");
+        _lampCount = Location("lampCount");
         _shadowMatrix = Location("shadowMatrix");
         _shadowParams = Location("shadowParams");
         _sky = new SkyUniforms(Shader);
@@ -103,8 +111,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Rlgl.DisableShader();
     }
 
-    public void SetFrame(in CameraView camera, in SceneLighting lighting, Vector3 sunDirection, bool hasSky, ReadOnlySpan<PointLight> lights)
+    public void SetFrame(in CameraView camera, in SceneLighting lighting, Vector3 sunDirection, bool hasSky, ReadOnlySpan<PointLight> lights, ReadOnlySpan<PointLight> lamps)
     {
+        SetLamps(lamps);
         Vec3(_lightDirection, RightHandedSpace.Direction(sunDirection));
         Vec3(_cameraPosition, RightHandedSpace.Point(camera.Position));
         Vec4(_fogColor, lighting.FogColor.ToVector4());
@@ -122,24 +131,33 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Float(_exposure, lighting.Exposure > 0f ? lighting.Exposure : 1f);
         Float(_skyFog, hasSky ? 1f : 0f);
         _sky.Set(lighting);
-        if (_pointCount < 0)
-            return;
-        var count = Math.Min(lights.Length, SceneShaders.MaxPointLights);
+        if (_pointCount >= 0)
+            SetLights(lights, _positions, _colors, (_pointPositions, _pointColors, _pointCount), linear: true);
+    }
+
+    private void SetLamps(ReadOnlySpan<PointLight> lamps) =>
+        SetLights(lamps, _lampAt, _lampLight, (_lampPositions, _lampColors, _lampCount), _settings.FilmicLighting);
+
+    /// <summary>Uploads lights (as many as the arrays hold) as positions with ranges and colours times intensity.</summary>
+    private void SetLights(ReadOnlySpan<PointLight> lights, Vector4[] at, Vector4[] light, (int Positions, int Colors, int Count) locations, bool linear)
+    {
+        var count = Math.Min(lights.Length, at.Length);
         for (var i = 0; i < count; i++)
         {
-            var light = lights[i];
-            _positions[i] = new Vector4(RightHandedSpace.Point(light.Position), MathF.Max(0.1f, light.Range));
-            _colors[i] = new Vector4(Linear(light.Color) * light.Intensity, 0f);
+            var source = lights[i];
+            var colour = linear ? Linear(source.Color) : Rgb(source.Color);
+            at[i] = new Vector4(RightHandedSpace.Point(source.Position), MathF.Max(0.1f, source.Range));
+            light[i] = new Vector4(colour * source.Intensity, 0f);
         }
 
-        fixed (Vector4* positions = _positions)
-        fixed (Vector4* colors = _colors)
+        fixed (Vector4* positions = at)
+        fixed (Vector4* colors = light)
         {
-            RL.SetShaderValueV(Shader, _pointPositions, positions, ShaderUniformDataType.Vec4, SceneShaders.MaxPointLights);
-            RL.SetShaderValueV(Shader, _pointColors, colors, ShaderUniformDataType.Vec4, SceneShaders.MaxPointLights);
+            RL.SetShaderValueV(Shader, locations.Positions, positions, ShaderUniformDataType.Vec4, at.Length);
+            RL.SetShaderValueV(Shader, locations.Colors, colors, ShaderUniformDataType.Vec4, light.Length);
         }
 
-        RL.SetShaderValue(Shader, _pointCount, &count, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, locations.Count, &count, ShaderUniformDataType.Int);
     }
 
     public void SetShadow(Matrix4x4 worldToMap, Vector4 parameters)

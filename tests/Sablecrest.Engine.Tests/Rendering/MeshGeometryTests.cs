@@ -120,6 +120,43 @@ public class MeshGeometryTests
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
+    [Fact]
+    public void A_grid_faces_up_everywhere_and_maps_its_texture_as_the_single_plane_does()
+    {
+        var grid = new MeshBuilder().AddGrid(new Vector3(1f, 0f, 2f), 6f, 4f, 3, 2, new Vector2(5f, 5f), Color.White).Build("grid");
+        var plane = new MeshBuilder().AddPlane(new Vector3(1f, 0f, 2f), 6f, 4f, new Vector2(5f, 5f), Color.White).Build("plane");
+
+        Assert.Equal((3 + 1) * (2 + 1), grid.VertexCount);
+        Assert.Equal(3 * 2 * 2, grid.TriangleCount);
+        for (var t = 0; t < grid.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (grid.Positions[grid.Indices[t]], grid.Positions[grid.Indices[t + 1]], grid.Positions[grid.Indices[t + 2]]);
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {t / 3} faces down");
+        }
+
+        for (var i = 0; i < plane.VertexCount; i++)
+        {
+            var corner = grid.Positions.IndexOf(plane.Positions[i]);
+            Assert.True(corner >= 0, $"the plane's corner {plane.Positions[i]} is not a grid vertex");
+            Assert.Equal(plane.Uvs[i], grid.Uvs[corner]);
+        }
+    }
+
+    [Fact]
+    public void Occlusion_darkens_only_the_vertices_it_names_keeping_alpha_and_clamping()
+    {
+        var mesh = new MeshBuilder()
+            .AddBox(Vector3.Zero, Vector3.One, new Color(0.8f, 0.6f, 0.4f, 0.5f))
+            .Occlude((position, normal) => position.Y < 0f && normal.Y == 0f ? 0.5f : 3f)
+            .Build("box");
+
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var expected = mesh.Positions[i].Y < 0f && mesh.Normals[i].Y == 0f ? 0.5f : 1f;
+            Assert.Equal(new Color(0.8f * expected, 0.6f * expected, 0.4f * expected, 0.5f), mesh.Colors[i]);
+        }
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

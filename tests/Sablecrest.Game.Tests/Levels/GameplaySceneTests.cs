@@ -6,6 +6,7 @@ using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Navigation;
+using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Scenes;
 using Sablecrest.Engine.Storage;
 
@@ -99,6 +100,34 @@ public sealed class GameplaySceneTests : IDisposable
         // The walkable area covers that level and no other.
         var data = NavMesh.Data!;
         Assert.True(data.Width * data.CellSize < LevelScenes.LevelSpacing, $"the walkable area is {data.Width * data.CellSize} m wide");
+    }
+
+    [Theory]
+    [InlineData("DesertCompound", 4, true)]
+    [InlineData("DesertCompound", 5, false)]
+    [InlineData("SnowHarbour", 9, true)]
+    public void Every_fifth_level_of_a_set_is_played_by_night_lit_by_its_own_lamps_alone(string scene, int index, bool night)
+    {
+        Load(scene, index);
+
+        var description = ContentCatalog.GameplayScenes.Single(s => s.Name == scene).Levels[index];
+        var render = _host.World.Feature<RenderScene>();
+        var lighting = render.CurrentLighting();
+        Assert.Equal(night, description.Night);
+        Assert.Equal(night, lighting.Stars > 0f);
+        Assert.Equal(night, lighting.LightIntensity < 0.5f);
+        Assert.Equal(night ? description.Lamps.Count : 0, render.Lamps.Count);
+        if (night)
+            Assert.True(description.Lamps.Count >= 8, $"{description.Lamps.Count} lamps");
+
+        var origin = LevelScenes.LevelOrigin(index);
+        var feet = description.Pieces.Select(LevelBuilder.Footprint).ToArray();
+        foreach (var lamp in render.Lamps)
+        {
+            var at = lamp.Transform.Position - origin;
+            Assert.True(MathF.Abs(at.X) < description.GroundSize.X / 2f && MathF.Abs(at.Z) < description.GroundSize.Y / 2f, $"a lamp stands off the ground at {at}");
+            Assert.DoesNotContain(feet, f => at.X > f.Min.X && at.X < f.Max.X && at.Z > f.Min.Y && at.Z < f.Max.Y);
+        }
     }
 
     [Fact]
