@@ -14,7 +14,7 @@ namespace Sablecrest.DriveRecorder;
 /// </summary>
 public sealed class DriveRecording(World world, int level) : IInputSource
 {
-    private const int AfterKill = 30;
+    private const int AfterKill = 60;
     private const int AfterWin = 160;
     private const float AtTheFlag = 10f;
 

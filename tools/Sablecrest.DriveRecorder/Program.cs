@@ -60,6 +60,8 @@ public static class Program
         }
 
         Console.WriteLine($"Sablecrest.DriveRecorder: won at frame {recording.WonFrame}; wrote {output}");
+        // The executable's own last line for the run: its replay must end on the very same one.
+        Console.WriteLine(MatchReport.Line(options));
         return 0;
     }
 
