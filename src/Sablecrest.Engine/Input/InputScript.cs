@@ -34,6 +34,12 @@ public sealed class InputScript
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
+    /// <summary>
+    /// A script over events its owner keeps appending, in time order, while a source plays it: a recorder feeds the
+    /// lines it writes through <see cref="Parse"/> into such a list, so the recorded run plays exactly as the file will.
+    /// </summary>
+    public static InputScript Over(IReadOnlyList<ScriptEvent> events) => new(events ?? throw new ArgumentNullException(nameof(events)));
+
     /// <exception cref="FormatException">A line is malformed; the message names the line number.</exception>
     public static InputScript Parse(string text)
     {
