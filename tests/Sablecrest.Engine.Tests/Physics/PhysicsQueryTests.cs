@@ -455,6 +455,12 @@ public class PhysicsQueryTests : PhysicsFixture
         Host.Step();
         Assert.False(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f));
         Assert.True(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitX, 100f));
+
+        root.Position = Vector3.Zero; // back inside the box the hand was first filed under
+        spine.LocalRotation = Quaternion.Identity;
+        Host.Step();
+        Assert.True(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.False(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitX, 100f));
     }
 
     [Fact]
