@@ -6,8 +6,13 @@ namespace Sablecrest.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with ordered children.
-/// The world matrix is cached and recomputed only after this transform or one above it changed.
+/// The world matrix is cached and recomputed when read after this transform or one above it changed.
 /// </summary>
+/// <remarks>
+/// A change marks only the transform itself; a read checks the ancestors' pose versions on its way up.
+/// Moving a character root therefore costs the same however large its rig, and the rig is worked out
+/// only where something reads it.
+/// </remarks>
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
@@ -18,7 +23,9 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
-    private bool _worldDirty;
+    private bool _localDirty = true;
+    private bool _hasChanged;
+    private int _parentPoseVersion;
 
     internal Transform() { }
 
@@ -38,10 +45,26 @@ public sealed class Transform : Component
     internal int PoseVersion { get; private set; }
 
     /// <summary>Whether the world pose is still the one read when <see cref="PoseVersion"/> was <paramref name="version"/>.</summary>
-    internal bool IsPoseUnchangedSince(int version) => !_worldDirty && PoseVersion == version;
+    internal bool IsPoseUnchangedSince(int version)
+    {
+        Refresh();
+        return PoseVersion == version;
+    }
 
-    /// <summary>Set whenever the pose changes; users clear it after reacting.</summary>
-    public bool HasChanged { get; set; }
+    /// <summary>Set whenever the pose changes, here or above; users clear it after reacting.</summary>
+    public bool HasChanged
+    {
+        get
+        {
+            Refresh();
+            return _hasChanged;
+        }
+        set
+        {
+            Refresh();
+            _hasChanged = value;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -309,6 +332,7 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        MarkDirty();
     }
 
     private void ApplyRotation(Quaternion turn, Space relativeTo)
@@ -321,33 +345,35 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        HasChanged = true;
-        if (_worldDirty)
-            return;
-        _worldDirty = true;
-        foreach (var child in CollectionsMarshal.AsSpan(_children))
-            child.MarkDirty();
+        _localDirty = true;
+        _hasChanged = true;
     }
 
+    /// <summary>Brings the cached world pose up to date with the local one and the parent's current pose.</summary>
     private void Refresh()
     {
-        if (!_worldDirty)
-            return;
-        var local = LocalMatrix();
-        if (_parent is null)
+        var parent = _parent;
+        if (parent is null)
         {
-            _localToWorld = local;
+            if (!_localDirty)
+                return;
+            _localToWorld = LocalMatrix();
             _worldRotation = _localRotation;
             _worldScale = _localScale;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-            _worldScale = _parent._worldScale * _localScale;
+            parent.Refresh();
+            if (!_localDirty && _parentPoseVersion == parent.PoseVersion)
+                return;
+            _localToWorld = LocalMatrix() * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldScale = parent._worldScale * _localScale;
+            _parentPoseVersion = parent.PoseVersion;
         }
 
-        _worldDirty = false;
+        _localDirty = false;
+        _hasChanged = true;
         PoseVersion++;
     }
 

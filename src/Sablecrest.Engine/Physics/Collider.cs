@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
     internal int TreeLeaf = -1;
 
+    /// <summary>The box of the collider's leaf in the tree that holds it (meaningless while no tree does).</summary>
+    internal Bounds TreeBox;
+
     /// <summary>Where the collider sits in the world's list of all colliders, and in its list of static or moving ones.</summary>
     internal int ListIndex = -1;
     internal int MemberIndex = -1;

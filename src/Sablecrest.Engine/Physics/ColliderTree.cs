@@ -68,6 +68,7 @@ internal sealed class ColliderTree
         var layers = 1 << LayerOf(item);
         _nodes[leaf] = new Node { Box = box, Left = -1, Right = item, Parent = -1, Layers = layers };
         collider.TreeLeaf = leaf;
+        collider.TreeBox = box;
         if (_root < 0)
         {
             _root = leaf;
@@ -267,15 +268,17 @@ internal sealed class ColliderTree
     }
 
     /// <summary>Brings a moved collider's leaf up to date, growing its ancestors when it left its margin.</summary>
+    /// <remarks>Most moves stay within the margin: the collider's copy of its leaf box answers that without a look into the tree.</remarks>
     public void Update(Collider collider)
     {
+        if (collider.TreeBox.Encloses(collider.Shape.Bounds))
+            return;
         var leaf = collider.TreeLeaf;
         if (!Holds(collider, leaf))
             return;
         ref var node = ref _nodes[leaf];
-        if (node.Box.Encloses(collider.Shape.Bounds))
-            return;
         node.Box = collider.Shape.Bounds.Expanded(_margin);
+        collider.TreeBox = node.Box;
         Refits++;
         Refit(node.Parent);
     }
@@ -375,15 +378,17 @@ internal sealed class ColliderTree
         {
             var item = _order[start];
             var collider = _items[item];
+            var leafBox = collider.Shape.Bounds.Expanded(_margin);
             _nodes[index] = new Node
             {
-                Box = collider.Shape.Bounds.Expanded(_margin),
+                Box = leafBox,
                 Left = -1,
                 Right = item,
                 Parent = parent,
                 Layers = 1 << LayerOf(item),
             };
             collider.TreeLeaf = index;
+            collider.TreeBox = leafBox;
             return index;
         }
 

@@ -138,6 +138,29 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_child_moved_between_parents_whose_poses_were_worked_out_equally_often_takes_the_new_parents_pose()
+    {
+        var first = new SceneObject("first").Transform;
+        var second = new SceneObject("second").Transform;
+        first.Position = new Vector3(1f, 0f, 0f);
+        second.Position = new Vector3(0f, 7f, 0f);
+        var child = new SceneObject("child").Transform;
+        child.SetParent(first, worldPositionStays: false);
+        AssertVector(new Vector3(1f, 0f, 0f), child.Position);
+        _ = second.Position;
+        Assert.Equal(first.PoseVersion, second.PoseVersion);
+
+        child.SetParent(second, worldPositionStays: false);
+        AssertVector(new Vector3(0f, 7f, 0f), child.Position);
+
+        second.LocalScale = new Vector3(2f);
+        child.LocalPosition = Vector3.UnitX;
+        var version = child.PoseVersion;
+        AssertVector(new Vector3(2f, 7f, 0f), child.Position);
+        Assert.True(child.PoseVersion != version && child.IsPoseUnchangedSince(child.PoseVersion));
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_pose_as_asked()
     {
         var parent = new SceneObject("parent").Transform;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
 using PhysicsFacade = Sablecrest.Engine.Physics.Physics;
 
@@ -427,6 +428,39 @@ public class PhysicsQueryTests : PhysicsFixture
 
         Assert.False(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
         Assert.True(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_deep_in_a_rig_follows_its_root_and_a_bone_moved_by_a_script(bool readBackFirst)
+    {
+        var root = new SceneObject("root").Transform;
+        var spine = new SceneObject("spine").Transform;
+        spine.SetParent(root);
+        var hand = Box("hand", Target, new Vector3(1f));
+        hand.Transform.SetParent(spine);
+        hand.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        Host.Step();
+        Assert.True(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+
+        root.Position = new Vector3(20f, 0f, 0f);
+        if (readBackFirst)
+            _ = spine.LocalToWorld; // the middle of the chain is worked out, the collider's own transform is not
+        Host.Step();
+        Assert.False(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.True(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f));
+
+        spine.LocalRotation = Angles.FromEuler(0f, 90f, 0f); // swings the hand from +z of the root to +x
+        Host.Step();
+        Assert.False(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f));
+        Assert.True(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitX, 100f));
+
+        root.Position = Vector3.Zero; // back inside the box the hand was first filed under
+        spine.LocalRotation = Quaternion.Identity;
+        Host.Step();
+        Assert.True(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.False(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitX, 100f));
     }
 
     [Fact]
