@@ -9,8 +9,11 @@ using Sablecrest.Engine.UI;
 namespace Sablecrest.Game.Tests.Demo;
 
 [Collection(RegistryCollection.Name)]
-public sealed class UiGalleryTests
+public sealed class UiGalleryTests : IDisposable
 {
+    // A boot installs an ad manager that outlives its scenes; the next test's world must not find it.
+    public void Dispose() => AdManager.instance = null;
+
     private const string Deploy = "Canvas/Buttons/Face/Normal";
     private const string Squad = "Canvas/Fields/Face/Squad";
 

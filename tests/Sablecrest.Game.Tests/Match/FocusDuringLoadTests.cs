@@ -44,6 +44,7 @@ public sealed class FocusDuringLoadTests
             host.RunFrames(2);
             (CommonInfo.mode, CommonInfo.isBomb, CommonInfo.levelToLoad) = (null, null, 0);
             CommonInfo.ResetValues();
+            AdManager.instance = null; // the boot installed one that outlives the scenes; it is this world's only
         }
     }
 }

@@ -16,8 +16,11 @@ namespace Sablecrest.Game.Tests.Scenes;
 
 /// <summary>Scenes that were replaced by another must leave nothing behind that keeps them in memory.</summary>
 [Collection(RegistryCollection.Name)]
-public sealed class SceneUnloadTests
+public sealed class SceneUnloadTests : IDisposable
 {
+    // A boot installs an ad manager that outlives its scenes; the next test's world must not find it.
+    public void Dispose() => AdManager.instance = null;
+
     private const string Tiny = "Tiny";
     private const string Empty = "Empty";
 
