@@ -41,6 +41,8 @@ public sealed class PanelFocus : Behaviour
         if (events.Selected is { } selected && selected.Transform.IsChildOf(Transform))
             events.SetSelected(null);
         _pointed = null;
+        // A panel that lives across scenes (the daily rewards) must not keep the screen it was opened over.
+        _previous = null;
     }
 
     private void Point(EventSystem events)

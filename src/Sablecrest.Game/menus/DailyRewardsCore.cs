@@ -44,6 +44,9 @@ public abstract class DailyRewardsCore<T> : Behaviour where T : DailyRewardsCore
     /// <summary>The registered instance if there is one, without looking for or making one.</summary>
     public static T? Registered => _instance is { IsDestroyed: false } ? _instance : null;
 
+    /// <summary>Lets go of the registered instance, for a test whose world replaces the one that made it.</summary>
+    internal static void ForgetRegistered() => _instance = null;
+
     protected override void Awake()
     {
         if (isSingleton)

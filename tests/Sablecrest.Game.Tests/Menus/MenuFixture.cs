@@ -22,6 +22,7 @@ internal sealed class MenuFixture : IDisposable
         State.HandOverRecord.Reset();
         // An ad manager another test's world installed is no part of this menu: this test's own claims the instance.
         AdManager.instance = null;
+        Halvery.DailyRewards.ForgetRegistered();
         Host = new HeadlessHost();
         ContentCatalog.DefineLayers();
         Host.World.Scenes.Register(MenuScene.Definition);
