@@ -86,6 +86,7 @@ public static class KitMenuScene
         Box("Column", menu.Transform, Margin - 20f, 130f, 360f, 362f, MenuTheme.Panel, Radius);
         var hub = Button("Hub", menu.Transform, Margin, 24f, 124f, 38f, "◀  HUB", Steel, TextColor, 15f);
         hub.OnClick.AddListener(() => Engine.Scenes.SceneManager.LoadSceneAsync(MenuScenes.Menu));
+        menu.back = () => Engine.Scenes.SceneManager.LoadSceneAsync(MenuScenes.Menu);
         Label("Title", menu.Transform, Margin, 150f, 420f, 60f, "QUICK PLAY", 44f, TextColor, bold: true);
         Label("Hint", menu.Transform, Margin, 208f, 420f, 28f, "Pick a weapon and a place, and go.", 16f, Muted);
         menu.playButton = ScaleButton(menu.Transform, "Play", 260f, "PLAY", Accent, Dark, menu.OnPlay);

@@ -33,6 +33,16 @@ public class CanvasElement : Base
     /// Shows the panel; showing one already shown runs the whole sequence again. Under an inactive
     /// parent no timer can run, so the panel finishes showing at once.
     /// </summary>
+    /// <summary>
+    /// Calls <paramref name="back"/> on the frame Esc or the pad's B goes down while the panel is up and not on its
+    /// way out: a screen with a back button is left the same way by keys and pad.
+    /// </summary>
+    protected void BackOnEscape(Action back)
+    {
+        if (hideRoutine is null && SceneObject.ActiveInHierarchy && Sablecrest.Engine.Input.Input.BackDown)
+            back();
+    }
+
     public void Show()
     {
         StopShowRoutine();

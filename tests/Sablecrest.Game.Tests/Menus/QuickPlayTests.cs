@@ -107,6 +107,31 @@ public sealed class QuickPlayTests : IDisposable
     }
 
     [Fact]
+    public void Esc_backs_out_of_every_screen_of_the_chain_and_from_its_first_screen_to_the_hub()
+    {
+        OpenQuickPlay();
+        void Escape()
+        {
+            _menu.Host.World.Input = new Engine.Input.InputSystem(Engine.Input.ScriptedInputSource.FromText("1 key_tap Escape"));
+            _menu.Host.RunSeconds(0.6f);
+        }
+
+        Press("Menu/Play");
+        Press("WeaponChoose/Card/Play");
+        Assert.Equal("LocationChoose", Shown());
+        Escape();
+        Assert.Equal("WeaponChoose", Shown());
+        Escape();
+        Assert.Equal("Menu", Shown());
+        Press("Menu/Settings");
+        Escape();
+        Assert.Equal("Menu", Shown());
+
+        Escape();
+        Assert.True(_menu.Host.RunUntil(() => _menu.ActiveScene == MenuScenes.Menu, 300), "Esc on the first screen goes back to the hub");
+    }
+
+    [Fact]
     public void The_location_play_button_loads_its_scene_by_build_index_behind_the_loading_screen()
     {
         OpenQuickPlay();

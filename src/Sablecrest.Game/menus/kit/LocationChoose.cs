@@ -41,6 +41,8 @@ public class LocationChoose : CanvasElement
         Hide();
     }
 
+    protected override void Update() => BackOnEscape(OnBack);
+
     public void OnBack()
     {
         Events.MenuClickSound.Call();

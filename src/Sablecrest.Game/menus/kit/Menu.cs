@@ -12,6 +12,9 @@ public class Menu : CanvasElement
     public BaseButton? settingsButton;
     public BaseButton? exitButton;
 
+    /// <summary>Where Esc or the pad's B leads from this first screen (the game's hub); nowhere when unset.</summary>
+    public Action? back;
+
     public override void Subscribe()
     {
         Events.SceneLoaded += Show;
@@ -46,4 +49,15 @@ public class Menu : CanvasElement
     }
 
     public void OnExit() => Application.Quit();
+
+    protected override void Update() => BackOnEscape(OnBack);
+
+    public void OnBack()
+    {
+        if (back is null)
+            return;
+        Events.MenuClickSound.Call();
+        Hide();
+        back();
+    }
 }

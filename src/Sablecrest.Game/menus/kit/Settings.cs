@@ -32,6 +32,8 @@ public class Settings : CanvasElement
 
     public void OnTouchpadAimingSensitivityChanged(float value) => SaveLoad.TouchpadAimingSensitivity = value;
 
+    protected override void Update() => BackOnEscape(OnBack);
+
     public void OnBack()
     {
         Events.MenuClickSound.Call();

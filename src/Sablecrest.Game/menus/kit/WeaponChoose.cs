@@ -46,6 +46,8 @@ public class WeaponChoose : CanvasElement
         Hide();
     }
 
+    protected override void Update() => BackOnEscape(OnBack);
+
     public void OnBack()
     {
         Events.MenuClickSound.Call();
