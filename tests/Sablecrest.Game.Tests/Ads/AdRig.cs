@@ -20,8 +20,7 @@ internal sealed class AdRig : IDisposable
         NetworkFill = networkFills ? HouseAdFill.Always(LoadDelay) : HouseAdFill.Never(LoadDelay);
         VideoFill = videoFills ? HouseAdFill.Always(LoadDelay) : HouseAdFill.Never(LoadDelay);
         House = HouseAds.Create(keepAcrossLoads: true, networkFill: NetworkFill, videoFill: VideoFill);
-        // A manager another test's world installed (a booted menu installs one) is not this test's: this one claims the instance.
-        AdManager.instance = null;
+        WorldSingletons.Forget();
         var holder = new SceneObject("AdManager");
         holder.SetActive(false);
         Manager = holder.AddComponent<AdManager>();

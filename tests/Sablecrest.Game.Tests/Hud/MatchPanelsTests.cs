@@ -33,8 +33,7 @@ public sealed class MatchPanelsTests : IDisposable
     {
         ContentCatalog.DefineLayers();
         CommonInfo.ResetValues();
-        // These panels play without ads: an ad manager another test's world left behind is not theirs.
-        AdManager.instance = null;
+        WorldSingletons.Forget(); // these panels play without ads
         Preferences.Use(new PreferencesStore(Path.Combine(Path.GetTempPath(), $"sablecrest-panels-{Guid.NewGuid():N}.json")));
         _host.World.Scenes.Register(new SceneDefinition(Home, 0, _ => new SceneObject("HomeRoot")));
         _host.World.Scenes.Register(new SceneDefinition(Level, 1, _ => BuildLevel()));

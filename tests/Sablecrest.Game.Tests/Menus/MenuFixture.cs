@@ -20,9 +20,7 @@ internal sealed class MenuFixture : IDisposable
     {
         Preferences.Use(new PreferencesStore(_storePath));
         State.HandOverRecord.Reset();
-        // An ad manager another test's world installed is no part of this menu: this test's own claims the instance.
-        AdManager.instance = null;
-        Halvery.DailyRewards.ForgetRegistered();
+        WorldSingletons.Forget();
         Host = new HeadlessHost();
         ContentCatalog.DefineLayers();
         Host.World.Scenes.Register(MenuScene.Definition);

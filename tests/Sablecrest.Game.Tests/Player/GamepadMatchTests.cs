@@ -99,13 +99,12 @@ public sealed class GamepadMatchTests : IDisposable
         Assert.True(Vector3.Distance(paused, run.Player.Transform.Position) > 1f, "the pad walks the player again");
     }
 
-    [Fact]
-    public void The_pads_d_pad_left_uses_a_medkit_as_the_huds_button_does()
+    [Theory]
+    [InlineData("gamepad_down DPadLeft", "gamepad_up DPadLeft")]
+    [InlineData("key_down H", "key_up H")]
+    public void The_pads_d_pad_left_and_the_medkit_key_use_a_medkit_as_the_huds_button_does(string press, string release)
     {
-        var script = ScriptedInputSource.FromText("""
-            300 gamepad_down DPadLeft
-            301 gamepad_up DPadLeft
-            """);
+        var script = ScriptedInputSource.FromText($"300 {press}\n301 {release}");
         using var run = Start(script);
         run.Player.DecreaseHP(50f);
 
@@ -131,21 +130,6 @@ public sealed class GamepadMatchTests : IDisposable
 
         RunTo(run, script, 325);
         Assert.False(GameManager.IsGamePaused);
-    }
-
-    [Fact]
-    public void The_medkit_key_uses_a_medkit_as_the_huds_button_does()
-    {
-        var script = ScriptedInputSource.FromText("""
-            300 key_down H
-            301 key_up H
-            """);
-        using var run = Start(script);
-        run.Player.DecreaseHP(50f);
-
-        RunTo(run, script, 305);
-        Assert.Equal(70f, run.Player.hp);
-        Assert.Equal(2, Engine.Storage.Preferences.GetInt(CommonInfo.MEDKITS, 3));
     }
 
     [Fact]

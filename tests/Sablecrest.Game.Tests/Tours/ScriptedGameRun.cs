@@ -15,9 +15,7 @@ internal sealed class ScriptedGameRun : IDisposable
 {
     public ScriptedGameRun(string scriptName, string firstScene, Action? handOver = null)
     {
-        // What an earlier test's world kept across its loads is not this run's: its own boot makes its own.
-        Halvery.DailyRewards.ForgetRegistered();
-        AdManager.instance = null;
+        WorldSingletons.Forget();
         Script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", scriptName));
         Host = new HeadlessHost(new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new System.Numerics.Vector2(1280f, 720f) });
         Host.World.MakeCurrent();
