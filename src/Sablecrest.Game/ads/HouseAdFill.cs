@@ -8,7 +8,10 @@ public sealed class HouseAdFill
 {
     private readonly Random _random;
 
-    public HouseAdFill(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+    public HouseAdFill(int? seed = null) => _random = (seed ?? DefaultSeed) is { } s ? new Random(s) : new Random();
+
+    /// <summary>The seed of fills made without one (the game's own); unset, every run answers differently, as a network does.</summary>
+    public static int? DefaultSeed { get; set; }
 
     public float MinLoadSeconds { get; set; } = 0.4f;
 

@@ -16,6 +16,8 @@ internal sealed class ScriptedGameRun : IDisposable
     public ScriptedGameRun(string scriptName, string firstScene, Action? handOver = null)
     {
         WorldSingletons.Forget();
+        // The game's house ads answer loads at random; a tour clicks at fixed frames, so it plays one fixed network.
+        HouseAdFill.DefaultSeed = 1;
         Script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", scriptName));
         Host = new HeadlessHost(new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new System.Numerics.Vector2(1280f, 720f) });
         Host.World.MakeCurrent();
@@ -50,6 +52,7 @@ internal sealed class ScriptedGameRun : IDisposable
         foreach (var survivor in survivors.Distinct())
             Host.World.DestroyImmediate(survivor);
         AdManager.instance = null;
+        HouseAdFill.DefaultSeed = null;
         CommonInfo.ResetValues();
         CommonInfo.ADS_STATE = ADS_STATE.WIN_REWARD;
     }
