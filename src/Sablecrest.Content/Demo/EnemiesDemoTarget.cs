@@ -97,8 +97,6 @@ public sealed class EnemiesDemoTarget : Behaviour
         EnemyBehaviour? soldier = null;
         ZombieBehaviour? zombie = null;
         var best = Range;
-        _soldiers.Clear();
-        _zombies.Clear();
         SceneObject.FindObjectsOfType(_soldiers);
         SceneObject.FindObjectsOfType(_zombies);
         foreach (var candidate in _soldiers)

@@ -177,15 +177,23 @@ public sealed class SceneObject
     /// <summary>The first active object with this tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag) => World.Current.Scenes.FindObject(o => o.Tag == tag);
 
-    public static void FindAllWithTag(string tag, List<SceneObject> results) =>
+    /// <summary>Fills the list (cleared first) with every active object carrying this tag.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
         World.Current.Scenes.FindObjects(o => o.Tag == tag, results);
+    }
 
     /// <summary>The first component of type T on an active object, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         World.Current.Scenes.FindComponent<T>(includeInactive);
 
-    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
+    /// <summary>Fills the list (cleared first, so callers can keep one for reuse) with every component of type T.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         World.Current.Scenes.FindComponents(results, includeInactive);
+    }
 
     internal void OnParentChanged(bool wasRoot)
     {

@@ -74,7 +74,6 @@ public sealed partial class AutoPlayer
     {
         _objectiveScan = PlayTime;
         _objectives.Clear();
-        _triggers.Clear();
         SceneObject.FindObjectsOfType(_triggers);
         foreach (var trigger in _triggers)
         {

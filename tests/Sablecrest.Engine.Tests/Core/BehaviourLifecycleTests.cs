@@ -153,6 +153,13 @@ public class BehaviourLifecycleTests
         var all = new List<CallRecorder>();
         SceneObject.FindObjectsOfType(all, includeInactive: true);
         Assert.Equal(2, all.Count);
+
+        // A list kept for reuse holds this search's results only, not the last one's as well.
+        SceneObject.FindObjectsOfType(all);
+        Assert.Equal([target], all);
+        var tagged = new List<SceneObject> { hidden.SceneObject };
+        SceneObject.FindAllWithTag("Enemy", tagged);
+        Assert.Equal([target.SceneObject], tagged);
     }
 
     [Fact]
