@@ -53,8 +53,14 @@ public sealed class LaunchOptions
     /// <summary>The automatic player plays the matches.</summary>
     public bool Autoplay { get; private set; }
 
-    /// <summary>Seeds the automatic player and the match's draws; 0 unless given.</summary>
-    public int Seed { get; private set; }
+    /// <summary>Seeds the automatic player and the match's draws; null unless given.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>
+    /// Whether the match's draws come from <see cref="Seed"/> (0 unless given): always for tooling (a seed given, the
+    /// automatic player, a headless run), so such a run repeats itself; never for a player's plain game.
+    /// </summary>
+    public bool SeedsMatches => Seed is not null || Autoplay || Headless;
 
     /// <summary>easy, standard or hard: how well the automatic player plays.</summary>
     public string Skill { get; private set; } = "standard";

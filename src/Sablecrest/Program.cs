@@ -118,8 +118,6 @@ public static class Program
         world.AddSystem(signals);
         if (options.TraceView)
             world.AddSystem(new ViewTrace());
-        if (options.Autoplay)
-            Autoplay.AutoPlay.Install(world, options.Seed, Autoplay.AutoPlayerSkill.Named(options.Skill));
         if (options.Headless)
             return RunHeadless(world, options, script);
 
@@ -168,7 +166,7 @@ public static class Program
         return false;
     }
 
-    /// <summary>Creates the world with its saved preferences (in memory without a data folder) and queues the first scene.</summary>
+    /// <summary>Creates the world with its saved preferences (in memory without a data folder) and its seeded draws, and queues the first scene.</summary>
     public static World Boot(string? dataFolder, LaunchOptions options)
     {
         var world = new World
@@ -180,6 +178,10 @@ public static class Program
         };
         world.MakeCurrent();
         options.FillHandOver();
+        if (options.Autoplay)
+            Autoplay.AutoPlay.Install(world, options.Seed ?? 0, Autoplay.AutoPlayerSkill.Named(options.Skill));
+        else if (options.SeedsMatches)
+            SeededMatches.Install(world, options.Seed ?? 0);
         ContentCatalog.Boot(world, options.Scene);
         return world;
     }

@@ -65,26 +65,8 @@ public sealed class AutoPlay : IFrameSystem
         _player = player;
         // Each match starts its draws afresh from the seed: a seed and a level give the same match.
         _matchRandom = new Random(Seed);
-        SeedMatch(world);
+        SeededMatches.SeedDraws(world, _matchRandom);
         Player = player.SceneObject.GetComponent<AutoPlayer>() ?? player.SceneObject.AddComponent<AutoPlayer>();
         Player.Configure(Skill, new Random(_matchRandom.Next()));
-    }
-
-    private void SeedMatch(World world)
-    {
-        if (SceneObject.FindObjectOfType<CorvaneCamera>(includeInactive: true) is { } camera)
-            camera.random = new Random(_matchRandom.Next());
-        if (UIManager.instance is { } flow)
-            flow.random = new Random(_matchRandom.Next());
-        if (TDMManager.instance is { } arena)
-            arena.random = new Random(_matchRandom.Next());
-        var spawners = new List<EnemySpawner>();
-        SceneObject.FindObjectsOfType(spawners, includeInactive: true);
-        foreach (var spawner in spawners)
-            spawner.random = new Random(_matchRandom.Next());
-        var drawRandom = new Random(_matchRandom.Next());
-        var drops = world.Feature<EnemyDrops>();
-        drops.Draw = () => drawRandom.NextSingle() * 100f;
-        drops.Pick = drawRandom.NextSingle;
     }
 }
