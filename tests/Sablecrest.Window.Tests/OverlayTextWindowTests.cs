@@ -47,23 +47,24 @@ public class OverlayTextWindowTests
 
         try
         {
-            Raylib.ExportImage(image, Path.Combine(Path.GetTempPath(), "sablecrest-overlay-test.png"));
             Assert.Equal(0, allocated);
-
-            var lit = 0;
-            for (var y = 10; y < 10 + (int)size.Y; y++)
+            FrameOnFailure.Check(image, "overlay-text", () =>
             {
-                for (var x = 10; x < 10 + (int)size.X; x++)
+                var lit = 0;
+                for (var y = 10; y < 10 + (int)size.Y; y++)
                 {
-                    lit += Raylib.GetImageColor(image, x, y).R > 128 ? 1 : 0;
+                    for (var x = 10; x < 10 + (int)size.X; x++)
+                    {
+                        lit += Raylib.GetImageColor(image, x, y).R > 128 ? 1 : 0;
+                    }
                 }
-            }
 
-            Assert.True(lit > 100, $"only {lit} text pixels inside the measured box");
-            Assert.Equal(Raylib_cs.Color.Black.R, Raylib.GetImageColor(image, 10 + (int)size.X + 5, 20).R);
-            Assert.True(Raylib.GetImageColor(image, 20, 100).R > 200, "filled rectangle should sit at the bottom-left in top-left coordinates");
-            Assert.True(Raylib.GetImageColor(image, 261, 20).G > 200, "outline should be drawn inside its bounds");
-            Assert.True(Raylib.GetImageColor(image, 290, 20).G < 20, "outline should leave its inside empty");
+                Assert.True(lit > 100, $"only {lit} text pixels inside the measured box");
+                Assert.Equal(Raylib_cs.Color.Black.R, Raylib.GetImageColor(image, 10 + (int)size.X + 5, 20).R);
+                Assert.True(Raylib.GetImageColor(image, 20, 100).R > 200, "filled rectangle should sit at the bottom-left in top-left coordinates");
+                Assert.True(Raylib.GetImageColor(image, 261, 20).G > 200, "outline should be drawn inside its bounds");
+                Assert.True(Raylib.GetImageColor(image, 290, 20).G < 20, "outline should leave its inside empty");
+            });
         }
         finally
         {

@@ -35,26 +35,26 @@ public class RaylibRendererWindowTests
         var image = RenderFrame(renderer, camera, _frontLight, queue, window);
         try
         {
-            var path = Path.Combine(Path.GetTempPath(), "sablecrest-render-test.png");
-            Raylib.ExportImage(image, path);
+            FrameOnFailure.Check(image, "left-handed-scene", () =>
+            {
+                // Image rows run top to bottom.
+                var centre = Raylib.GetImageColor(image, 160, 120);
+                var greenFront = Raylib.GetImageColor(image, 260, 120);
+                var greenSide = Raylib.GetImageColor(image, 213, 120);
+                var mirroredGreen = Raylib.GetImageColor(image, 60, 120);
+                var blue = Raylib.GetImageColor(image, 160, 35);
+                var mirroredBlue = Raylib.GetImageColor(image, 160, 205);
 
-            // Image rows run top to bottom.
-            var centre = Raylib.GetImageColor(image, 160, 120);
-            var greenFront = Raylib.GetImageColor(image, 260, 120);
-            var greenSide = Raylib.GetImageColor(image, 213, 120);
-            var mirroredGreen = Raylib.GetImageColor(image, 60, 120);
-            var blue = Raylib.GetImageColor(image, 160, 35);
-            var mirroredBlue = Raylib.GetImageColor(image, 160, 205);
+                Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"centre should be the red box, was {centre}");
+                Assert.True(greenFront.G > 200 && greenFront.R < 40, $"right of centre should be green, was {greenFront}");
+                Assert.True(blue.B > 200 && blue.R < 40, $"above centre should be blue, was {blue}");
+                AssertBackground(mirroredGreen);
+                AssertBackground(mirroredBlue);
 
-            Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"centre should be the red box, was {centre}");
-            Assert.True(greenFront.G > 200 && greenFront.R < 40, $"right of centre should be green, was {greenFront}");
-            Assert.True(blue.B > 200 && blue.R < 40, $"above centre should be blue, was {blue}");
-            AssertBackground(mirroredGreen);
-            AssertBackground(mirroredBlue);
-
-            // The side face of the green box is turned away from the light: ambient only.
-            Assert.True(greenSide.G > 40 && greenSide.R < 40, $"green box side should be dim green, was {greenSide}");
-            Assert.True(greenFront.G - greenSide.G > 100, $"lit face {greenFront} should be much brighter than side {greenSide}");
+                // The side face of the green box is turned away from the light: ambient only.
+                Assert.True(greenSide.G > 40 && greenSide.R < 40, $"green box side should be dim green, was {greenSide}");
+                Assert.True(greenFront.G - greenSide.G > 100, $"lit face {greenFront} should be much brighter than side {greenSide}");
+            });
         }
         finally
         {

@@ -16,7 +16,7 @@ internal sealed class AdRig : IDisposable
     {
         Host = host ?? new HeadlessHost();
         if (host is null)
-            Preferences.Use(new PreferencesStore(Path.Combine(Path.GetTempPath(), $"sablecrest-ads-{Guid.NewGuid():N}.json")));
+            Preferences.Use(PreferencesStore.InMemory());
         NetworkFill = networkFills ? HouseAdFill.Always(LoadDelay) : HouseAdFill.Never(LoadDelay);
         VideoFill = videoFills ? HouseAdFill.Always(LoadDelay) : HouseAdFill.Never(LoadDelay);
         House = HouseAds.Create(keepAcrossLoads: true, networkFill: NetworkFill, videoFill: VideoFill);

@@ -13,12 +13,14 @@ namespace Sablecrest.Game.Tests.Hud;
 [Collection(RegistryCollection.Name)]
 public sealed class LayoutEditorTests : IDisposable
 {
-    private readonly string _path = Path.Combine(Path.GetTempPath(), $"sablecrest-layout-{Guid.NewGuid():N}.json");
+    private readonly string _folder = Directory.CreateTempSubdirectory("sablecrest-layout-").FullName;
     private readonly HeadlessHost _host;
+
+    private string StorePath => Path.Combine(_folder, "preferences.json");
 
     public LayoutEditorTests()
     {
-        _host = new HeadlessHost(new World { Preferences = new PreferencesStore(_path) });
+        _host = new HeadlessHost(new World { Preferences = new PreferencesStore(StorePath) });
         ContentCatalog.RegisterScenes(_host.World.Scenes);
     }
 
@@ -27,7 +29,7 @@ public sealed class LayoutEditorTests : IDisposable
         _host.World.Scenes.Register(new SceneDefinition("Empty", 999, static _ => { }));
         _host.World.Scenes.Load("Empty");
         _host.RunFrames(2);
-        File.Delete(_path);
+        Directory.Delete(_folder, recursive: true);
     }
 
     private UICustomizer Open(Vector2? screen = null)
@@ -112,7 +114,7 @@ public sealed class LayoutEditorTests : IDisposable
         _host.World.Preferences!.Save();
 
         // A fresh start reads the file again; the match's controls take what was saved, by name.
-        Preferences.Use(new PreferencesStore(_path));
+        Preferences.Use(new PreferencesStore(StorePath));
         var matchFire = MatchControl(TouchLayout.FireSpec);
         var renamed = MatchControl(TouchLayout.FireSpec with { Name = "FireButtonRenamed" });
         Assert.Equal(moved, matchFire.rect!.AnchoredPosition);

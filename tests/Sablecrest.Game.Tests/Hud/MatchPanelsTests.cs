@@ -34,7 +34,7 @@ public sealed class MatchPanelsTests : IDisposable
         ContentCatalog.DefineLayers();
         CommonInfo.ResetValues();
         WorldSingletons.Forget(); // these panels play without ads
-        Preferences.Use(new PreferencesStore(Path.Combine(Path.GetTempPath(), $"sablecrest-panels-{Guid.NewGuid():N}.json")));
+        Preferences.Use(PreferencesStore.InMemory());
         _host.World.Scenes.Register(new SceneDefinition(Home, 0, _ => new SceneObject("HomeRoot")));
         _host.World.Scenes.Register(new SceneDefinition(Level, 1, _ => BuildLevel()));
         SceneManager.LoadScene(Level);

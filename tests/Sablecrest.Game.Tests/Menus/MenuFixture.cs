@@ -14,11 +14,12 @@ namespace Sablecrest.Game.Tests.Menus;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    private readonly string _storePath = Path.Combine(Path.GetTempPath(), $"sablecrest-menu-{Guid.NewGuid():N}.json");
+    // A folder of its own, so the store's temporary and set-aside files go with it.
+    private readonly string _folder = Directory.CreateTempSubdirectory("sablecrest-menu-").FullName;
 
     public MenuFixture()
     {
-        Preferences.Use(new PreferencesStore(_storePath));
+        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "preferences.json")));
         State.HandOverRecord.Reset();
         WorldSingletons.Forget();
         Host = new HeadlessHost();
@@ -68,7 +69,7 @@ internal sealed class MenuFixture : IDisposable
         }
 
         Preferences.Store = null;
-        File.Delete(_storePath);
+        Directory.Delete(_folder, recursive: true);
         State.HandOverRecord.Reset();
     }
 }
