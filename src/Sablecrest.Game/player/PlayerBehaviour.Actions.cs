@@ -225,7 +225,8 @@ public partial class PlayerBehaviour
         if (!IsAlive)
             return;
         RaiseFireFlag();
-        if (CurrentWeaponBehaviour is not { } weapon || IsThrowingGrenade || IsDrivingVehicle)
+        // The starting weapon is in the hands but out of view until the draw's unequip mark brings it out.
+        if (CurrentWeaponBehaviour is not { SceneObject.ActiveInHierarchy: true } weapon || IsThrowingGrenade || IsDrivingVehicle)
             return;
         if (weapon.CanShoot)
             Fire();

@@ -39,6 +39,32 @@ public sealed class PlayerScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Fire_held_from_the_first_frame_shoots_only_once_the_starting_weapon_is_drawn_and_every_shot_is_heard()
+    {
+        // The draw at the start keeps the weapon out of view until its unequip mark; a trigger held through it
+        // must not fire that hidden gun (its sound source is switched off, so the shot would be silent too).
+        var shots = new List<(bool InView, bool Heard)>();
+        Action onFire = () =>
+        {
+            var weapon = PlayerBehaviour.instance!.CurrentWeaponBehaviour!;
+            shots.Add((weapon.SceneObject.ActiveInHierarchy, weapon.FireSound?.IsPlaying == true));
+        };
+        Events.PlayerFire += onFire;
+        try
+        {
+            var run = Start("0 mouse_down left");
+            run.Host.RunFrames(30);
+        }
+        finally
+        {
+            _ = Events.PlayerFire - onFire;
+        }
+
+        Assert.NotEmpty(shots);
+        Assert.All(shots, shot => Assert.Equal((true, true), shot));
+    }
+
+    [Fact]
     public void The_shot_that_empties_the_magazine_asks_for_a_reload_which_refills_it()
     {
         var run = Start();
