@@ -114,15 +114,17 @@ public sealed partial class AutoPlayer : Behaviour
     }
 
     /// <summary>
-    /// The panels that stop the match wait for a person's answer: the fly-over is skipped and the continue
-    /// offer declined, each after a moment's reaction. True while one is open.
+    /// The panels that stop the match wait for a person's answer: the fly-over is skipped, the continue
+    /// offer declined and a pause resumed with the pause key once the window has the focus again, each after
+    /// a moment's reaction. True while one is open.
     /// </summary>
     private textpopu? _briefing;
     private bool _briefingLookedFor;
 
     private bool AnswerPanels()
     {
-        var waitingFor = UIManager.instance?.aboutToDiePanel is { ActiveInHierarchy: true } ? "offer"
+        var waitingFor = GameManager.IsGamePaused ? "pause"
+            : UIManager.instance?.aboutToDiePanel is { ActiveInHierarchy: true } ? "offer"
             : StoryModeGameManager.instance is { IsLevelSetUp: false } ? "fly-over"
             : Briefing() is { popuppanel1.ActiveInHierarchy: true } ? "briefing"
             : null;
@@ -134,11 +136,20 @@ public sealed partial class AutoPlayer : Behaviour
 
         ReleaseControls();
         Activity = "waiting";
+        // A person comes back to the window before answering the pause it made.
+        if (waitingFor == "pause" && !Sablecrest.Engine.Platform.Application.IsFocused)
+        {
+            _panelWait = 0f;
+            return true;
+        }
+
         _panelWait += Time.UnscaledDeltaTime;
         if (_panelWait < _skill.ReactionSeconds * 2f)
             return true;
         _panelWait = 0f;
-        if (waitingFor == "offer")
+        if (waitingFor == "pause")
+            Events.GameResumeRequested.Call();
+        else if (waitingFor == "offer")
             UIManager.instance!.CloseAboutToDie();
         else if (waitingFor == "briefing")
             Briefing()!.disbalepanel();

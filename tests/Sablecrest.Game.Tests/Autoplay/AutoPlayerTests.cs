@@ -187,6 +187,24 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void A_match_paused_by_the_window_losing_focus_waits_for_it_and_is_resumed_once_it_is_back()
+    {
+        using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0);
+        match.Host.RunSeconds(1f);
+
+        match.Host.World.SetFocus(false);
+        match.Host.RunSeconds(3f);
+        Assert.True(GameManager.IsGamePaused, "the pause waits while the window is away");
+        Assert.Equal(0f, match.Host.World.Clock.TimeScale);
+
+        match.Host.World.SetFocus(true);
+        match.Host.RunSeconds(2f);
+        Assert.False(GameManager.IsGamePaused);
+        Assert.Equal(1f, match.Host.World.Clock.TimeScale);
+        Assert.Equal(MatchResult.Won, match.Play(120f));
+    }
+
+    [Fact]
     public void A_seed_and_a_level_give_the_same_match_and_another_seed_another()
     {
         string Run(int seed)
