@@ -86,6 +86,9 @@ internal sealed class ButtonEdges(int capacity)
 
     public bool AnyWentDown() => Any(_down);
 
+    /// <summary>This frame's presses read as not having happened; holds and releases stay.</summary>
+    public void ClearDown() => Array.Clear(_down);
+
     public void Advance(ButtonBits frame)
     {
         for (var i = 0; i < _held.Length; i++)

@@ -151,6 +151,17 @@ public sealed class InputSystem
         FrameCount++;
     }
 
+    /// <summary>
+    /// Takes this frame's key and pad presses: for the rest of the frame none of them reads as gone down. A screen
+    /// over everything that has answered them calls it, so nothing beneath acts on the same press. Mouse buttons
+    /// and touches are left to the user interface, which routes them to the top-most element.
+    /// </summary>
+    public void ConsumePresses()
+    {
+        _keys.ClearDown();
+        _gamepadButtons.ClearDown();
+    }
+
     public bool GetKey(Key key) => key != Key.None && _keys.Held((int)key);
 
     public bool GetKeyDown(Key key) => key != Key.None && _keys.WentDown((int)key);

@@ -3,7 +3,6 @@ using System.Numerics;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.UI;
 using static Sablecrest.HouseAdWidgets;
-using InputFacade = Sablecrest.Engine.Input.Input;
 using Time = Sablecrest.Engine.Timing.Time;
 
 namespace Sablecrest;
@@ -36,6 +35,7 @@ public sealed class HouseAdOverlay : Behaviour
     private Action? _earned;
     private Action<bool>? _closed;
     private bool _hasEarned;
+    private KeysOverTheGame? _keys;
 
     private SceneObject _screen = null!;
     private Image _screenArt = null!;
@@ -92,9 +92,33 @@ public sealed class HouseAdOverlay : Behaviour
         if (Showing == HouseAdScreenKind.None)
             return;
         AdvanceScreen(delta);
-        // Esc or the pad's B works the close button, once the ad offers one.
-        if (CloseButtonVisible && InputFacade.BackDown)
-            Close();
+    }
+
+    protected override void Awake() => World.Current.AddSystem(_keys = new KeysOverTheGame(this));
+
+    protected override void OnDestroy()
+    {
+        if (_keys is not null)
+            World.Current.RemoveSystem(_keys);
+    }
+
+    /// <summary>
+    /// A full-screen ad covers the game, so it takes the keys and the pad before anything beneath reads them:
+    /// Esc or the pad's B works the close button once the ad offers one, and no press reaches the match too.
+    /// </summary>
+    private sealed class KeysOverTheGame(HouseAdOverlay overlay) : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.Input;
+
+        public void Run(World world)
+        {
+            if (overlay.Showing == HouseAdScreenKind.None || !overlay.IsActiveAndEnabled || world.Input is not { } input)
+                return;
+            var back = overlay.CloseButtonVisible && input.BackDown;
+            input.ConsumePresses();
+            if (back)
+                overlay.Close();
+        }
     }
 
     private void RunDueTimers()

@@ -70,6 +70,29 @@ public class InputSystemTests
         Assert.False(_input.AnyKey);
     }
 
+    [Fact]
+    public void Consumed_presses_read_as_not_down_for_the_rest_of_the_frame_but_stay_held_and_release_as_usual()
+    {
+        Step(f =>
+        {
+            f.SetKey(Key.Escape, true);
+            f.SetGamepadButton(GamepadButton.FaceRight, true);
+            f.SetMouseButton(0, true);
+        });
+        Assert.True(_input.BackDown);
+
+        _input.ConsumePresses();
+        Assert.False(_input.BackDown);
+        Assert.False(_input.GetKeyDown(Key.Escape) || _input.GetGamepadButtonDown(GamepadButton.FaceRight));
+        Assert.True(_input.GetKey(Key.Escape) && _input.GetGamepadButton(GamepadButton.FaceRight));
+        Assert.True(_input.GetMouseButtonDown(0), "pointer presses are the user interface's to route");
+
+        Step();
+        Assert.True(_input.GetKeyUp(Key.Escape) && _input.GetGamepadButtonUp(GamepadButton.FaceRight));
+        Step(f => f.SetKey(Key.Escape, true));
+        Assert.True(_input.GetKeyDown(Key.Escape), "only that frame's presses were taken");
+    }
+
     // Per frame, the events a source saw since the last read ("P" press, "R" release, in order),
     // and what game code reads then: held, down, up.
     public static TheoryData<string[], string[]> Taps => new()

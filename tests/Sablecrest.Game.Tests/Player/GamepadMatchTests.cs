@@ -113,6 +113,35 @@ public sealed class GamepadMatchTests : IDisposable
         Assert.Equal(2, Engine.Storage.Preferences.GetInt(CommonInfo.MEDKITS, 3));
     }
 
+    [Theory]
+    [InlineData("gamepad_down FaceRight", "gamepad_up FaceRight")]
+    [InlineData("key_down Escape", "key_up Escape")]
+    public void The_back_press_that_closes_a_rewarded_video_in_a_match_does_nothing_else(string press, string release)
+    {
+        var script = ScriptedInputSource.FromText($"0 gamepad_connect\n300 {press}\n301 {release}");
+        using var run = Start(script);
+        var overlay = HouseAdOverlay.Create(null, keepAcrossLoads: false);
+        var answered = new List<string>();
+        Action crouch = () => answered.Add("CrouchRequested"), pause = () => answered.Add("GamePauseRequested");
+        Brindle.Events.CrouchRequested += crouch;
+        Brindle.Events.GamePauseRequested += pause;
+        try
+        {
+            RunTo(run, script, 200);
+            overlay.ShowRewarded(overlay.NextCreative(), testAd: true, earned: () => answered.Add("earned"), closed: _ => answered.Add("closed"));
+
+            RunTo(run, script, 305);
+            Assert.Equal(HouseAdScreenKind.None, overlay.Showing);
+            Assert.Equal(["closed"], answered);
+            Assert.False(run.Player.IsCrouching);
+        }
+        finally
+        {
+            _ = Brindle.Events.CrouchRequested - crouch;
+            _ = Brindle.Events.GamePauseRequested - pause;
+        }
+    }
+
     [Fact]
     public void A_won_match_is_not_paused_by_esc_start_or_a_pad_pulled_out()
     {
