@@ -92,6 +92,8 @@ public static class KitMenuScene
         menu.playButton = ScaleButton(menu.Transform, "Play", 260f, "PLAY", Accent, Dark, menu.OnPlay);
         menu.settingsButton = ScaleButton(menu.Transform, "Settings", 336f, "SETTINGS", Steel, TextColor, menu.OnSettings);
         menu.exitButton = ScaleButton(menu.Transform, "Exit", 412f, "EXIT GAME", Danger, TextColor, menu.OnExit);
+        // The way on, not the way back to the hub that sits highest on the screen.
+        menu.SceneObject.AddComponent<Hud.PanelFocus>().first = menu.playButton.GetComponent<Selectable>();
     }
 
     /// <summary>A button that grows in when its screen shows (the kit's scaling button) and presses from keys too.</summary>
@@ -176,6 +178,7 @@ public static class KitMenuScene
         backButton.OnClick.AddListener(back);
         var playButton = Button("Play", card, width - 224f, 124f, 200f, 44f, "PLAY", Accent, Dark, 20f);
         playButton.OnClick.AddListener(play);
+        screen.SceneObject.AddComponent<Hud.PanelFocus>().first = playButton;
         return card;
     }
 

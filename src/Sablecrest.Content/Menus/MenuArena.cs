@@ -21,6 +21,7 @@ public static class MenuArena
         ];
         const float cardWidth = 380f;
         var left = (Width - (3f * cardWidth) - (2f * 24f)) * 0.5f;
+        SceneObject? first = null;
         for (var i = 0; i < modes.Length; i++)
         {
             var (name, title, kills, rules, start) = modes[i];
@@ -31,8 +32,9 @@ public static class MenuArena
             text.Wrap = true;
             var play = Button("Start", card, 28f, 300f, cardWidth - 56f, 56f, "START", Accent, Dark, 22f);
             play.OnClick.AddListener(() => start());
+            first ??= play.SceneObject;
         }
 
-        build.Screens.Add(MenuScreens.Arena, screen.SceneObject, showsSoldier: false);
+        build.Screens.Add(MenuScreens.Arena, screen.SceneObject, showsSoldier: false, focus: () => first);
     }
 }

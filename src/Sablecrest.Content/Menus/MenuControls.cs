@@ -51,7 +51,7 @@ public static class MenuControls
         (controls.prompt, controls.promptText) = Prompt(screen);
         controls.prompt.SetActive(false);
         build.Screens.controls = controls;
-        build.Screens.Add(MenuScreens.Controls, screen.SceneObject, showsSoldier: false);
+        build.Screens.Add(MenuScreens.Controls, screen.SceneObject, showsSoldier: false, focus: () => MenuScreens.FirstControlIn(panel));
     }
 
     /// <summary>A dim cover with a card: the action waited for and how to leave it unchanged.</summary>

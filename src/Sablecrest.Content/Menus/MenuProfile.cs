@@ -58,7 +58,8 @@ public static class MenuProfile
 
         faces.playerNames = [name, .. build.NameLabels];
         faces.setCharImages = [picture, .. build.AvatarImages];
-        build.Screens.Add(MenuScreens.Profile, screen.SceneObject, showsSoldier: false);
+        // The avatars, not the name field: arrows and the pad cannot type, and a name is typed only now and then.
+        build.Screens.Add(MenuScreens.Profile, screen.SceneObject, showsSoldier: false, focus: () => MenuScreens.FirstControlIn(grid.Transform));
         return faces;
     }
 }

@@ -35,10 +35,27 @@ public sealed class MenuScreens : Behaviour
 
     public string Current => _history.Count > 0 ? _history[^1] : "";
 
-    public void Add(string name, SceneObject root, bool showsSoldier, Action? enter = null, Action? exit = null)
+    /// <summary>
+    /// Adds a screen. <paramref name="focus"/> names the control the first arrow or Tab press lands on, asked after
+    /// <paramref name="enter"/> has run (it may build the screen's lists); without it the screen points navigation itself.
+    /// </summary>
+    public void Add(string name, SceneObject root, bool showsSoldier, Action? enter = null, Action? exit = null, Func<SceneObject?>? focus = null)
     {
-        _screens.Add(new Entry(name, root, showsSoldier, enter, exit));
+        _screens.Add(new Entry(name, root, showsSoldier, enter, exit, focus));
         root.SetActive(false);
+    }
+
+    /// <summary>The first shown control among <paramref name="parent"/>'s children, in their order; null when none is.</summary>
+    public static SceneObject? FirstControlIn(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).SceneObject;
+            if (!child.IsDestroyed && child.GetComponent<Selectable>() is { IsActiveAndEnabled: true })
+                return child;
+        }
+
+        return null;
     }
 
     protected override void Start()
@@ -91,6 +108,9 @@ public sealed class MenuScreens : Behaviour
         // Keyboard navigation starts afresh on the new screen.
         EventSystem.Current.SetSelected(null);
         screen.Enter?.Invoke();
+        // Otherwise the top bar, being highest on the screen, would take the first press.
+        if (screen.Focus is { } focus)
+            EventSystem.Current.FirstSelected = focus();
     }
 
     private static void Leave(Entry screen)
@@ -101,5 +121,5 @@ public sealed class MenuScreens : Behaviour
 
     private Entry? Find(string name) => _screens.Find(s => s.Name == name);
 
-    private sealed record Entry(string Name, SceneObject Root, bool ShowsSoldier, Action? Enter, Action? Exit);
+    private sealed record Entry(string Name, SceneObject Root, bool ShowsSoldier, Action? Enter, Action? Exit, Func<SceneObject?>? Focus);
 }

@@ -24,7 +24,7 @@ public static class MenuSettings
         var panel = Panel("Card", screen, (Width - CardWidth) * 0.5f, 136f, CardWidth, 500f);
 
         var y = 28f;
-        hub.volSlider = Row(panel, ref y, "Volume", "MASTER VOLUME", 0f, 1f, hub.VolSlider, v => $"{v * 100f:0} %");
+        var volume = hub.volSlider = Row(panel, ref y, "Volume", "MASTER VOLUME", 0f, 1f, hub.VolSlider, v => $"{v * 100f:0} %");
         hub.mouseSensitivitySlider = Row(panel, ref y, "MouseSensitivity", "MOUSE SENSITIVITY",
             DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity, hub.MouseSensitivity, v => v.ToString("0.00", CultureInfo.InvariantCulture));
         hub.sensitivitySlider = Row(panel, ref y, "TouchSensitivity", "TOUCH LOOK SENSITIVITY", 1f, 100f, hub.Sensitivity, v => $"{v:0}");
@@ -55,7 +55,7 @@ public static class MenuSettings
         var below = 436f;
         var touch = SwitchRow(panel, x, ref below, columnWidth - 56f, "TouchControls", "TOUCH CONTROLS IN MATCHES", on => CorvaneShooter.MobileControls.Saved = on);
         touch.SetIsOnWithoutNotify(CorvaneShooter.MobileControls.Saved);
-        build.Screens.Add(MenuScreens.Settings, screen.SceneObject, showsSoldier: false, enter: hub.SetValues);
+        build.Screens.Add(MenuScreens.Settings, screen.SceneObject, showsSoldier: false, enter: hub.SetValues, focus: () => volume.SceneObject);
     }
 
     private static Slider Row(Transform panel, ref float y, string name, string caption, float min, float max, Action<float> changed, Func<float, string> format)

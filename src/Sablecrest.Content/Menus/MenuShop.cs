@@ -86,7 +86,8 @@ public static class MenuShop
             {
                 hub.HideWeapon();
                 hub.CloseWeaponPanel();
-            });
+            },
+            focus: () => hub.weaponList.Count > 0 ? hub.weaponList[0] : null);
     }
 
     private static void BuildDetails(MenuBuild build, Transform screen)

@@ -91,7 +91,8 @@ public static class MenuSkins
             {
                 selection.HideCharacter(0f);
                 selection.CloseSkinPanel();
-            });
+            },
+            focus: () => selection.buttons.Count > 0 ? selection.buttons[0] : null);
         return selection;
     }
 }

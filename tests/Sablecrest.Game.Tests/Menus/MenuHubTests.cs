@@ -1,6 +1,7 @@
 using CorvaneShooter;
 using Sablecrest.Content.Menus;
 using Sablecrest.Engine.Audio;
+using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Platform;
 using Sablecrest.Engine.Storage;
 using Sablecrest.Engine.UI;
@@ -96,6 +97,37 @@ public sealed class MenuHubTests : IDisposable
         Assert.Equal([true, true, false], [IsOpen("DesertCompoundSoldiers", 0), IsOpen("DesertCompoundSoldiers", 1), IsOpen("DesertCompoundSoldiers", 2)]);
         Assert.False(IsOpen("DesertCompoundZombies", 1));
         Assert.Equal("Kills : 7", _menu.Label("Profile/Card/Kills").Content);
+    }
+
+    [Theory]
+    [InlineData(MenuScreens.Shop, "MenuCanvas/Shop/List/Content/0")]
+    [InlineData(MenuScreens.Skins, "MenuCanvas/Skins/List/Content/0")]
+    [InlineData(MenuScreens.Levels, "MenuCanvas/Levels/DesertCompoundSoldiers/0/bg")]
+    [InlineData(MenuScreens.Arena, "MenuCanvas/Arena/DeathMatch/Start")]
+    [InlineData(MenuScreens.Profile, "MenuCanvas/Profile/Card/Avatars/0")]
+    [InlineData(MenuScreens.Settings, "MenuCanvas/Settings/Card/Volume")]
+    [InlineData(MenuScreens.Controls, "MenuCanvas/Controls/Card/MoveForward")]
+    public void The_first_arrow_press_on_a_screen_lands_on_its_first_control_not_the_top_bar(string screen, string expected)
+    {
+        _menu.OpenMenu();
+        // The daily rewards open over a fresh day's menu; Esc puts them away.
+        _menu.Host.World.Input = new InputSystem(ScriptedInputSource.FromText("1 key_tap Escape"));
+        _menu.Host.RunFrames(30);
+        _menu.Find<MenuScreens>().Open(screen);
+        _menu.Host.RunFrames(2);
+
+        _menu.Host.World.Input = new InputSystem(ScriptedInputSource.FromText("1 key_tap DownArrow"));
+        _menu.Host.RunFrames(4);
+
+        Assert.Equal(expected, PathOf(EventSystem.Current.Selected));
+    }
+
+    private static string PathOf(Engine.Core.SceneObject? node)
+    {
+        var path = new List<string>();
+        for (var t = node?.Transform; t is not null; t = t.Parent)
+            path.Insert(0, t.SceneObject.Name);
+        return string.Join('/', path);
     }
 
     [Theory]

@@ -65,6 +65,32 @@ public sealed class QuickPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_first_arrow_press_on_each_screen_lands_on_its_way_on_not_on_a_way_back()
+    {
+        OpenQuickPlay();
+        string FirstPress()
+        {
+            _menu.Host.World.Input = new Engine.Input.InputSystem(Engine.Input.ScriptedInputSource.FromText("1 key_tap DownArrow"));
+            _menu.Host.RunFrames(4);
+            var selected = EventSystem.Current.Selected;
+            var path = selected is null ? "" : selected.Transform.Parent!.SceneObject.Name + "/" + selected.Name;
+            EventSystem.Current.SetSelected(null);
+            return path;
+        }
+
+        var seen = new List<string> { FirstPress() };
+        Press("Menu/Settings");
+        seen.Add(FirstPress());
+        Press("Settings/Card/Back");
+        Press("Menu/Play");
+        seen.Add(FirstPress());
+        Press("WeaponChoose/Card/Play");
+        seen.Add(FirstPress());
+
+        Assert.Equal(["Menu/Play", "Card/AutoShoot", "Card/Play", "Card/Play"], seen);
+    }
+
+    [Fact]
     public void The_chain_steps_menu_weapon_location_and_back_with_a_click_on_every_button_and_wrapping_choices()
     {
         OpenQuickPlay();
