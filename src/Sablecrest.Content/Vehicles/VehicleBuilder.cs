@@ -49,6 +49,11 @@ public static class VehicleBuilder
         var cabin = root.AddComponent<BoxCollider>();
         (cabin.Size, cabin.Center) = (cabinSize, new Vector3(0f, tuning.Clearance + hull.Y + (cabinSize.Y * 0.5f), CabinZ(tuning)));
 
+        // A parked vehicle is no static collider, yet walkers must plan round it rather than push against its side.
+        var obstacle = root.AddComponent<Engine.Navigation.NavMeshObstacle>();
+        var height = tuning.Clearance + hull.Y + cabinSize.Y;
+        (obstacle.Size, obstacle.Center) = (new Vector3(hull.X, height, hull.Z), new Vector3(0f, height * 0.5f, 0f));
+
         var body = root.AddComponent<Rigidbody>();
         body.Mass = tuning.Mass;
         body.Drag = tuning.Drag;

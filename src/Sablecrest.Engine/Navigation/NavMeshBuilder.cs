@@ -6,11 +6,12 @@ namespace Sablecrest.Engine.Navigation;
 /// <summary>
 /// Builds the walkable area of a world from its static colliders: a grid of cells, each with the
 /// heights where an agent of the given size can stand (several per cell under roofs and bridges),
-/// merged into rectangles of mutually reachable cells that the path search walks between.
+/// merged into rectangles of mutually reachable cells that the path search walks between. Where one of the
+/// given obstacles stands, no agent stands.
 /// </summary>
 public static class NavMeshBuilder
 {
-    public static NavMeshData Build(PhysicsWorld physics, NavMeshBuildSettings settings)
+    public static NavMeshData Build(PhysicsWorld physics, NavMeshBuildSettings settings, IReadOnlyList<NavMeshObstacle>? obstacles = null)
     {
         ArgumentNullException.ThrowIfNull(physics);
         ArgumentNullException.ThrowIfNull(settings);
@@ -51,7 +52,8 @@ public static class NavMeshBuilder
                     if (above - ground < settings.AgentHeight)
                         continue;
                     var feet = new Vector3(column.X, ground, column.Z);
-                    if (physics.StaticCapsuleBlocked(feet + new Vector3(0f, lift, 0f), feet + new Vector3(0f, head, 0f), radius, settings.LayerMask))
+                    if (physics.StaticCapsuleBlocked(feet + new Vector3(0f, lift, 0f), feet + new Vector3(0f, head, 0f), radius, settings.LayerMask)
+                        || InObstacle(obstacles, feet, ground + settings.StepHeight, ground + settings.AgentHeight, radius))
                         continue;
                     heights.Add(ground);
                     above = ground;
@@ -66,5 +68,18 @@ public static class NavMeshBuilder
         var data = new NavMeshData(settings, cell, origin, width, depth, firsts, [.. heights], []);
         data.BuildRegions();
         return data;
+    }
+
+    private static bool InObstacle(IReadOnlyList<NavMeshObstacle>? obstacles, Vector3 feet, float bottom, float top, float radius)
+    {
+        if (obstacles is null)
+            return false;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            if (obstacles[i].Blocks(feet, bottom, top, radius))
+                return true;
+        }
+
+        return false;
     }
 }

@@ -37,14 +37,17 @@ public sealed class NavigationWorld
 
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
 
+    /// <summary>The enabled obstacles, left out of the walkable area at the next bake.</summary>
+    internal List<NavMeshObstacle> Obstacles { get; } = [];
+
     internal List<NavMeshAgent> AgentList => _agents;
 
-    /// <summary>Builds the walkable area from the world's static colliders; scene builders call it once the level stands.</summary>
+    /// <summary>Builds the walkable area from the world's static colliders, less its enabled obstacles; scene builders call it once the level stands.</summary>
     public NavMeshData Bake(World world, NavMeshBuildSettings? settings = null)
     {
         var physics = PhysicsWorld.Of(world);
         physics.SyncTransforms();
-        Data = NavMeshBuilder.Build(physics, settings ?? new NavMeshBuildSettings());
+        Data = NavMeshBuilder.Build(physics, settings ?? new NavMeshBuildSettings(), Obstacles);
         // A scene builder bakes before its scene is activated: the area is that scene's, not the one still playing.
         _bakedFor = world.Scenes.SceneForNewObjects;
         return Data;

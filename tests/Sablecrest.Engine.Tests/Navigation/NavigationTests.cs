@@ -74,6 +74,29 @@ public class NavigationTests : PhysicsFixture
     }
 
     [Fact]
+    public void An_obstacle_turned_across_the_way_is_planned_round_and_a_disabled_one_is_not()
+    {
+        Ground(40f);
+        var body = new SceneObject("parked");
+        body.Transform.Position = new Vector3(0f, 0f, 0f);
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); // long side across z
+        var obstacle = body.AddComponent<NavMeshObstacle>();
+        (obstacle.Size, obstacle.Center) = (new Vector3(2f, 2f, 8f), new Vector3(0f, 1f, 0f));
+        var path = new NavMeshPath();
+
+        Bake();
+        Assert.True(NavMesh.CalculatePath(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), path));
+        Assert.True(path.Corners.Count >= 3, "the straight line runs through the obstacle, so the path bends");
+        for (var i = 1; i < path.Corners.Count; i++)
+            Assert.False(SegmentCrossesBox(path.Corners[i - 1], path.Corners[i], new Vector3(-4f, 0f, -1f), new Vector3(4f, 2f, 1f)));
+
+        obstacle.Enabled = false;
+        Bake();
+        Assert.True(NavMesh.CalculatePath(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), path));
+        Assert.Equal(2, path.Corners.Count);
+    }
+
+    [Fact]
     public void It_finds_and_walks_through_a_doorway()
     {
         Ground(40f);

@@ -235,4 +235,38 @@ public sealed class VehicleTests
         Events.GameResumed.Call();
         Assert.False(engine.IsPlaying);
     }
+
+    [Fact]
+    public void An_enemy_whose_way_crosses_a_parked_jeep_walks_round_it()
+    {
+        // The first desert level parks a jeep by the start; a soldier's or a zombie's capsule walked into its side
+        // and pushed there for good, so a player behind the jeep was never reached.
+        (CommonInfo.mode, CommonInfo.isBomb, CommonInfo.levelToLoad) = (GamePlayManager.NotZombie, CommonInfo.NORMAL_MODE, 0);
+        try
+        {
+            using var run = new Game.Tests.Player.SkirmishRun(new Engine.Input.NullInputSource(), scene: Content.Levels.DesertCompoundScene.Name);
+            var jeep = SceneObject.FindObjectOfType<Vehicle>()!.Transform;
+            foreach (var across in new[] { jeep.Right, jeep.Forward })
+            {
+                var (from, to) = (jeep.Position - (across * 4.5f), jeep.Position + (across * 4.5f));
+                var walker = new SceneObject("Walker");
+                walker.SetActive(false);
+                Content.Enemies.EnemyParts.AddMover(walker, 3.5f);
+                walker.Transform.Position = from;
+                walker.SetActive(true);
+                walker.GetComponent<Engine.Navigation.NavMeshAgent>()!.SetDestination(to);
+
+                run.Host.RunSeconds(8f);
+
+                var left = Vector3.Distance(walker.Transform.Position with { Y = to.Y }, to);
+                Assert.True(left < 1f, $"walking {across} across the jeep it stopped {left:0.0} m short, at {walker.Transform.Position}");
+                Component.Destroy(walker);
+                run.Host.RunFrames(1);
+            }
+        }
+        finally
+        {
+            CommonInfo.ResetValues();
+        }
+    }
 }
