@@ -58,9 +58,10 @@ public sealed class LaunchOptions
 
     /// <summary>
     /// Whether the match's draws come from <see cref="Seed"/> (0 unless given): always for tooling (a seed given, the
-    /// automatic player, a headless run), so such a run repeats itself; never for a player's plain game.
+    /// automatic player, a script, a headless run), so such a run repeats itself and a scripted window run replays its
+    /// headless proof; never for a player's plain game.
     /// </summary>
-    public bool SeedsMatches => Seed is not null || Autoplay || Headless;
+    public bool SeedsMatches => Seed is not null || Autoplay || ScriptPath is not null || Headless;
 
     /// <summary>easy, standard or hard: how well the automatic player plays.</summary>
     public string Skill { get; private set; } = "standard";

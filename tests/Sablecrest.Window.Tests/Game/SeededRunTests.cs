@@ -1,3 +1,4 @@
+using System.Globalization;
 using CorvaneShooter;
 using Sablecrest.App;
 using Sablecrest.Engine.Core;
@@ -6,18 +7,23 @@ using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Window.Tests.Game;
 
-/// <summary>A run booted as the executable boots it: a seed on the command line decides the match's draws, with or without the automatic player.</summary>
+/// <summary>A run booted as the executable boots it: tooling (a seed, a script, no window) decides the match's draws from the seed, with or without the automatic player.</summary>
 [Collection("Window")]
 public sealed class SeededRunTests
 {
-    [Fact]
-    public void Two_runs_with_the_same_seed_are_paid_the_same_win_reward_without_the_automatic_player()
+    [Theory]
+    [InlineData("--headless --frames 1 --scene DesertCompound --seed {0}")]
+    [InlineData("--headless --frames 1 --scene DesertCompound")]
+    [InlineData("--script unused.txt --scene DesertCompound")]
+    public void Two_runs_of_the_same_tooling_line_are_paid_the_same_win_reward_without_the_automatic_player(string line)
     {
         int[] seeds = [1, 2, 3];
-        var first = seeds.Select(seed => WinReward($"--headless --frames 1 --scene DesertCompound --seed {seed}")).ToList();
-        var second = seeds.Select(seed => WinReward($"--headless --frames 1 --scene DesertCompound --seed {seed}")).ToList();
+        var first = seeds.Select(seed => WinReward(string.Format(CultureInfo.InvariantCulture, line, seed))).ToList();
+        var second = seeds.Select(seed => WinReward(string.Format(CultureInfo.InvariantCulture, line, seed))).ToList();
 
         Assert.Equal(first, second);
+        if (line.Contains("--seed", StringComparison.Ordinal))
+            Assert.True(first.Distinct().Count() > 1, "each seed draws its own rewards");
     }
 
     /// <summary>Boots the command line's world, wins its match by killing every soldier, and returns what the win drew.</summary>
