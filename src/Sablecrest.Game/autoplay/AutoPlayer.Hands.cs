@@ -103,7 +103,7 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>
-    /// Getting nowhere for a second and a half (walking into a parked vehicle, a body the walkable area does not know):
+    /// Getting nowhere for a second and a half (walking into a body the walkable area does not know: a vehicle parked anew, a pushed crate):
     /// jump, and sidestep a moment across the way it was going, to the other side from the last time.
     /// </summary>
     private void CheckStuck(Vector3 me, Vector3 move)

@@ -42,10 +42,10 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
-    public void It_gets_round_a_vehicle_parked_across_its_way_which_the_walkable_area_does_not_know()
+    public void It_gets_round_a_vehicle_parked_by_its_way()
     {
-        // The first level parks a jeep beside the start, and the way to its bomb grazes the jeep's corner, where a
-        // walker watching the soldiers slides along the body slowly instead of being stopped. Unhindered the walk takes under 10 s.
+        // The first level parks a jeep beside the start, and the way to its bomb passes the jeep's corner, where a
+        // walker watching the soldiers must neither stop at the body nor slide along it slowly. Unhindered the walk takes under 10 s.
         using var match = new AutoplayMatch(DesertCompoundScene.Name, level: 0, bomb: true);
         var level = DesertCompoundScene.Levels[0];
         var origin = GamePlayManager.instance!.levelInfos[0].levelObject!.Transform.Position;
