@@ -36,6 +36,7 @@ public sealed class HouseAdOverlay : Behaviour
     private Action<bool>? _closed;
     private bool _hasEarned;
     private KeysOverTheGame? _keys;
+    private World? _world;
 
     private SceneObject _screen = null!;
     private Image _screenArt = null!;
@@ -94,12 +95,16 @@ public sealed class HouseAdOverlay : Behaviour
         AdvanceScreen(delta);
     }
 
-    protected override void Awake() => World.Current.AddSystem(_keys = new KeysOverTheGame(this));
+    protected override void Awake()
+    {
+        _world = World.Current;
+        _world.AddSystem(_keys = new KeysOverTheGame(this));
+    }
 
     protected override void OnDestroy()
     {
         if (_keys is not null)
-            World.Current.RemoveSystem(_keys);
+            _world?.RemoveSystem(_keys);
     }
 
     /// <summary>
