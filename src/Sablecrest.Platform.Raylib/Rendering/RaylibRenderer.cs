@@ -373,6 +373,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         // UnloadMesh frees these arrays with Raylib's allocator, hence MemAlloc above.
         Raylib_cs.Raylib.UploadMesh(&rl, false);
+        GpuUploads.CountMesh();
         return rl;
     }
 
