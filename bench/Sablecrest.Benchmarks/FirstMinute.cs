@@ -82,7 +82,6 @@ public static class FirstMinute
 
     private static void ReportCompiled(JitLog jit)
     {
-        jit.Stop();
         Thread.Sleep(1500); // the runtime's events arrive a little late
         Console.WriteLine($"  compiled on the game thread during play: {jit.Names.Count} methods");
         foreach (var name in jit.Names)
@@ -165,8 +164,10 @@ public static class FirstMinute
             Wall.Add(ms);
             _played += ms / 1000.0;
             SecondsAt.Add(_played);
-            if (_played >= seconds)
-                world.RequestQuit();
+            if (_played < seconds)
+                return;
+            causes?.Jit.Stop();
+            world.RequestQuit();
         }
     }
 }

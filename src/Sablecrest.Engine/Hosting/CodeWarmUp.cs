@@ -80,6 +80,10 @@ public sealed class CodeWarmUp
     {
         try
         {
+            // A virtual method (an override, an interface's method) has no entry point of its own until one is
+            // asked for, and without one the runtime quietly skips compiling it here: ask first.
+            if (method.IsVirtual)
+                method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref _prepared);
         }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 
@@ -16,5 +17,56 @@ public class CodeWarmUpTests
         Assert.True(warmUp.IsDone);
         Assert.True(warmUp.Prepared > 1000, $"only {warmUp.Prepared} methods were compiled");
         Assert.StartsWith($"code warm-up compiled {warmUp.Prepared} methods in ", warmUp.Summary);
+    }
+
+    [Fact]
+    public void Overrides_and_interface_methods_are_compiled_ahead_like_any_other()
+    {
+        Assert.True(CodeWarmUp.Start(typeof(CodeWarmUpTests).Assembly).Wait(TimeSpan.FromMinutes(1)));
+        var shape = new Square();
+        IFrameSystem system = new Ticker();
+        var plain = new Plain();
+
+        Assert.Equal(0, CompiledDuring(() => shape.Area()));
+        Assert.Equal(0, CompiledDuring(() => system.Run(null!)));
+        Assert.Equal(0, CompiledDuring(() => plain.Twice(2)));
+    }
+
+    /// <summary>Methods the runtime compiled on this thread while <paramref name="call"/> ran (the lambda's own body excepted).</summary>
+    private static long CompiledDuring(Func<object> call)
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        call();
+        return JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+    }
+
+    private static long CompiledDuring(Action call) => CompiledDuring(() =>
+    {
+        call();
+        return 0;
+    });
+
+    private abstract class Shape
+    {
+        public abstract float Area();
+    }
+
+    private sealed class Square : Shape
+    {
+        public override float Area() => 4f;
+    }
+
+    private sealed class Ticker : IFrameSystem
+    {
+        public int Ticks;
+
+        public FramePhase Phase => FramePhase.Input;
+
+        public void Run(World world) => Ticks++;
+    }
+
+    private sealed class Plain
+    {
+        public int Twice(int value) => value * 2;
     }
 }
