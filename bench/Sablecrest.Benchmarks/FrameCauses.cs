@@ -48,7 +48,7 @@ internal sealed class FrameCauses
     /// <summary>Starts the count afresh: what happened before this point belongs to no frame of play.</summary>
     public void Reset(World world)
     {
-        _last = Counters.Now();
+        _last = Counters.Now(world);
         _shots = _kills = _playerHits = 0;
         _firstSounds.Clear();
         _decalsSeen = EffectsScene.For(world).Decals.Count;
@@ -60,7 +60,7 @@ internal sealed class FrameCauses
     /// <summary>Closes the frame that ended now and remembers its line.</summary>
     public void EndFrame(World world)
     {
-        var now = Counters.Now();
+        var now = Counters.Now(world);
         var was = _last;
         _last = now;
         _line.Clear();
@@ -69,6 +69,10 @@ internal sealed class FrameCauses
         Add(now.Gen2 - was.Gen2, "gen2 GC");
         if (now.Jitted > was.Jitted)
             Append($"JIT {now.Jitted - was.Jitted} methods {(now.JitTime - was.JitTime).TotalMilliseconds:F1} ms");
+        // A long frame (a busy machine) catches up with more physics steps, so it costs more of the thread too.
+        var steps = (int)Math.Round((now.FixedTime - was.FixedTime) / world.Clock.FixedDeltaTime);
+        if (steps != 1)
+            Append($"{steps} physics steps");
         Add(now.Meshes - was.Meshes, "mesh upload");
         Add(now.Textures - was.Textures, "texture upload");
         Add(_shots, "shot");
@@ -115,11 +119,11 @@ internal sealed class FrameCauses
         _line.Append(text);
     }
 
-    private readonly record struct Counters(int Gen0, int Gen1, int Gen2, long Jitted, TimeSpan JitTime, int Meshes, int Textures)
+    private readonly record struct Counters(int Gen0, int Gen1, int Gen2, long Jitted, TimeSpan JitTime, int Meshes, int Textures, double FixedTime)
     {
-        public static Counters Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+        public static Counters Now(World world) => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
             JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true),
-            GpuUploads.Meshes, GpuUploads.Textures);
+            GpuUploads.Meshes, GpuUploads.Textures, world.Clock.FixedTime);
     }
 
     /// <summary>Passes every voice on, noting each clip the first time it sounds.</summary>
