@@ -20,7 +20,7 @@ public class CodeWarmUpTests
     }
 
     [Fact]
-    public void Overrides_and_interface_methods_are_compiled_ahead_like_any_other()
+    public void Overrides_interface_methods_and_the_generic_code_they_call_are_compiled_ahead_like_any_other()
     {
         Assert.True(CodeWarmUp.Start(typeof(CodeWarmUpTests).Assembly).Wait(TimeSpan.FromMinutes(1)));
         var shape = new Square();
@@ -30,6 +30,8 @@ public class CodeWarmUpTests
         Assert.Equal(0, CompiledDuring(() => shape.Area()));
         Assert.Equal(0, CompiledDuring(() => system.Run(null!)));
         Assert.Equal(0, CompiledDuring(() => plain.Twice(2)));
+        // A dictionary and a sort over a struct of this assembly only: their code exists for nobody else.
+        Assert.Equal((0, 0), (CompiledDuring(() => plain.Tally()), CompiledDuring(() => plain.Nearest())));
     }
 
     /// <summary>Methods the runtime compiled on this thread while <paramref name="call"/> ran (the lambda's own body excepted).</summary>
@@ -68,5 +70,23 @@ public class CodeWarmUpTests
     private sealed class Plain
     {
         public int Twice(int value) => value * 2;
+
+        public int Tally()
+        {
+            var spots = new Dictionary<long, Spot> { [3] = new(3f), [1] = new(1f) };
+            return spots.TryGetValue(3, out var spot) ? (int)spot.Distance + spots.Count : 0;
+        }
+
+        public float Nearest()
+        {
+            Spot[] spots = [new(3f), new(1f), new(2f)];
+            Array.Sort(spots);
+            return spots[0].Distance;
+        }
+    }
+
+    private readonly record struct Spot(float Distance) : IComparable<Spot>
+    {
+        public int CompareTo(Spot other) => Distance.CompareTo(other.Distance);
     }
 }
