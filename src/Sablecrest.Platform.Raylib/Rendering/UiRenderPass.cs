@@ -77,13 +77,15 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     }
 
     /// <summary>
-    /// Uploads the toolkit's own shapes (rounded panels draw with one whatever their sprite) and the pictures of
-    /// every image, the hidden ones too (hit markers, panels that open later).
+    /// Uploads the toolkit's own shapes (rounded panels draw with one whatever their sprite), the pictures the
+    /// interface expects to show later, and those of every image, the hidden ones too (panels that open later).
     /// </summary>
     public void WarmUp(World world, IReadOnlyList<SceneObject> objects)
     {
         foreach (var shape in (ReadOnlySpan<Sprite>)[UiSprites.Rounded, UiSprites.Disc, UiSprites.Ring, UiSprites.Shadow])
             _textures.Get(shape.Texture);
+        foreach (var later in UiWorld.For(world).ExpectedSprites)
+            _textures.Get(later.Texture);
         var images = new List<Sablecrest.Engine.UI.Image>();
         foreach (var root in objects)
             root.GetComponentsInChildren(images, includeInactive: true);
