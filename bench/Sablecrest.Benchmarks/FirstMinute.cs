@@ -99,6 +99,9 @@ public static class FirstMinute
             // Every hitch, in order, with what happened in it.
             foreach (var (ms, index) in hitches)
                 Console.WriteLine($"    frame {index,5} at {recorder.SecondsAt[index],6:F2} s: {ms,7:F1} ms  {causes[index]}");
+            var catchingUp = hitches.Count(h => causes.PhysicsSteps[h.index] > 1);
+            var share = causes.PhysicsSteps.Count(steps => steps > 1) * 100.0 / Math.Max(1, causes.PhysicsSteps.Count);
+            Console.WriteLine($"  {what}: {catchingUp} of the hitches ran more than one physics step ({share:F0} % of all frames did)");
         }
         else
         {

@@ -42,6 +42,9 @@ internal sealed class FrameCauses
     /// <summary>Wraps the audio device the window opens, so its first plays are seen too.</summary>
     public IAudioBackend Wrap(IAudioBackend device) => new FirstPlays(device, _firstSounds);
 
+    /// <summary>Physics steps each frame ran, in the timer's order.</summary>
+    public List<int> PhysicsSteps { get; } = new(8192);
+
     /// <summary>The line of the frame <paramref name="index"/> (frames counted as the timer counts them).</summary>
     public string this[int index] => index < _lines.Count ? _lines[index] : "";
 
@@ -71,6 +74,7 @@ internal sealed class FrameCauses
             Append($"JIT {now.Jitted - was.Jitted} methods {(now.JitTime - was.JitTime).TotalMilliseconds:F1} ms");
         // A long frame (a busy machine) catches up with more physics steps, so it costs more of the thread too.
         var steps = (int)Math.Round((now.FixedTime - was.FixedTime) / world.Clock.FixedDeltaTime);
+        PhysicsSteps.Add(steps);
         if (steps != 1)
             Append($"{steps} physics steps");
         Add(now.Meshes - was.Meshes, "mesh upload");
