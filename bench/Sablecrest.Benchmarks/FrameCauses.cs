@@ -149,5 +149,7 @@ internal sealed class FrameCauses
         public bool IsPlaying(AudioVoice voice) => inner.IsPlaying(voice);
 
         public void Update(float realSeconds) => inner.Update(realSeconds);
+
+        public void Prepare(AudioClip clip) => inner.Prepare(clip);
     }
 }
