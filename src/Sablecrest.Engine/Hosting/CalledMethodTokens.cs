@@ -3,7 +3,10 @@ using System.Reflection.Emit;
 
 namespace Sablecrest.Engine.Hosting;
 
-/// <summary>The metadata tokens of the methods a method body calls, creates or takes the address of.</summary>
+/// <summary>
+/// The metadata tokens of the methods a method body calls, creates or takes the address of, and of the
+/// static fields it reads or writes.
+/// </summary>
 internal static class CalledMethodTokens
 {
     private static readonly OpCode[] OneByte = new OpCode[256];
@@ -23,7 +26,11 @@ internal static class CalledMethodTokens
         }
     }
 
-    public static List<int> In(byte[] il)
+    public static List<int> In(byte[] il) => Collect(il, OperandType.InlineMethod);
+
+    public static List<int> StaticFieldsIn(byte[] il) => Collect(il, OperandType.InlineField);
+
+    private static List<int> Collect(byte[] il, OperandType kind)
     {
         var tokens = new List<int>();
         var at = 0;
@@ -31,13 +38,16 @@ internal static class CalledMethodTokens
         {
             var code = il[at] == 0xFE && at + 1 < il.Length ? TwoByte[il[++at]] : OneByte[il[at]];
             at++;
-            if (code.OperandType == OperandType.InlineMethod && at + 4 <= il.Length)
+            if (code.OperandType == kind && at + 4 <= il.Length && (kind != OperandType.InlineField || IsStaticAccess(code)))
                 tokens.Add(BitConverter.ToInt32(il, at));
             at += OperandSize(code.OperandType, il, at);
         }
 
         return tokens;
     }
+
+    private static bool IsStaticAccess(OpCode code) =>
+        code == OpCodes.Ldsfld || code == OpCodes.Stsfld || code == OpCodes.Ldsflda;
 
     private static int OperandSize(OperandType operand, byte[] il, int at) => operand switch
     {

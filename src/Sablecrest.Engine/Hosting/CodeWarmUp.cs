@@ -18,7 +18,7 @@ public sealed class CodeWarmUp
         | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>How many calls deep the generic code the game calls is followed.</summary>
-    private const int InstantiationDepth = 4;
+    private const int InstantiationDepth = 5;
 
     private readonly Thread _thread;
     private readonly HashSet<MethodBase> _instantiations = [];
@@ -122,6 +122,13 @@ public sealed class CodeWarmUp
             if (callee.DeclaringType is { IsGenericType: true } closed)
                 PrepareClosedType(closed, depth - 1);
             PrepareClosedGeneric(callee, depth - 1);
+        }
+
+        // A generic type's static set-up runs at the first touch of its statics, which is no call.
+        foreach (var token in CalledMethodTokens.StaticFieldsIn(il))
+        {
+            if (ResolveField(caller.Module, token, typeArguments, methodArguments)?.DeclaringType is { IsGenericType: true } holder)
+                PrepareClosedType(holder, depth - 1);
         }
     }
 
@@ -235,6 +242,18 @@ public sealed class CodeWarmUp
         catch (Exception)
         {
             return null; // a call into an assembly that is not there, or a token of a kind the runtime cannot resolve here
+        }
+    }
+
+    private static FieldInfo? ResolveField(Module module, int token, Type[]? typeArguments, Type[]? methodArguments)
+    {
+        try
+        {
+            return module.ResolveField(token, typeArguments, methodArguments);
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 
