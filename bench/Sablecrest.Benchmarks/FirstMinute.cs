@@ -76,7 +76,11 @@ public static class FirstMinute
         var wall = Hitches("wall time", recorder.Wall, recorder);
         var thread = Hitches("game thread CPU", recorder.ThreadCpu, recorder);
         if (recorder.Causes is { } causes)
+        {
+            Console.WriteLine($"first-use work on the game thread during play: {causes.Compiled.Methods} methods compiled in " +
+                $"{causes.Compiled.Time.TotalMilliseconds:F1} ms, {causes.Uploaded.Meshes} meshes and {causes.Uploaded.Textures} textures uploaded");
             ReportCompiled(causes.Jit);
+        }
         Console.WriteLine($"first-minute hitches: {thread} by the game thread's CPU time, {wall} by wall time");
     }
 

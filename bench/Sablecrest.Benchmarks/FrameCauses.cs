@@ -42,6 +42,12 @@ internal sealed class FrameCauses
     /// <summary>Wraps the audio device the window opens, so its first plays are seen too.</summary>
     public IAudioBackend Wrap(IAudioBackend device) => new FirstPlays(device, _firstSounds);
 
+    /// <summary>Methods compiled on the game's thread during play, and the time compiling them took.</summary>
+    public (long Methods, TimeSpan Time) Compiled { get; private set; }
+
+    /// <summary>Meshes and textures uploaded during play.</summary>
+    public (int Meshes, int Textures) Uploaded { get; private set; }
+
     /// <summary>Physics steps each frame ran, in the timer's order.</summary>
     public List<int> PhysicsSteps { get; } = new(8192);
 
@@ -66,6 +72,8 @@ internal sealed class FrameCauses
         var now = Counters.Now(world);
         var was = _last;
         _last = now;
+        Compiled = (Compiled.Methods + now.Jitted - was.Jitted, Compiled.Time + (now.JitTime - was.JitTime));
+        Uploaded = (Uploaded.Meshes + now.Meshes - was.Meshes, Uploaded.Textures + now.Textures - was.Textures);
         _line.Clear();
         Add(now.Gen0 - was.Gen0, "gen0 GC");
         Add(now.Gen1 - was.Gen1, "gen1 GC");
