@@ -113,10 +113,39 @@ public static class FirstMinute
                 Console.WriteLine($"    frame {index,5} at {recorder.SecondsAt[index],6:F2} s: {ms,7:F1} ms");
         }
 
+        var spikes = Spikes(frames, recorder.SecondsAt);
+        Console.WriteLine($"  {what}: {spikes} frames over 2x the median of the second around them (a spike, not a busy stretch)");
         var early = hitches.Count(h => recorder.SecondsAt[h.index] < 5.0);
         var missed = frames.Count(ms => ms > 1000.0 / 60.0);
         Console.WriteLine($"  {what}: {early} of the hitches in the first 5 s; {missed} frames over 16.7 ms");
         return hitches.Length;
+    }
+
+    /// <summary>
+    /// Frames over twice the median of the frames within half a second either side. The first fight of a match is
+    /// busier than the minute's median frame, and a faster build draws more of its frames; against its own
+    /// neighbours a frame stands out only when something stopped it.
+    /// </summary>
+    private static int Spikes(List<double> frames, List<double> secondsAt)
+    {
+        var spikes = 0;
+        var (from, to) = (0, 0);
+        var around = new List<double>(512);
+        for (var i = 0; i < frames.Count; i++)
+        {
+            while (secondsAt[from] < secondsAt[i] - 0.5)
+                from++;
+            while (to < frames.Count && secondsAt[to] <= secondsAt[i] + 0.5)
+                to++;
+            around.Clear();
+            for (var j = from; j < to; j++)
+                around.Add(frames[j]);
+            around.Sort();
+            if (frames[i] > 2 * around[around.Count / 2])
+                spikes++;
+        }
+
+        return spikes;
     }
 
     /// <summary>Times each frame from the end of the load; asks the world to quit when the minute is over.</summary>
