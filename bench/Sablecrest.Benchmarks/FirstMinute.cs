@@ -26,7 +26,7 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class FirstMinute
 {
-    public static void Run(string scene, float seconds, bool warmUp)
+    public static void Run(string scene, float seconds, bool warmUp, bool causes = false)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -47,7 +47,7 @@ public static class FirstMinute
         world.MakeCurrent();
         ContentCatalog.Boot(world, scene);
         AutoPlay.Install(world, seed: 1);
-        var recorder = new FrameRecorder(seconds);
+        var recorder = new FrameRecorder(seconds, causes ? new FrameCauses(world) : null);
         world.AddSystem(recorder);
         var host = new RaylibWindowHost(world, new WindowOptions
         {
@@ -56,6 +56,7 @@ public static class FirstMinute
             RenderPasses = [() => new EffectsPass(), () => new UiRenderPass()],
             Render = RenderSettings.Medium,
             ScreenshotFolder = Path.GetTempPath(),
+            WrapAudioDevice = recorder.Causes is { } probe ? probe.Wrap : null,
         }, ScriptedInputSource.FromText("", 1280, 720));
         host.Run();
         AutoPlay.Current?.Uninstall();
@@ -74,7 +75,22 @@ public static class FirstMinute
             $"and a first frame of {recorder.FirstFrameMilliseconds:F0} ms");
         var wall = Hitches("wall time", recorder.Wall, recorder);
         var thread = Hitches("game thread CPU", recorder.ThreadCpu, recorder);
+        if (recorder.Causes is { } causes)
+        {
+            Console.WriteLine($"first-use work on the game thread during play: {causes.Compiled.Methods} methods compiled in " +
+                $"{causes.Compiled.Time.TotalMilliseconds:F1} ms, {causes.Uploaded.Meshes} meshes and {causes.Uploaded.Textures} textures uploaded");
+            ReportCompiled(causes.Jit);
+        }
         Console.WriteLine($"first-minute hitches: {thread} by the game thread's CPU time, {wall} by wall time");
+    }
+
+    private static void ReportCompiled(JitLog jit)
+    {
+        Thread.Sleep(1500); // the runtime's events arrive a little late
+        Console.WriteLine($"  compiled on the game thread during play: {jit.Names.Count} methods");
+        foreach (var name in jit.Names)
+            Console.WriteLine($"    {name}");
+        jit.Dispose();
     }
 
     private static int Hitches(string what, List<double> frames, FrameRecorder recorder)
@@ -82,13 +98,58 @@ public static class FirstMinute
         var median = frames.Order().ElementAt(frames.Count / 2);
         var hitches = frames.Select((ms, index) => (ms, index)).Where(frame => frame.ms > 2 * median).ToArray();
         Console.WriteLine($"  {what}: median {median:F2} ms, worst {frames.Max():F1} ms, {hitches.Length} frames over 2x the median; the worst:");
-        foreach (var (ms, index) in hitches.OrderByDescending(h => h.ms).Take(8))
-            Console.WriteLine($"    frame {index,5} at {recorder.SecondsAt[index],6:F2} s: {ms,7:F1} ms");
+        if (recorder.Causes is { } causes)
+        {
+            // Every hitch, in order, with what happened in it.
+            foreach (var (ms, index) in hitches)
+                Console.WriteLine($"    frame {index,5} at {recorder.SecondsAt[index],6:F2} s: {ms,7:F1} ms  {causes[index]}");
+            var catchingUp = hitches.Count(h => causes.PhysicsSteps[h.index] > 1);
+            var share = causes.PhysicsSteps.Count(steps => steps > 1) * 100.0 / Math.Max(1, causes.PhysicsSteps.Count);
+            Console.WriteLine($"  {what}: {catchingUp} of the hitches ran more than one physics step ({share:F0} % of all frames did)");
+        }
+        else
+        {
+            foreach (var (ms, index) in hitches.OrderByDescending(h => h.ms).Take(8))
+                Console.WriteLine($"    frame {index,5} at {recorder.SecondsAt[index],6:F2} s: {ms,7:F1} ms");
+        }
+
+        var spikes = Spikes(frames, recorder.SecondsAt);
+        Console.WriteLine($"  {what}: {spikes} frames over 2x the median of the second around them (a spike, not a busy stretch)");
+        var early = hitches.Count(h => recorder.SecondsAt[h.index] < 5.0);
+        var missed = frames.Count(ms => ms > 1000.0 / 60.0);
+        Console.WriteLine($"  {what}: {early} of the hitches in the first 5 s; {missed} frames over 16.7 ms");
         return hitches.Length;
     }
 
+    /// <summary>
+    /// Frames over twice the median of the frames within half a second either side. The first fight of a match is
+    /// busier than the minute's median frame, and a faster build draws more of its frames; against its own
+    /// neighbours a frame stands out only when something stopped it.
+    /// </summary>
+    private static int Spikes(List<double> frames, List<double> secondsAt)
+    {
+        var spikes = 0;
+        var (from, to) = (0, 0);
+        var around = new List<double>(512);
+        for (var i = 0; i < frames.Count; i++)
+        {
+            while (secondsAt[from] < secondsAt[i] - 0.5)
+                from++;
+            while (to < frames.Count && secondsAt[to] <= secondsAt[i] + 0.5)
+                to++;
+            around.Clear();
+            for (var j = from; j < to; j++)
+                around.Add(frames[j]);
+            around.Sort();
+            if (frames[i] > 2 * around[around.Count / 2])
+                spikes++;
+        }
+
+        return spikes;
+    }
+
     /// <summary>Times each frame from the end of the load; asks the world to quit when the minute is over.</summary>
-    private sealed class FrameRecorder(float seconds) : IFrameSystem
+    private sealed class FrameRecorder(float seconds, FrameCauses? causes) : IFrameSystem
     {
         private readonly Stopwatch _load = Stopwatch.StartNew();
         private readonly Stopwatch _watch = new();
@@ -105,6 +166,8 @@ public static class FirstMinute
 
         public double FirstFrameMilliseconds { get; private set; }
 
+        public FrameCauses? Causes => causes;
+
         public FramePhase Phase => FramePhase.Input;
 
         public void Run(World world)
@@ -116,6 +179,7 @@ public static class FirstMinute
                 LoadMilliseconds = _load.Elapsed.TotalMilliseconds;
                 _watch.Start();
                 _threadCpu = ThreadCpuTime.Milliseconds();
+                causes?.Reset(world);
                 return;
             }
 
@@ -126,16 +190,20 @@ public static class FirstMinute
             {
                 FirstFrameMilliseconds = ms;
                 _threadCpu = cpu;
+                causes?.Reset(world);
                 return;
             }
 
+            causes?.EndFrame(world);
             ThreadCpu.Add(cpu - _threadCpu);
             _threadCpu = cpu;
             Wall.Add(ms);
             _played += ms / 1000.0;
             SecondsAt.Add(_played);
-            if (_played >= seconds)
-                world.RequestQuit();
+            if (_played < seconds)
+                return;
+            causes?.Jit.Stop();
+            world.RequestQuit();
         }
     }
 }

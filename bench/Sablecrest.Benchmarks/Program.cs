@@ -38,7 +38,7 @@ public static class Program
         {
             var rest = args.Skip(1).Where(arg => !arg.StartsWith("--", StringComparison.Ordinal)).ToArray();
             FirstMinute.Run(rest.Length > 0 ? rest[0] : "Skirmish", rest.Length > 1 ? float.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 60f,
-                warmUp: !args.Contains("--cold"));
+                warmUp: !args.Contains("--cold"), causes: args.Contains("--causes"));
             return 0;
         }
 

@@ -26,4 +26,6 @@ public sealed class SoundTrace(IAudioBackend device) : IAudioBackend
     public bool IsPlaying(AudioVoice voice) => device.IsPlaying(voice);
 
     public void Update(float realSeconds) => device.Update(realSeconds);
+
+    public void Prepare(AudioClip clip) => device.Prepare(clip);
 }

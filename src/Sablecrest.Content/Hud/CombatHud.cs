@@ -103,6 +103,19 @@ public sealed class CombatHud
 
     private CombatHud(SceneObject root) => Root = root;
 
+    /// <summary>The hit markers are cloned at the first hit, the weapon's icon changes with the weapon.</summary>
+    private static void ExpectLaterPictures()
+    {
+        var world = World.Current;
+        var ui = UiWorld.For(world);
+        ui.Expect(HitArcSprite.Value);
+        foreach (var icon in world.Feature<Weapons.WeaponIconSet>().Icons.weaponIconInfos)
+        {
+            if (icon.weaponIcon is { } sprite)
+                ui.Expect(sprite);
+        }
+    }
+
     public SceneObject Root { get; }
 
     public PlayerCrosshair Crosshair { get; private set; } = null!;
@@ -135,6 +148,7 @@ public sealed class CombatHud
         hud.Crosshair = BuildCrosshair(root.Transform);
         hud.HitMarkers = Panel<PlayerHitMarker>("HitMarkers", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
         hud.HitMarkers.hitMarkerTemplate = HitMarker;
+        ExpectLaterPictures();
         hud.Health = BuildHealth(root.Transform);
         hud.Ammunition = BuildAmmunition(root.Transform);
         hud.Headshot = BuildHeadshot(root.Transform);

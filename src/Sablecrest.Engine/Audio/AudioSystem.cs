@@ -50,9 +50,30 @@ public sealed class AudioSystem : IFrameSystem
         {
             system._registered = true;
             world.AddSystem(system);
+            world.Scenes.SceneLoaded += _ => system.PrepareClips(world);
         }
 
         return system;
+    }
+
+    /// <summary>
+    /// Has the backend ready the clip of every source of the loaded scenes, inactive ones too (a weapon lying
+    /// about, a pooled blast), while the load's last picture is still shown. No voice starts.
+    /// </summary>
+    public void PrepareClips(World world)
+    {
+        var roots = new List<SceneObject>();
+        world.Scenes.Active.GetRootObjects(roots);
+        world.Scenes.Persistent.GetRootObjects(roots);
+        var sources = new List<AudioSource>();
+        foreach (var root in roots)
+            root.GetComponentsInChildren(sources, includeInactive: true);
+        var prepared = new HashSet<AudioClip>();
+        foreach (var source in sources)
+        {
+            if (source.Clip is { } clip && prepared.Add(clip))
+                _backend.Prepare(clip);
+        }
     }
 
     public FramePhase Phase => FramePhase.EndOfFrame;

@@ -19,4 +19,12 @@ public interface IAudioBackend
 
     /// <summary>Once per frame with the real seconds since the last call.</summary>
     void Update(float realSeconds);
+
+    /// <summary>
+    /// Readies a clip ahead of its first play (a device converts and uploads it), so that first play does not
+    /// wait for it. Nothing is heard.
+    /// </summary>
+    void Prepare(AudioClip clip)
+    {
+    }
 }

@@ -18,8 +18,12 @@ public sealed class UiWorld
     private Vector2 _laidOutScreen;
     private long _canvasOrder;
     private long _layoutPass;
+    private readonly HashSet<Sprite> _expected = [];
 
     public UiWorld() => Events = new EventSystem(this);
+
+    /// <summary>Pictures the interface shows only later (a template's, an icon set's); see <see cref="Expect"/>.</summary>
+    public IReadOnlyCollection<Sprite> ExpectedSprites => _expected;
 
     public EventSystem Events { get; }
 
@@ -42,6 +46,12 @@ public sealed class UiWorld
     internal bool InLayout { get; private set; }
 
     internal World? World => _world;
+
+    /// <summary>
+    /// Names a picture that no image shows yet but one will (a clone of a template, a weapon's icon), so the
+    /// window uploads it with the scene instead of in the frame that first shows it.
+    /// </summary>
+    public void Expect(Sprite sprite) => _expected.Add(sprite);
 
     /// <summary>The UI of a world; the first call also registers its event system and script commands.</summary>
     public static UiWorld For(World world)

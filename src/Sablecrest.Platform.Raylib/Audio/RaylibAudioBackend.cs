@@ -72,6 +72,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         RL.PlaySound(slot.Sound);
     }
 
+    public void Prepare(AudioClip clip)
+    {
+        if (!_disposed)
+            SoundOf(clip);
+    }
+
     public void Apply(AudioVoice voice)
     {
         if (_disposed || voice.Index >= _slots.Length)

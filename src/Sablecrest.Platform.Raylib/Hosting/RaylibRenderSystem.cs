@@ -87,6 +87,13 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
         RL.EndDrawing();
     }
 
+    /// <summary>Readies the just-loaded scene's drawing (see <see cref="SceneDrawWarmUp"/>).</summary>
+    public void WarmUp(World world)
+    {
+        FillQueue(world.Feature<RenderScene>());
+        SceneDrawWarmUp.Run(world, _renderer, _queue, passes);
+    }
+
     public void Dispose()
     {
         foreach (var pass in passes)

@@ -56,6 +56,8 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray(), settings);
         EffectsScene.For(world).Density = settings.EffectsDensity;
         world.AddSystem(render);
+        void WarmUp(Engine.Scenes.Scene scene) => render.WarmUp(world);
+        world.Scenes.SceneLoaded += WarmUp;
         var audio = RaylibAudioBackend.TryOpen();
         var sound = AudioSystem.For(world);
         if (audio is not null)
@@ -72,6 +74,7 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
                 audio.Dispose();
             }
 
+            world.Scenes.SceneLoaded -= WarmUp;
             LastScreenshot = render.LastScreenshot;
             world.RemoveSystem(render);
             render.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Rendering;
 using EngineColor = Sablecrest.Engine.Mathematics.Color;
@@ -45,6 +46,25 @@ public sealed unsafe class EffectsPass : IRenderPass, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Makes and uploads every particle sprite and the scene's decal textures (pooled decals wait inactive).</summary>
+    public void WarmUp(World world, IReadOnlyList<SceneObject> objects)
+    {
+        var textures = world.Feature<EffectTextures>();
+        foreach (var look in Enum.GetValues<ParticleLook>())
+            _textures.Get(textures.For(look));
+        _textures.Get(textures.BulletHole);
+        _textures.Get(textures.Scorch);
+        _textures.Get(textures.BloodSplat);
+        var decals = new List<Decal>();
+        foreach (var root in objects)
+            root.GetComponentsInChildren(decals, includeInactive: true);
+        foreach (var decal in decals)
+        {
+            if (decal.Texture is { } texture)
+                _textures.Get(texture);
+        }
     }
 
     public void Dispose()

@@ -64,6 +64,7 @@ internal sealed unsafe class GpuTextures(TextureWrap wrap, bool anisotropic = fa
         if (anisotropic)
             RL.SetTextureFilter(texture, TextureFilter.Anisotropic4X);
         RL.SetTextureWrap(texture, wrap);
+        GpuUploads.CountTexture();
         return texture;
     }
 }

@@ -1,3 +1,5 @@
+using Sablecrest.Engine.Core;
+
 namespace Sablecrest.Platform.Raylib.Rendering;
 
 /// <summary>
@@ -9,4 +11,12 @@ public interface IRenderPass
     RenderStage Stage { get; }
 
     void Draw(in RenderFrame frame);
+
+    /// <summary>
+    /// A scene has just been loaded: upload now what its frames will draw, so the first of them does not wait
+    /// for it. <paramref name="objects"/> holds every object of the loaded scenes, inactive ones too.
+    /// </summary>
+    void WarmUp(World world, IReadOnlyList<SceneObject> objects)
+    {
+    }
 }

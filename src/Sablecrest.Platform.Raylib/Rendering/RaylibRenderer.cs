@@ -192,6 +192,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Uploads a mesh and its material's texture now, ahead of the frame that first draws them.</summary>
+    public void Prepare(EngineMesh mesh, EngineMaterial material)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Uploaded(mesh, out _);
+        TextureOf(material);
+    }
+
+    /// <summary>
+    /// Draws the queue once into a small off-screen target, without and with a point light, so that the driver
+    /// has set up every shader and state the scene's frames will use before the first of them is shown.
+    /// </summary>
+    public void DrawOffScreen(in CameraView camera, in SceneLighting lighting, RenderQueue queue)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        const int width = 320;
+        const int height = 180;
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Span<PointLight> flash = [new PointLight(camera.Position + camera.Forward, new Engine.Mathematics.Color(1f, 0.8f, 0.5f, 1f), 1f, 4f)];
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(Color.Black);
+            Render(camera, lighting, queue, width, height, []);
+            Render(camera, lighting, queue, width, height, flash);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+
+        // The real first frame draws its own shadow map rather than keep this one's.
+        _framesSinceShadow = 0;
+    }
+
     /// <summary>Frees the GPU copy of a mesh; it is uploaded again if drawn later.</summary>
     public void Release(EngineMesh mesh)
     {
@@ -373,6 +409,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         // UnloadMesh frees these arrays with Raylib's allocator, hence MemAlloc above.
         Raylib_cs.Raylib.UploadMesh(&rl, false);
+        GpuUploads.CountMesh();
         return rl;
     }
 

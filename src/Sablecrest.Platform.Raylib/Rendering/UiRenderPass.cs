@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sablecrest.Engine.Core;
 using Sablecrest.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
@@ -72,6 +73,26 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
                 RL.EndScissorMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>
+    /// Uploads the toolkit's own shapes (rounded panels draw with one whatever their sprite), the pictures the
+    /// interface expects to show later, and those of every image, the hidden ones too (panels that open later).
+    /// </summary>
+    public void WarmUp(World world, IReadOnlyList<SceneObject> objects)
+    {
+        foreach (var shape in (ReadOnlySpan<Sprite>)[UiSprites.Rounded, UiSprites.Disc, UiSprites.Ring, UiSprites.Shadow])
+            _textures.Get(shape.Texture);
+        foreach (var later in UiWorld.For(world).ExpectedSprites)
+            _textures.Get(later.Texture);
+        var images = new List<Sablecrest.Engine.UI.Image>();
+        foreach (var root in objects)
+            root.GetComponentsInChildren(images, includeInactive: true);
+        foreach (var image in images)
+        {
+            if (image.Sprite is { } sprite)
+                _textures.Get(sprite.Texture);
         }
     }
 

@@ -237,11 +237,37 @@ public class AudioSourceTests
         Assert.Equal(1f, _audio.LimiterGain, 2);
     }
 
+    [Fact]
+    public void A_loaded_scene_has_the_backend_ready_each_clip_of_its_sources_once_the_hidden_ones_too_and_nothing_sounds()
+    {
+        var backend = new RecordingBackend();
+        _audio.Backend = backend;
+        var (shot, wind) = (Second("shot"), Second("wind"));
+        _host.World.Scenes.Register(new Engine.Scenes.SceneDefinition("Yard", 1, _ =>
+        {
+            new SceneObject("Wind").AddComponent<AudioSource>().Clip = wind;
+            var rifle = new SceneObject("Rifle");
+            rifle.AddComponent<AudioSource>().Clip = shot;
+            rifle.SetActive(false);
+            new SceneObject("Pistol").AddComponent<AudioSource>().Clip = shot;
+        }));
+
+        _host.World.Scenes.Load("Yard");
+        _host.Step();
+
+        Assert.Equal(["wind", "shot"], backend.Prepared.Select(clip => clip.Name).Order().Reverse());
+        Assert.Empty(backend.Started);
+    }
+
     private sealed class RecordingBackend : IAudioBackend
     {
         private readonly HashSet<AudioVoice> _playing = [];
 
         public List<AudioVoice> Started { get; } = [];
+
+        public List<AudioClip> Prepared { get; } = [];
+
+        public void Prepare(AudioClip clip) => Prepared.Add(clip);
 
         public int Applied { get; private set; }
 
