@@ -23,6 +23,9 @@ public static class SoldierAnimations
     /// held-up weapons are always shouldered; the player's follows his aiming.
     /// </summary>
     public const string IsScoped = "IsScoped";
+
+    /// <summary>How far a weapon at the ready is raised to fire from it: 0 lowered, 1 level on the aim.</summary>
+    public const string Raise = "Raise";
     public const string Reload = "Reload";
     public const string IsJumping = "IsJumping";
     public const string IsGrounded = "IsGrounded";
@@ -51,7 +54,7 @@ public static class SoldierAnimations
     {
         var controller = new AnimatorController("Soldier")
             .AddFloat(Forward).AddFloat(Strafe).AddBool(IsRun).AddInt(WeaponMode).AddTrigger(ChangeWeapon)
-            .AddBool(IsAiming, defaultValue: true).AddBool(IsScoped, defaultValue: true).AddTrigger(Reload).AddBool(IsJumping).AddBool(IsGrounded, defaultValue: true)
+            .AddBool(IsAiming, defaultValue: true).AddBool(IsScoped, defaultValue: true).AddFloat(Raise).AddTrigger(Reload).AddBool(IsJumping).AddBool(IsGrounded, defaultValue: true)
             .AddBool(IsCrouch).AddTrigger(StandGrenade).AddTrigger(ThrowGrenade).AddBool(InVehicle).AddTrigger(Died).AddTrigger(Die);
         BuildBody(controller.AddLayer("Body"), footfalls);
         BuildArms(controller.AddLayer("Arms", 1f, new BoneMask(HumanoidBoneNames.UpperArmLeft, HumanoidBoneNames.UpperArmRight)));
@@ -102,7 +105,7 @@ public static class SoldierAnimations
     private static void BuildArms(AnimatorLayer arms)
     {
         var aim = arms.AddState("Aim", SoldierClips.AimHold());
-        var ready = arms.AddState("Ready", SoldierClips.ReadyHold());
+        var ready = arms.AddState("Ready", new BlendSpace1D("Ready", Raise, (SoldierClips.ReadyHold(), 0f), (SoldierClips.RaisedHold(), 1f)));
         var carry = arms.AddState("Carry", SoldierClips.CarryHold());
         var empty = arms.AddState("Empty", null);
         var reload = arms.AddState("Reload", SoldierClips.Reload());

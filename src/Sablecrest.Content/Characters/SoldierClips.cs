@@ -27,6 +27,9 @@ public static class SoldierClips
     /// </summary>
     public static readonly RiflePose Ready = new(new Vector3(0.26f, -0.02f, 0.2f), new Vector3(25f, 15f - ReadyTwist, 0f)) { RightElbow = new Vector3(0.2f, -1f, -0.5f) };
 
+    /// <summary>Fired from the ready: the weapon stays at the right side but comes level, pointing where he aims.</summary>
+    public static readonly RiflePose Raised = Ready with { Socket = Ready.Socket + new Vector3(0.05f, 0.05f, 0.03f), Euler = new Vector3(3f, 2f - ReadyTwist, 0f) };
+
     /// <summary>Running, the chest keeps the same turn (the run's gait holds it), so the weapon is carried at the ready too.</summary>
     public static readonly RiflePose Carry = Ready;
 
@@ -142,6 +145,9 @@ public static class SoldierClips
     /// <summary>The weapon at the low ready, breathing with the chest.</summary>
     public static AnimationClip ReadyHold() =>
         Rifle(new AnimationClipBuilder("Ready", 3f, loop: true), t => Ready with { Socket = Ready.Socket + new Vector3(0f, 0.006f * MathF.Sin(2f * MathF.PI * t), 0f) }).Build();
+
+    /// <summary>The weapon raised level from the ready, for shots fired without aiming.</summary>
+    public static AnimationClip RaisedHold() => Rifle(new AnimationClipBuilder("Raised", 3f, loop: true), _ => Raised).Build();
 
     /// <summary>The weapon at the ready while running, bobbing with the stride.</summary>
     public static AnimationClip CarryHold() =>

@@ -17,10 +17,11 @@ namespace Sablecrest.Game.Tests.Characters;
 [Collection(RegistryCollection.Name)]
 public sealed class WeaponInViewTests
 {
-    /// <summary>Keys the test holds down until it lets them go.</summary>
+    /// <summary>Keys (and the fire button) the test holds down until it lets them go.</summary>
     private sealed class HeldKeys : IInputSource
     {
         public readonly HashSet<Key> Down = [];
+        public bool Firing;
 
         public void ApplyCursor(CursorLockMode mode, bool visible)
         {
@@ -30,6 +31,7 @@ public sealed class WeaponInViewTests
         {
             foreach (var key in Down)
                 frame.SetKey(key, true);
+            frame.SetMouseButton((int)MouseButton.Left, Firing);
         }
     }
 
@@ -50,23 +52,31 @@ public sealed class WeaponInViewTests
         {
             run.Player.SetCurrentWeapon(run.Player.GetWeaponIndex(tag));
             run.Host.RunUntil(() => run.Player.CurrentWeaponBehaviour?.Tag == tag && !run.Player.IsSwapingWeapon, 180);
-            foreach (var (pose, held, crouch) in new (string, Key[], bool)[]
+            foreach (var (pose, held, crouch, firing) in new (string, Key[], bool, bool)[]
                      {
-                         ("standing", [], false), ("walking", [Key.W], false), ("running", [Key.W, Key.LeftShift], false),
-                         ("crouching", [], true), ("crouch-walking", [Key.W], true),
+                         ("standing", [], false, false), ("walking", [Key.W], false, false), ("running", [Key.W, Key.LeftShift], false, false),
+                         ("crouching", [], true, false), ("crouch-walking", [Key.W], true, false), ("firing", [], false, true),
                      })
             {
                 if (crouch != run.Player.IsCrouching)
                     Tap(run, keys, Key.C);
                 keys.Down.UnionWith(held);
-                run.Host.RunSeconds(0.8f);
+                keys.Firing = firing;
+                run.Host.RunSeconds(firing ? 0.3f : 0.8f);
                 var (seen, handGap) = Measure(run);
                 var headTurn = HeadTurn(run.Player);
+                // Fired from the ready, the weapon comes level on what the shots strike; a short one then lies along
+                // the forearm from the camera's side, so only the long ones are asked to show past the body.
+                var offAim = firing ? OffAim(run.Player) : 0f;
+                var minSeen = firing && tag is "Deagle" or "MP7" ? 0f : 0.4f;
                 keys.Down.Clear();
+                keys.Firing = false;
                 run.Player.Transform.Position = start;
-                if (seen < 0.4f || handGap > 0.04f || MathF.Abs(headTurn) > 12f)
-                    problems.Add($"{tag} {pose}: {seen:P0} of the weapon seen, left hand {handGap:F3} m from its grip, head turned {headTurn:F0}°");
+                if (seen < minSeen || handGap > 0.04f || MathF.Abs(headTurn) > 12f || offAim > 8f)
+                    problems.Add($"{tag} {pose}: {seen:P0} of the weapon seen, left hand {handGap:F3} m from its grip, head turned {headTurn:F0}°, {offAim:F0}° off the aim");
             }
+
+            run.Host.RunUntil(() => !run.Player.IsReloading, 240);
 
             if (run.Player.IsCrouching)
                 Tap(run, keys, Key.C);
@@ -80,6 +90,14 @@ public sealed class WeaponInViewTests
     {
         var look = player.Transform.InverseTransformDirection(player.Transform.FindDeep(HumanoidBoneNames.Head)!.Forward);
         return MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;
+    }
+
+    /// <summary>Degrees between where the weapon points and the line from its muzzle to the fire point.</summary>
+    private static float OffAim(PlayerBehaviour player)
+    {
+        var weapon = player.CurrentWeaponBehaviour!;
+        var toAim = Vector3.Normalize(player.FirePoint - weapon.BulletPosition!.Position);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(weapon.Transform.Forward, toAim), -1f, 1f)) * 180f / MathF.PI;
     }
 
     private static void Tap(SkirmishRun run, HeldKeys keys, Key key)
