@@ -27,6 +27,9 @@ public sealed record Gait
 
     public Vector2 Direction { get; init; } = Vector2.UnitY;
 
+    /// <summary>Degrees the chest stays turned to the right (a rifleman's bladed stance), the head turned back to the front.</summary>
+    public float ChestTurn { get; init; }
+
     /// <summary>Degrees of hip twist per stride; zombies shuffle with more.</summary>
     public float Twist { get; init; } = 5f;
 
@@ -48,8 +51,8 @@ public sealed record Gait
         clip.Rotate(Hips, t => new Vector3(0f, sideways ? 0f : Twist * MathF.Sin(Phase(t, 0f)), -9f * Sag(t)));
         clip.Rotate(Spine, t => new Vector3(Lean * (sideways ? 0.4f : MathF.Sign(Direction.Y == 0f ? 1f : Direction.Y)) + CrouchBend * 0.25f,
             sideways ? 0f : -Twist * 0.8f * MathF.Sin(Phase(t, 0f)), 0f));
-        clip.Rotate(Chest, t => new Vector3(1f, -Twist * 0.6f * MathF.Sin(Phase(t, 0f)), 0f));
-        clip.Rotate(Head, t => new Vector3(-Lean * 0.5f, Twist * 0.8f * MathF.Sin(Phase(t, 0f)), 0f));
+        clip.Rotate(Chest, t => new Vector3(1f, ChestTurn - (Twist * 0.6f * MathF.Sin(Phase(t, 0f))), 0f));
+        clip.Rotate(Head, t => new Vector3(-Lean * 0.5f, -ChestTurn + (Twist * 0.8f * MathF.Sin(Phase(t, 0f))), 0f));
         Leg(clip, ThighLeft, ShinLeft, FootLeft, 0f, sideways, Phase, 0f);
         Leg(clip, ThighRight, ShinRight, FootRight, 0.5f, sideways, Phase, Limp);
         return clip;

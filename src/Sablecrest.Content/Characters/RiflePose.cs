@@ -18,12 +18,15 @@ public readonly record struct RiflePose(Vector3 Socket, Vector3 Euler)
 
     public static readonly Vector3 LeftGripEuler = new(-60f, 0f, 0f);
 
+    /// <summary>Which way the right elbow bends (chest axes): out to the side when shouldered, tucked in at the ready.</summary>
+    public Vector3 RightElbow { get; init; } = new(0.7f, -1f, -0.3f);
+
     public Quaternion Rotation => Angles.FromEuler(Euler);
 
     public ArmSolver.ArmAngles RightArm()
     {
         var hand = Socket - Vector3.Transform(SocketOffset, Rotation);
-        return ArmSolver.Solve(hand - P.ShoulderRight, new Vector3(0.7f, -1f, -0.3f), Rotation);
+        return ArmSolver.Solve(hand - P.ShoulderRight, RightElbow, Rotation);
     }
 
     public ArmSolver.ArmAngles LeftArm()
@@ -32,5 +35,6 @@ public readonly record struct RiflePose(Vector3 Socket, Vector3 Euler)
         return ArmSolver.Solve(grip - P.ShoulderLeft, new Vector3(-0.6f, -1f, -0.2f), Rotation * Angles.FromEuler(LeftGripEuler));
     }
 
-    public static RiflePose Lerp(RiflePose a, RiflePose b, float t) => new(Vector3.Lerp(a.Socket, b.Socket, t), Vector3.Lerp(a.Euler, b.Euler, t));
+    public static RiflePose Lerp(RiflePose a, RiflePose b, float t) =>
+        new(Vector3.Lerp(a.Socket, b.Socket, t), Vector3.Lerp(a.Euler, b.Euler, t)) { RightElbow = Vector3.Lerp(a.RightElbow, b.RightElbow, t) };
 }

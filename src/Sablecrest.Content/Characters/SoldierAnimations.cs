@@ -6,8 +6,8 @@ namespace Sablecrest.Content.Characters;
 
 /// <summary>
 /// The soldier's controller. Body layer: idle/walk blended by strafe and forward, run, crouch,
-/// jump (take-off, air, landing), death, sitting in a vehicle. Arms layer over it: rifle aimed or
-/// carried, reload, weapon change, grenade hold and throw, or empty hands.
+/// jump (take-off, air, landing), death, sitting in a vehicle. Arms layer over it: rifle shouldered,
+/// at the ready or carried, reload, weapon change, grenade hold and throw, or empty hands.
 /// </summary>
 public static class SoldierAnimations
 {
@@ -17,6 +17,15 @@ public static class SoldierAnimations
     public const string WeaponMode = "WeaponMode";
     public const string ChangeWeapon = "ChangeWeapon";
     public const string IsAiming = "IsAiming";
+
+    /// <summary>
+    /// Whether a held-up weapon is shouldered (true) or at the low ready. Enemies never write it, so their
+    /// held-up weapons are always shouldered; the player's follows his aiming.
+    /// </summary>
+    public const string IsScoped = "IsScoped";
+
+    /// <summary>How far a weapon at the ready is raised to fire from it: 0 lowered, 1 level on the aim.</summary>
+    public const string Raise = "Raise";
     public const string Reload = "Reload";
     public const string IsJumping = "IsJumping";
     public const string IsGrounded = "IsGrounded";
@@ -45,7 +54,7 @@ public static class SoldierAnimations
     {
         var controller = new AnimatorController("Soldier")
             .AddFloat(Forward).AddFloat(Strafe).AddBool(IsRun).AddInt(WeaponMode).AddTrigger(ChangeWeapon)
-            .AddBool(IsAiming, defaultValue: true).AddTrigger(Reload).AddBool(IsJumping).AddBool(IsGrounded, defaultValue: true)
+            .AddBool(IsAiming, defaultValue: true).AddBool(IsScoped, defaultValue: true).AddFloat(Raise).AddTrigger(Reload).AddBool(IsJumping).AddBool(IsGrounded, defaultValue: true)
             .AddBool(IsCrouch).AddTrigger(StandGrenade).AddTrigger(ThrowGrenade).AddBool(InVehicle).AddTrigger(Died).AddTrigger(Die);
         BuildBody(controller.AddLayer("Body"), footfalls);
         BuildArms(controller.AddLayer("Arms", 1f, new BoneMask(HumanoidBoneNames.UpperArmLeft, HumanoidBoneNames.UpperArmRight)));
@@ -96,6 +105,7 @@ public static class SoldierAnimations
     private static void BuildArms(AnimatorLayer arms)
     {
         var aim = arms.AddState("Aim", SoldierClips.AimHold());
+        var ready = arms.AddState("Ready", new BlendSpace1D("Ready", Raise, (SoldierClips.ReadyHold(), 0f), (SoldierClips.RaisedHold(), 1f)));
         var carry = arms.AddState("Carry", SoldierClips.CarryHold());
         var empty = arms.AddState("Empty", null);
         var reload = arms.AddState("Reload", SoldierClips.Reload());
@@ -103,11 +113,12 @@ public static class SoldierAnimations
         var grenadeHold = arms.AddState("GrenadeHold", SoldierClips.GrenadeHold());
         var grenadeThrow = arms.AddState("GrenadeThrow", SoldierClips.GrenadeThrow());
         var dead = arms.AddState("Dead", null);
+        var holding = new[] { aim, ready, carry };
 
         // An action starts only from hands at rest, before they follow the aim or the weapon mode. Reload,
         // weapon change and throw each end with marks the controller waits for, so nothing but death cuts
         // them short; a request arriving meanwhile waits for the hands to come to rest.
-        foreach (var hands in new[] { aim, carry, empty })
+        foreach (var hands in new[] { aim, ready, carry, empty })
         {
             hands.AddTransition(change, 0.15f, If(ChangeWeapon));
             hands.AddTransition(reload, 0.15f, If(Reload));
@@ -116,14 +127,26 @@ public static class SoldierAnimations
 
         grenadeHold.AddTransition(grenadeThrow, 0.05f, If(ThrowGrenade));
 
-        aim.AddTransition(carry, 0.2f, IfNot(IsAiming));
-        carry.AddTransition(aim, 0.2f, If(IsAiming));
-        foreach (var holding in new[] { aim, carry })
-            holding.AddTransition(empty, 0.25f, NotEqualTo(WeaponMode, 0));
-        empty.AddTransition(aim, 0.25f, EqualTo(WeaponMode, 0), If(IsAiming), IfNot(InVehicle));
+        // Held up (not running) the weapon is shouldered when scoped, else at the ready; running it is carried.
+        foreach (var hands in holding)
+        {
+            if (hands != aim)
+                hands.AddTransition(aim, 0.2f, If(IsAiming), If(IsScoped));
+            if (hands != ready)
+                hands.AddTransition(ready, 0.2f, If(IsAiming), IfNot(IsScoped));
+            if (hands != carry)
+                hands.AddTransition(carry, 0.2f, IfNot(IsAiming));
+        }
+
+        foreach (var hands in holding)
+        {
+            hands.AddTransition(empty, 0.25f, NotEqualTo(WeaponMode, 0));
+            hands.AddTransition(empty, 0.25f, If(InVehicle));
+        }
+
+        empty.AddTransition(aim, 0.25f, EqualTo(WeaponMode, 0), If(IsAiming), If(IsScoped), IfNot(InVehicle));
+        empty.AddTransition(ready, 0.25f, EqualTo(WeaponMode, 0), If(IsAiming), IfNot(IsScoped), IfNot(InVehicle));
         empty.AddTransition(carry, 0.25f, EqualTo(WeaponMode, 0), IfNot(IsAiming), IfNot(InVehicle));
-        foreach (var holding in new[] { aim, carry })
-            holding.AddTransition(empty, 0.25f, If(InVehicle));
 
         arms.AddAnyStateTransition(dead, 0.1f, If(Died));
         arms.AddAnyStateTransition(dead, 0.1f, If(Die));
@@ -132,7 +155,8 @@ public static class SoldierAnimations
         foreach (var oneShot in new[] { reload, change, grenadeThrow })
         {
             oneShot.AddExitTransition(empty, 0.96f, 0.2f, NotEqualTo(WeaponMode, 0));
-            oneShot.AddExitTransition(aim, 0.96f, 0.2f, If(IsAiming));
+            oneShot.AddExitTransition(aim, 0.96f, 0.2f, If(IsAiming), If(IsScoped));
+            oneShot.AddExitTransition(ready, 0.96f, 0.2f, If(IsAiming));
             oneShot.AddExitTransition(carry, 0.96f, 0.2f);
         }
     }

@@ -13,11 +13,28 @@ namespace Sablecrest.Content.Characters;
 public static class SoldierClips
 {
     public static readonly RiflePose Aim = new(new Vector3(0.1f, 0.08f, 0.3f), Vector3.Zero);
-    public static readonly RiflePose Carry = new(new Vector3(0.06f, -0.1f, 0.26f), new Vector3(32f, -28f, 0f));
     public static readonly RiflePose Lowered = new(new Vector3(0.22f, -0.42f, 0.02f), new Vector3(70f, 0f, 10f));
 
+    /// <summary>
+    /// Degrees the player's upper body turns right (a bladed stance) while he holds the weapon up without
+    /// looking through the sights; <see cref="Ready"/> is written in the chest axes of that turn.
+    /// </summary>
+    public const float ReadyTwist = 30f;
+
+    /// <summary>
+    /// The low ready: muzzle down and a little out to the right, the weapon on the right side of the turned
+    /// chest, the right elbow tucked in, so the camera behind the right shoulder sees it in both hands.
+    /// </summary>
+    public static readonly RiflePose Ready = new(new Vector3(0.26f, -0.02f, 0.2f), new Vector3(25f, 15f - ReadyTwist, 0f)) { RightElbow = new Vector3(0.2f, -1f, -0.5f) };
+
+    /// <summary>Fired from the ready: the weapon stays at the right side but comes level, pointing where he aims.</summary>
+    public static readonly RiflePose Raised = Ready with { Socket = Ready.Socket + new Vector3(0.05f, 0.05f, 0.03f), Euler = new Vector3(3f, 2f - ReadyTwist, 0f) };
+
+    /// <summary>Running, the chest keeps the same turn (the run's gait holds it), so the weapon is carried at the ready too.</summary>
+    public static readonly RiflePose Carry = Ready;
+
     private static readonly Gait Walk = new();
-    private static readonly Gait Run = new() { Stride = 42f, Knee = 85f, Bounce = 0.05f, Lean = 12f, ArmSwing = 35f, Elbow = 70f };
+    private static readonly Gait Run = new() { Stride = 42f, Knee = 85f, Bounce = 0.05f, Lean = 12f, ArmSwing = 35f, Elbow = 70f, ChestTurn = ReadyTwist };
     private static readonly Gait CrouchWalk = new() { Stride = 18f, Knee = 30f, Bounce = 0.015f, Lean = 8f, Crouch = 0.33f, CrouchBend = 62f };
 
     public static AnimationClip Idle() => Breathing(new AnimationClipBuilder("Idle", 3f, loop: true), crouch: 0f, bend: 0f).Build();
@@ -125,7 +142,14 @@ public static class SoldierClips
     public static AnimationClip AimHold() =>
         Rifle(new AnimationClipBuilder("Aim", 3f, loop: true), t => Aim with { Socket = Aim.Socket + new Vector3(0f, 0.004f * MathF.Sin(2f * MathF.PI * t), 0f) }).Build();
 
-    /// <summary>The rifle held low across the body, for running and moving without aiming.</summary>
+    /// <summary>The weapon at the low ready, breathing with the chest.</summary>
+    public static AnimationClip ReadyHold() =>
+        Rifle(new AnimationClipBuilder("Ready", 3f, loop: true), t => Ready with { Socket = Ready.Socket + new Vector3(0f, 0.006f * MathF.Sin(2f * MathF.PI * t), 0f) }).Build();
+
+    /// <summary>The weapon raised level from the ready, for shots fired without aiming.</summary>
+    public static AnimationClip RaisedHold() => Rifle(new AnimationClipBuilder("Raised", 3f, loop: true), _ => Raised).Build();
+
+    /// <summary>The weapon at the ready while running, bobbing with the stride.</summary>
     public static AnimationClip CarryHold() =>
         Rifle(new AnimationClipBuilder("Carry", 0.68f, loop: true), t => Carry with { Socket = Carry.Socket + new Vector3(0f, 0.015f * MathF.Sin(4f * MathF.PI * t), 0f) }).Build();
 

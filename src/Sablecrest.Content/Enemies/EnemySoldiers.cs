@@ -86,9 +86,7 @@ public static class EnemySoldiers
         enemy.MaxPlayerDetectionRadius = 60f;
         enemy.AI_Behaviour.AttackMotion = look == SoldierLook.Urban ? AttackMotion.Strafe : AttackMotion.None;
 
-        var blood = new SceneObject("Blood");
-        blood.Transform.SetParent(bones, worldPositionStays: false);
-        enemy.BloodEffect = ParticlePresets.Add(blood, ParticlePreset.BloodPuff);
+        // A struck body shows its blood through the bullets' table of surfaces (the flesh row), one mist a hit.
         enemy.onHpChanged += HitFlinch.On(root).Flinch;
 
         var (holder, fill) = EnemyParts.AddHealthBar(root, World.Current.Feature<EnemyPalette>().SoldierBarFill);

@@ -47,9 +47,7 @@ public static class EnemyZombies
         zombie.damage = look == ZombieLook.Rotten ? 8f : 5f;
         zombie.playerDetectionRadius = 40f;
 
-        var blood = new SceneObject("Blood");
-        blood.Transform.SetParent(bones, worldPositionStays: false);
-        zombie.bloodEffect = ParticlePresets.Add(blood, ParticlePreset.BloodPuff);
+        // A struck body shows its blood through the bullets' table of surfaces (the flesh row), one mist a hit.
         zombie.onHpChanged += HitFlinch.On(root).Flinch;
 
         var (holder, fill) = EnemyParts.AddHealthBar(root, World.Current.Feature<EnemyPalette>().ZombieBarFill);

@@ -65,6 +65,9 @@ public static class PlayerCharacter
 
         player.IkSettings.LookAt = lookAt;
         player.IkSettings.Spine = root.Transform.FindDeep(HumanoidBoneNames.Spine);
+        // Held up without aiming, the weapon is at the ready and the upper body turns into a bladed stance.
+        var stance = root.AddComponent<ReadyStance>();
+        (stance.player, stance.animator, stance.head) = (player, root.GetComponent<Sablecrest.Engine.Animation.Animator>(), root.Transform.FindDeep(HumanoidBoneNames.Head));
 
         GiveSounds(player, soundSource);
         // The player's last cry: the controller's hit sound covers the wounds.

@@ -187,9 +187,10 @@ public static class PropBuilder
         node.AddComponent<HealthPickup>().isGrenade = grenade;
         var model = new SceneObject("Model");
         model.Transform.SetParent(node.Transform, worldPositionStays: false);
-        model.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+        model.Transform.LocalPosition = new Vector3(0f, PickUpMarker.HoverHeight, 0f);
         var spin = model.AddComponent<MovingThings>();
-        (spin.dir, spin.speed, spin.canrotate) = (Vector3.UnitY, 90f, true);
+        (spin.dir, spin.speed, spin.canrotate) = (Vector3.UnitY, PickUpMarker.TurnSpeed, true);
+        PickUpMarker.On(model, grenade ? "GRENADES" : "MEDKIT", 0.4f);
         if (grenade)
         {
             SceneParts.Part("Box", PrimitiveMeshes.Box, PropLook.OliveDark, Vector3.Zero, new Vector3(0.6f, 0.3f, 0.4f), model);

@@ -127,8 +127,8 @@ public static class SkirmishScene
             var weapon = WeaponBuilder.Build(PickUps[i], socket, scopeHolder);
             MatchRig.AimFrom(weapon, scopeSpot);
             weapon.Transform.SetParent(null, worldPositionStays: false);
-            weapon.Transform.SetPositionAndRotation(spots[i], Angles.FromEuler(0f, 35f + (i * 70f), 90f));
-            WeaponBuilder.MakePickUp(weapon, socket);
+            weapon.Transform.Position = spots[i];
+            PickUpMarker.OnWeapon(WeaponBuilder.MakePickUp(weapon, socket), 35f + (i * 70f));
         }
     }
 

@@ -434,10 +434,14 @@ public static class ParticlePresets
     private static void BloodMist(ParticleEffect effect)
     {
         effect.Duration = 0.5f;
-        var mist = Puff("Mist", 5, 0.2f, 0.4f, 0.1f, 0.16f, new Color(0.62f, 0.05f, 0.05f, 0.75f), new Color(0.4f, 0.03f, 0.03f, 0f));
+        var mist = Puff("Mist", 6, 0.2f, 0.4f, 0.12f, 0.18f, new Color(0.62f, 0.05f, 0.05f, 0.8f), new Color(0.4f, 0.03f, 0.03f, 0f));
         mist.EndSizeFactor = 2.2f;
         mist.Drag = 4f;
         effect.AddEmitter(mist);
+        // A few fine drops that fall away with the mist: enough to read as a hit at a distance, no more.
+        var drops = Bits("Drops", 6, 1.2f, 2.6f, 0.025f, 0.045f, new Color(0.5f, 0.03f, 0.03f), 30f);
+        (drops.LifetimeMin, drops.LifetimeMax) = (0.25f, 0.45f);
+        effect.AddEmitter(drops);
     }
 
     /// <summary>A soft cloud along the emitter's forward that swells and fades.</summary>

@@ -4,6 +4,7 @@ using CorvaneShooter;
 using Sablecrest.Content.Enemies;
 using Sablecrest.Content.Skirmish;
 using Sablecrest.Engine.Core;
+using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Mathematics;
 using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Rendering;
@@ -56,6 +57,38 @@ public sealed class SkirmishFightTests : IDisposable
         Assert.True(SceneObject.FindObjectOfType<EnemyHeadshot>(includeInactive: true)!.SceneObject.ActiveSelf, "the head-shot label shows");
         Assert.Contains("PlayerFire", run.Raised);
         Assert.True(run.Weapon.BulletsInMag < run.Weapon.MagCapacity);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shot_into_a_soldier_or_a_zombie_raises_one_blood_mist_where_it_struck(bool zombie)
+    {
+        // The view dips a little first, so the line of fire meets a hunched zombie's chest too.
+        var run = _run = new SkirmishRun("""
+            150 mouse_by 0 12
+            200 mouse_down left
+            201 mouse_up left
+            """);
+        run.Host.RunUntil(() => Sablecrest.Engine.Timing.Time.FrameCount > 165, 200);
+        var ray = CentreRay();
+        var spot = (ray.Origin + (ray.Direction * 8f)) with { Y = 0f };
+        var yaw = run.Player.Transform.EulerAngles.Y + 180f;
+        Behaviour target = zombie ? EnemyZombies.Build("Target", ZombieLook.Rotten, spot, yaw) : EnemySoldiers.Build("Target", SoldierLook.Desert, spot, yaw);
+        float Hp() => target is ZombieBehaviour z ? z.GetHP() : ((EnemyBehaviour)target).GetHP();
+        run.Host.RunUntil(() => Hp() < 100f, 300);
+        Assert.True(Hp() < 100f, "the shot struck");
+        run.Host.RunFrames(2);
+
+        var blood = new List<ParticleEffect>();
+        SceneObject.FindObjectsOfType(blood);
+        // Only the target's: a soldier shoots back, and the player bleeds too.
+        blood.RemoveAll(effect => !effect.IsPlaying || !effect.SceneObject.Name.Contains("Blood", StringComparison.Ordinal) ||
+                                  !effect.Transform.IsChildOf(target.Transform));
+        Assert.True(blood.Count == 1, string.Join("; ", blood.Select(b => $"{b.SceneObject.Name} {b.Transform.Position} parent {b.Transform.Parent?.Name}")) + $" target {target.Transform.Position}");
+        var mist = blood[0];
+        var offset = mist.Transform.Position - target.Transform.Position;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.6f && offset.Y is > 0.3f and < 2f, $"the mist is at {offset} from the target's feet");
     }
 
     [Fact]

@@ -44,15 +44,24 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
             var steps = sounds.Where(s => s.Clip.StartsWith("footstep", StringComparison.Ordinal)).ToList();
             Assert.True(steps.Count >= 3, $"only {steps.Count} footsteps in:\n{log}");
 
-            AssertHeard(recording, "shot", shot, 0.25f, minPeak: 0.3f, minRms: 0.05f);
-            AssertHeard(recording, "blast", blast, 1f, minPeak: 0.15f, minRms: 0.03f);
+            // The device's buffer and the recorder's clock put everything heard a little after the moment the game
+            // started it, more so on a loaded machine. The shot, the loudest sound and alone in its moment, measures
+            // that lag; every sound is then looked for at its own moment plus the lag.
+            var lag = Lag(recording, shot.At);
+            output.WriteLine($"lag of the recording behind the trace, measured on the shot: {lag:0.000} s");
+            Assert.InRange(lag, -0.06, MaxLag);
+            AssertHeard(recording, "shot", shot, lag, 0.25f, minPeak: 0.3f, minRms: 0.05f);
+            AssertHeard(recording, "blast", blast, lag, 1f, minPeak: 0.15f, minRms: 0.03f);
             foreach (var step in steps)
-                AssertHeard(recording, "footstep", step, 0.15f, minPeak: 0.05f, minRms: 0.01f);
+                AssertHeard(recording, "footstep", step, lag, 0.15f, minPeak: 0.05f, minRms: 0.01f);
 
             // Between the shot and the blast only the compound's wind blows: heard, and well under the footsteps.
-            var wind = Loudness(recording, shot.At + 1.0, blast.At - 0.3).Rms;
-            output.WriteLine($"ambience between them: RMS {wind:0.0000}");
-            Assert.InRange(wind, 0.0005f, 0.015f);
+            // Whatever else the trace started in that stretch (the throw) is left out with its tail.
+            var quiet = QuietStretches(sounds, shot.At + 1.0 + lag, blast.At - 0.3 + lag, lag).ToList();
+            Assert.True(quiet.Sum(q => q.To - q.From) >= 0.5, $"under half a second without a traced sound between the shot and the blast: {string.Join(", ", sounds.Select(t => $"{t.Clip}@{t.At:0.00}"))}");
+            var winds = quiet.Select(q => Loudness(recording, q.From, q.To).Rms).ToList();
+            output.WriteLine($"ambience between them: RMS {winds.Min():0.0000} to {winds.Max():0.0000} over {quiet.Count} stretches");
+            Assert.All(winds, wind => Assert.InRange(wind, 0.0005f, 0.015f));
 
             var peak = recording.Max(MathF.Abs);
             output.WriteLine($"whole recording: {recording.Length / 2f / SoundRecorder.SampleRate:0.00} s, peak {peak:0.000}");
@@ -94,19 +103,20 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
 
     /// <summary>
     /// The sound must rise above its floor, and well above what was sounding just before it (the
-    /// setting's ambience), within a few blocks of when the game started it: the device buffers a
-    /// little, so it may come a bit later, never much earlier. Then it must reach its loudness, on
-    /// the side the game placed it: louder on that side when panned, even when centred.
+    /// setting's ambience), within a few blocks of when the game started it plus the recording's lag:
+    /// the device's buffer varies a little, so it may come a bit later, never much earlier. Then it must
+    /// reach its loudness, on the side the game placed it: louder on that side when panned, even when centred.
     /// </summary>
-    private void AssertHeard(float[] recording, string what, TracedSound sound, float length, float minPeak, float minRms)
+    private void AssertHeard(float[] recording, string what, TracedSound sound, double lag, float length, float minPeak, float minRms)
     {
-        var at = sound.At;
-        var before = Loudness(recording, at - 0.1, at - 0.02).Rms;
+        var at = sound.At + lag;
+        // What it rises from: the quietest 50 ms just before it, so the tail of the sound before does not raise the bar.
+        var before = Enumerable.Range(0, 5).Min(i => Loudness(recording, at - 0.3 + (i * 0.05), at - 0.25 + (i * 0.05)).Rms);
         var floor = MathF.Max(minRms, 3f * before);
         var onset = Onset(recording, at - 0.1, at + 0.3, floor);
         Assert.True(onset is not null, $"no {what} in the recording around {at:0.000} s (block levels {Levels(recording, at - 0.15, at + 0.3)})");
         var (peak, rms) = Loudness(recording, onset!.Value, onset.Value + length);
-        output.WriteLine($"{what} started at {at:0.000} s, heard from {onset:0.000} s: peak {peak:0.000}, RMS {rms:0.000} over {length} s; RMS {before:0.0000} before it");
+        output.WriteLine($"{what} started at {sound.At:0.000} s, heard from {onset:0.000} s: peak {peak:0.000}, RMS {rms:0.000} over {length} s; RMS {before:0.0000} before it");
         Assert.InRange(onset.Value - at, -0.06, 0.15);
         Assert.True(peak >= minPeak, $"the {what} peaks at {peak:0.000}, under {minPeak}");
         Assert.True(rms >= minRms, $"the {what} has an RMS of {rms:0.000}, under {minRms}");
@@ -117,6 +127,40 @@ public partial class RecordedSoundTests(ITestOutputHelper output)
             Assert.True(sound.Pan < 0 ? left > 1.3f * right : right > 1.3f * left, $"the {what} panned {sound.Pan} is heard left {left:0.000}, right {right:0.000}");
         else if (MathF.Abs(sound.Pan) <= 0.1f)
             Assert.InRange(left / MathF.Max(right, 1e-6f), 0.75f, 1.33f);
+    }
+
+    /// <summary>Seconds the device and the recorder may put a sound after its traced moment, on a loaded machine.</summary>
+    private const double MaxLag = 0.5;
+
+    /// <summary>
+    /// How long after its traced moment the shot is heard: the start of the first block, from just before the
+    /// moment to <see cref="MaxLag"/> after its end, that reaches a third of the loudest block there.
+    /// </summary>
+    private static double Lag(float[] recording, double at)
+    {
+        var (from, to) = (at - 0.06, at + MaxLag + 0.25);
+        var loudest = 0f;
+        for (var t = Math.Max(0, from); t < to; t += BlockSeconds)
+            loudest = MathF.Max(loudest, Loudness(recording, t, t + BlockSeconds).Rms);
+        var onset = Onset(recording, from, to, MathF.Max(0.02f, loudest / 3f));
+        Assert.True(onset is not null, $"no shot in the recording from {from:0.000} s to {to:0.000} s");
+        return onset!.Value - at;
+    }
+
+    /// <summary>The stretches between two moments (of the recording) at least 0.2 s long that no traced sound nor its first 0.6 s falls in.</summary>
+    private static IEnumerable<(double From, double To)> QuietStretches(List<TracedSound> sounds, double from, double to, double lag)
+    {
+        var busy = sounds.Select(t => (From: t.At + lag - 0.05, To: t.At + lag + 0.6)).Where(b => b.To > from && b.From < to).OrderBy(b => b.From);
+        var start = from;
+        foreach (var (busyFrom, busyTo) in busy)
+        {
+            if (busyFrom - start >= 0.2)
+                yield return (start, busyFrom);
+            start = Math.Max(start, busyTo);
+        }
+
+        if (to - start >= 0.2)
+            yield return (start, to);
     }
 
     /// <summary>The start of the first 10 ms block between two moments whose RMS reaches the floor.</summary>
