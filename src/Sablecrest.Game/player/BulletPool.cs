@@ -107,7 +107,7 @@ public sealed class BulletPool : IFrameSystem
     /// Makes room for one more gun firing <paramref name="template"/> at most once every
     /// <paramref name="shotInterval"/> seconds: by the end of the frame the pool holds enough bullets
     /// for every shot such a gun can have in flight at once, so its shots never build a copy
-    /// mid-fight. A template whose bullets cannot be pooled reserves nothing.
+    /// mid-fight, nor do the marks they leave. A template whose bullets cannot be pooled reserves nothing.
     /// </summary>
     public void Reserve(Template template, float shotInterval)
     {
@@ -116,6 +116,8 @@ public sealed class BulletPool : IFrameSystem
         {
             // The first copy tells whether the template is poolable and how long its bullets fly.
             var sample = Park(Build(template, Vector3.Zero, Quaternion.Identity));
+            if (sample?.decals is { } decals)
+                DecalPool.Of(_world!).Reserve(decals);
             var scene = sample?.SceneObject.Scene ?? _world!.Scenes.Active;
             _reservations[template] = reservation = new Reservation(template, sample?.lifeTime, scene);
             reservation.Built = sample is null ? 0 : 1;
