@@ -20,6 +20,8 @@ public sealed class BulletPool : IFrameSystem
     private readonly List<Reservation> _toBuild = [];
     private readonly List<SceneObject> _waking = [];
     private readonly List<AbstractBullet> _spent = [];
+    private readonly Dictionary<Template, int> _copies = [];
+    private int _allCopies;
     private World? _world;
 
     public static BulletPool Of(World world)
@@ -74,12 +76,27 @@ public sealed class BulletPool : IFrameSystem
         Building = template;
         try
         {
-            return Component.Instantiate(template, position, rotation);
+            var copy = Component.Instantiate(template, position, rotation);
+            if (copy.GetComponent<AbstractBullet>() is { PoolTemplate: not null })
+                MakeRoomForOneMore(template);
+            return copy;
         }
         finally
         {
             Building = null;
         }
+    }
+
+    /// <summary>
+    /// Every copy has its place kept in its template's free stack and in the spent list from the moment it is built
+    /// (a moment that allocates anyway), so neither grows on the frame the most come back together, however many
+    /// copies a gun firing before its reservation, or beyond it, has built.
+    /// </summary>
+    private void MakeRoomForOneMore(Template template)
+    {
+        var copies = _copies[template] = _copies.GetValueOrDefault(template) + 1;
+        FreeStack(template).EnsureCapacity(copies);
+        _spent.EnsureCapacity(++_allCopies);
     }
 
     private Stack<AbstractBullet> FreeStack(Template template)
@@ -163,15 +180,7 @@ public sealed class BulletPool : IFrameSystem
         {
             for (; reservation.Built < reservation.Wanted; reservation.Built++)
                 _waking.Add(Build(reservation.Template, Vector3.Zero, Quaternion.Identity));
-
-            // Room for all of them at once, so neither list grows on the frame the most are spent together.
-            FreeStack(reservation.Template).EnsureCapacity(reservation.Wanted);
         }
-
-        var wanted = 0;
-        foreach (var (_, reservation) in _reservations)
-            wanted += reservation.Wanted;
-        _spent.EnsureCapacity(wanted);
 
         _toBuild.Clear();
         foreach (var copy in _waking)
@@ -200,9 +209,15 @@ public sealed class BulletPool : IFrameSystem
                     stack.Push(bullet);
             }
 
+            _copies[template] = stack.Count;
             if (stack.Count == 0)
+            {
                 _free.Remove(template);
+                _copies.Remove(template);
+            }
         }
+
+        _allCopies = _copies.Values.Sum();
     }
 
     /// <summary>What the guns of one template asked for and how many copies exist; no life time: not poolable.</summary>
