@@ -151,7 +151,7 @@ public sealed class HouseAdOverlay : Behaviour
             _topSlots.Add(RectTransform.Of(node));
         node.AddComponent<Image>().Color = Edge;
         var slot = node.AddComponent<HouseBannerSlot>();
-        slot.Build(size);
+        slot.Build(size, _creatives);
         node.SetActive(false);
         return slot;
     }
