@@ -75,6 +75,10 @@ public static class FirstMinute
         var wall = Hitches("wall time", recorder.Wall, recorder);
         var thread = Hitches("game thread CPU", recorder.ThreadCpu, recorder);
         Console.WriteLine($"first-minute hitches: {thread} by the game thread's CPU time, {wall} by wall time");
+        var bytes = recorder.Bytes;
+        var allocating = bytes.Count(b => b > 0);
+        Console.WriteLine($"game-thread garbage: {bytes.Average():F1} B per frame over {bytes.Count} frames, {allocating} frames allocating, median {bytes.Order().ElementAt(bytes.Count / 2)} B, worst {bytes.Max()} B" +
+            (allocating > 0 ? $" (first at {recorder.SecondsAt[bytes.FindIndex(b => b > 0)]:F2} s)" : ""));
     }
 
     private static int Hitches(string what, List<double> frames, FrameRecorder recorder)
@@ -94,12 +98,16 @@ public static class FirstMinute
         private readonly Stopwatch _watch = new();
         private double _played;
         private double _threadCpu;
+        private long _allocated;
 
         public List<double> Wall { get; } = new(8192);
 
         public List<double> ThreadCpu { get; } = new(8192);
 
         public List<double> SecondsAt { get; } = new(8192);
+
+        /// <summary>Bytes the game's thread allocated in each frame of play, drawing included.</summary>
+        public List<long> Bytes { get; } = new(8192);
 
         public double LoadMilliseconds { get; private set; }
 
@@ -122,13 +130,16 @@ public static class FirstMinute
             var ms = _watch.Elapsed.TotalMilliseconds;
             _watch.Restart();
             var cpu = ThreadCpuTime.Milliseconds();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             if (FirstFrameMilliseconds == 0)
             {
                 FirstFrameMilliseconds = ms;
                 _threadCpu = cpu;
+                _allocated = allocated;
                 return;
             }
 
+            Bytes.Add(allocated - _allocated);
             ThreadCpu.Add(cpu - _threadCpu);
             _threadCpu = cpu;
             Wall.Add(ms);
@@ -136,6 +147,7 @@ public static class FirstMinute
             SecondsAt.Add(_played);
             if (_played >= seconds)
                 world.RequestQuit();
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 }
