@@ -27,9 +27,11 @@ public static class FightSoak
             sampler?.Measure(on: round == 1);
             var times = new double[frames];
             var byFrame = new double[frames];
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            // The process handle and the watch are made outside the counted bytes: they are the soak's, not the frames'.
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-            var watch = Stopwatch.StartNew();
+            var watch = new Stopwatch();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
             for (var i = 0; i < frames; i++)
             {
                 var start = watch.Elapsed.TotalMilliseconds;
@@ -38,12 +40,12 @@ public static class FightSoak
             }
 
             watch.Stop();
+            var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
             times.CopyTo(byFrame, 0);
             var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             Array.Sort(times);
             sampler?.Measure(on: false);
             var ms = watch.Elapsed.TotalMilliseconds / frames;
-            var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
             var phases = Phases(byFrame);
             if (round > 0)
             {
@@ -52,7 +54,7 @@ public static class FightSoak
                 bestPhases = Math.Min(bestPhases, phases.Max() / phases.Min());
             }
 
-            Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F0} B per frame over {frames} frames; alive at the end: {Alive()}");
+            Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F1} B per frame over {frames} frames; alive at the end: {Alive()}");
             Console.WriteLine($"  median by frame number mod 4: {string.Join(" / ", phases.Select(p => p.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))} ms, " +
                 $"slowest / fastest {phases.Max() / phases.Min():F2}");
         }

@@ -82,6 +82,10 @@ public static class FirstMinute
             ReportCompiled(causes.Jit);
         }
         Console.WriteLine($"first-minute hitches: {thread} by the game thread's CPU time, {wall} by wall time");
+        var bytes = recorder.Bytes;
+        var allocating = bytes.Count(b => b > 0);
+        Console.WriteLine($"game-thread garbage: {bytes.Average():F1} B per frame over {bytes.Count} frames, {allocating} frames allocating, median {bytes.Order().ElementAt(bytes.Count / 2)} B, worst {bytes.Max()} B" +
+            (allocating > 0 ? $" (first at {recorder.SecondsAt[bytes.FindIndex(b => b > 0)]:F2} s)" : ""));
     }
 
     private static void ReportCompiled(JitLog jit)
@@ -155,12 +159,16 @@ public static class FirstMinute
         private readonly Stopwatch _watch = new();
         private double _played;
         private double _threadCpu;
+        private long _allocated;
 
         public List<double> Wall { get; } = new(8192);
 
         public List<double> ThreadCpu { get; } = new(8192);
 
         public List<double> SecondsAt { get; } = new(8192);
+
+        /// <summary>Bytes the game's thread allocated in each frame of play, drawing included.</summary>
+        public List<long> Bytes { get; } = new(8192);
 
         public double LoadMilliseconds { get; private set; }
 
@@ -186,24 +194,30 @@ public static class FirstMinute
             var ms = _watch.Elapsed.TotalMilliseconds;
             _watch.Restart();
             var cpu = ThreadCpuTime.Milliseconds();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             if (FirstFrameMilliseconds == 0)
             {
                 FirstFrameMilliseconds = ms;
                 _threadCpu = cpu;
                 causes?.Reset(world);
+                _allocated = GC.GetAllocatedBytesForCurrentThread();
                 return;
             }
 
+            Bytes.Add(allocated - _allocated);
             causes?.EndFrame(world);
             ThreadCpu.Add(cpu - _threadCpu);
             _threadCpu = cpu;
             Wall.Add(ms);
             _played += ms / 1000.0;
             SecondsAt.Add(_played);
-            if (_played < seconds)
-                return;
-            causes?.Jit.Stop();
-            world.RequestQuit();
+            if (_played >= seconds)
+            {
+                causes?.Jit.Stop();
+                world.RequestQuit();
+            }
+
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 }

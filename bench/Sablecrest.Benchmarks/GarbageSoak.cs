@@ -54,13 +54,33 @@ public static class GarbageSoak
         return worst;
     }
 
-    /// <summary>A game scene booted headless with its preferences in memory, as a tooling run keeps them.</summary>
+    /// <summary>
+    /// A game scene booted headless with its preferences in memory, as a tooling run keeps them. The single
+    /// instances an earlier round's world claimed are let go first, so every round's scene has its own (its ad
+    /// manager above all, whose loads run in the menu) rather than measuring a menu without them.
+    /// </summary>
     private static HeadlessHost Scene(string name)
     {
+        ForgetSingleInstances();
         var world = new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new Vector2(1280, 720) };
         world.MakeCurrent();
         ContentCatalog.Boot(world, name);
         return new HeadlessHost(world);
+    }
+
+    private static void ForgetSingleInstances()
+    {
+        AdManager.instance = null;
+        Halvery.DailyRewards.ForgetRegistered();
+        MainMenuManager.instance = null;
+        UIManager.instance = null;
+        GamePlayManager.instance = null;
+        StoryModeGameManager.instance = null;
+        TDMManager.instance = null;
+        WeaponRotatorZone.instance = null;
+        CharacterRotatorZone.instance = null;
+        Radar.instance = null;
+        PlayerBehaviour.instance = null;
     }
 
     private static double Report(string name, int round, int frames, HeadlessHost host, Action beforeFrame)

@@ -41,6 +41,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so attaching that many later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Counts the times the world pose was worked out anew: unchanged and not dirty means the pose is as it was.</summary>
     internal int PoseVersion { get; private set; }
 

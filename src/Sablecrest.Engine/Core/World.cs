@@ -161,7 +161,8 @@ public sealed partial class World
             return;
         HasFocus = hasFocus;
         Input?.DiscardPointerMotion();
-        Notify(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+        // Cached callbacks, not a closure over the flag: the host reports focus every frame.
+        Notify(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false), "OnApplicationFocus");
         FocusChanged?.Invoke(hasFocus);
     }
 
@@ -171,7 +172,7 @@ public sealed partial class World
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Notify(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        Notify(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false), "OnApplicationPause");
         PauseChanged?.Invoke(paused);
     }
 

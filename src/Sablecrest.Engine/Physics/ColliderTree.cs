@@ -19,8 +19,9 @@ internal sealed class ColliderTree
     private int _nodeCount;
     private int _root = -1;
     private int _depthLimit = MaxDepth;
-    private readonly Stack<int> _freeNodes = new();
-    private readonly Stack<int> _freeItems = new();
+    // Each free stack has room for every slot of its array, so a removal never grows it (a kill frees several leaves).
+    private readonly Stack<int> _freeNodes = new(16);
+    private readonly Stack<int> _freeItems = new(8);
     private readonly float _margin;
 
     // The walks keep a fixed stack of 64 (see below); an insertion that would leave a leaf deeper than this rebuilds instead.
@@ -211,7 +212,11 @@ internal sealed class ColliderTree
         if (_freeNodes.Count > 0)
             return _freeNodes.Pop();
         if (_nodeCount == _nodes.Length)
+        {
             Array.Resize(ref _nodes, _nodes.Length * 2);
+            _freeNodes.EnsureCapacity(_nodes.Length);
+        }
+
         return _nodeCount++;
     }
 
@@ -227,6 +232,7 @@ internal sealed class ColliderTree
             return;
         var size = Math.Max(n, _items.Length * 2);
         Array.Resize(ref _items, size);
+        _freeItems.EnsureCapacity(size);
         _order = new int[size];
         _keys = new float[size];
         _centroids = new Vector3[size];
@@ -249,7 +255,10 @@ internal sealed class ColliderTree
     {
         Array.Clear(_items, n, _items.Length - n);
         if (_nodes.Length < (2 * n) + 1)
+        {
             _nodes = new Node[Math.Max((2 * n) + 1, _nodes.Length * 2)];
+            _freeNodes.EnsureCapacity(_nodes.Length);
+        }
         for (var i = 0; i < n; i++)
         {
             _order[i] = i;

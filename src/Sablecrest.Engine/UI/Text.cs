@@ -35,6 +35,9 @@ public sealed class Text : Graphic
         set => _content = value ?? "";
     }
 
+    /// <summary>Makes room for a content of up to <paramref name="count"/> characters, so showing one later allocates nothing.</summary>
+    public void ReserveCharacters(int count) => _layout.EnsureCharacters(count);
+
     /// <summary>Em height in canvas units.</summary>
     public float FontSize { get; set; } = 24f;
 

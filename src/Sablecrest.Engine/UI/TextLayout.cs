@@ -231,17 +231,25 @@ internal sealed class TextLayout
     private bool SameStyle(int a, int b) =>
         _sizes[a] == _sizes[b] && _bold[a] == _bold[b] && _hasColor[a] == _hasColor[b] && (!_hasColor[a] || _colors[a] == _colors[b]);
 
+    /// <summary>Room for <paramref name="count"/> characters, so parsing a content that long allocates nothing.</summary>
+    public void EnsureCharacters(int count)
+    {
+        var capacity = _chars.Length;
+        while (capacity < count)
+            capacity *= 2;
+        if (capacity == _chars.Length)
+            return;
+        Array.Resize(ref _chars, capacity);
+        Array.Resize(ref _colors, capacity);
+        Array.Resize(ref _hasColor, capacity);
+        Array.Resize(ref _bold, capacity);
+        Array.Resize(ref _sizes, capacity);
+    }
+
     private void Append(char c, Color color, bool hasColor, bool bold, float size)
     {
         if (Length == _chars.Length)
-        {
-            var capacity = _chars.Length * 2;
-            Array.Resize(ref _chars, capacity);
-            Array.Resize(ref _colors, capacity);
-            Array.Resize(ref _hasColor, capacity);
-            Array.Resize(ref _bold, capacity);
-            Array.Resize(ref _sizes, capacity);
-        }
+            EnsureCharacters(Length + 1);
 
         _chars[Length] = c;
         _colors[Length] = color;

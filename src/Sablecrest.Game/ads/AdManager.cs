@@ -27,6 +27,11 @@ public sealed class AdManager : Behaviour, IVideoAdsListener
     public const float RewardedRetryWait = 2.5f;
     public const float LoadSettleWait = 0.5f;
 
+    // The load routines wait on these every try: one each for the manager's life, not one a try.
+    private static readonly WaitForSecondsRealtime InterstitialRetry = new(InterstitialRetryWait);
+    private static readonly WaitForSecondsRealtime RewardedRetry = new(RewardedRetryWait);
+    private static readonly WaitForSecondsRealtime LoadSettle = new(LoadSettleWait);
+
     public static AdManager? instance;
 
     public string bannerID = AdSettings.BannerId;
@@ -116,10 +121,11 @@ public sealed class AdManager : Behaviour, IVideoAdsListener
         levelSelectionBanner.Loaded += HideLevelSelectionBanner;
         loadingBanner.Loaded += HideLoadingBanner;
         gamePlayBanner.Loaded += HideGameplayBanner;
-        request = ads.BuildRequest();
-        levelSelectionBanner.Load(request);
-        loadingBanner.Load(request);
-        gamePlayBanner.Load(request);
+        var built = ads.BuildRequest();
+        request = built;
+        levelSelectionBanner.Load(built);
+        loadingBanner.Load(built);
+        gamePlayBanner.Load(built);
         HideGameplayBanner();
         HideLevelSelectionBanner();
         HideLoadingBanner();
@@ -189,9 +195,9 @@ public sealed class AdManager : Behaviour, IVideoAdsListener
     {
         while (!isIntersitialLoaded)
         {
-            yield return new WaitForSecondsRealtime(InterstitialRetryWait);
+            yield return InterstitialRetry;
             interstitial?.Load(Network.BuildRequest());
-            yield return new WaitForSecondsRealtime(LoadSettleWait);
+            yield return LoadSettle;
         }
     }
 
@@ -234,10 +240,11 @@ public sealed class AdManager : Behaviour, IVideoAdsListener
     {
         while (!isRewardedAdLoaded)
         {
-            yield return new WaitForSecondsRealtime(RewardedRetryWait);
-            request = Network.BuildRequest();
-            reward?.Load(request);
-            yield return new WaitForSecondsRealtime(LoadSettleWait);
+            yield return RewardedRetry;
+            var built = Network.BuildRequest();
+            request = built;
+            reward?.Load(built);
+            yield return LoadSettle;
         }
     }
 

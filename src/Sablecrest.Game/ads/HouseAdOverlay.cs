@@ -25,10 +25,11 @@ public sealed class HouseAdOverlay : Behaviour
 
     private static readonly Vector2 CardSize = new(760f, 470f);
 
-    private readonly List<(double At, Action Done)> _timers = [];
+    // Room for the loads of every ad at once, so a load never grows the lists mid-play.
+    private readonly List<Timer> _timers = new(16);
     private readonly List<RectTransform> _topSlots = [];
     private float _topInset;
-    private readonly List<Action> _due = [];
+    private readonly List<Timer> _due = new(16);
     private IReadOnlyList<HouseAdCreative> _creatives = HouseAdCreative.Plain;
     private int _nextCreative;
     private double _clock;
@@ -80,7 +81,10 @@ public sealed class HouseAdOverlay : Behaviour
     }
 
     /// <summary>Runs <paramref name="done"/> after <paramref name="seconds"/> of real time.</summary>
-    public void After(float seconds, Action done) => _timers.Add((_clock + seconds, done));
+    public void After(float seconds, Action done) => _timers.Add(new Timer(_clock + seconds, done, null, 0));
+
+    /// <summary>Runs <paramref name="done"/> with <paramref name="token"/> after <paramref name="seconds"/> of real time: a load's answer without a closure for it.</summary>
+    public void After(float seconds, Action<int> done, int token) => _timers.Add(new Timer(_clock + seconds, null, done, token));
 
     /// <summary>The next creative in turn, so the slots rotate through the promotions.</summary>
     public HouseAdCreative NextCreative() => _creatives[_nextCreative++ % _creatives.Count];
@@ -132,13 +136,20 @@ public sealed class HouseAdOverlay : Behaviour
         {
             if (_timers[i].At > _clock + 1e-6)
                 continue;
-            _due.Add(_timers[i].Done);
+            _due.Add(_timers[i]);
             _timers.RemoveAt(i);
         }
 
         // Oldest first; a handler may start new timers.
         for (var i = _due.Count - 1; i >= 0; i--)
-            _due[i]();
+        {
+            var timer = _due[i];
+            if (timer.Done is { } done)
+                done();
+            else
+                timer.WithToken!(timer.Token);
+        }
+
         _due.Clear();
     }
 
@@ -169,7 +180,7 @@ public sealed class HouseAdOverlay : Behaviour
             _topSlots.Add(RectTransform.Of(node));
         node.AddComponent<Image>().Color = Edge;
         var slot = node.AddComponent<HouseBannerSlot>();
-        slot.Build(size);
+        slot.Build(size, _creatives);
         node.SetActive(false);
         return slot;
     }
@@ -318,4 +329,6 @@ public sealed class HouseAdOverlay : Behaviour
         _close.OnClick.AddListener(Close);
         _screen.SetActive(false);
     }
+
+    private readonly record struct Timer(double At, Action? Done, Action<int>? WithToken, int Token);
 }

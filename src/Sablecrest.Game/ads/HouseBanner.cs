@@ -14,13 +14,20 @@ public sealed class HouseBanner : IBannerView
     private readonly HouseAdFill _fill;
     private readonly HouseBannerSlot _slot;
     private readonly bool _testAds;
+    private readonly Action<int> _answer;
+    private readonly Action _retry;
+    private readonly string _noFillNote;
     private bool _shown;
+    private bool _missing;
     private int _loadGeneration;
 
     internal HouseBanner(HouseAdOverlay overlay, HouseAdFill fill, string unitId, AdSize size, AdPosition position, bool testAds)
     {
         (_overlay, _fill, UnitId, Size, Position, _testAds) = (overlay, fill, unitId, size, position, testAds);
         _slot = overlay.AddBannerSlot(size, position);
+        _answer = Answer;
+        _retry = () => Load(new AdRequest());
+        _noFillNote = $"House banner {position}: no fill; trying again every {RetrySeconds} s until one comes.";
     }
 
     public event Action? Loaded;
@@ -41,22 +48,31 @@ public sealed class HouseBanner : IBannerView
     {
         var generation = ++_loadGeneration;
         var (delay, filled) = _fill.Next();
-        _overlay.After(delay, () =>
-        {
-            if (generation != _loadGeneration)
-                return;
-            if (!filled)
-            {
-                Log.Info($"House banner {Position}: no fill for {request}; trying again.");
-                _overlay.After(RetrySeconds, () => Load(new AdRequest()));
-                return;
-            }
+        _overlay.After(delay, _answer, (generation << 1) | (filled ? 1 : 0));
+    }
 
-            IsLoaded = true;
-            _slot.Fill(_overlay.NextCreative(), _testAds);
-            Refresh();
-            Loaded?.Invoke();
-        });
+    /// <summary>
+    /// The fill's answer to a load: the load's generation and, in the lowest bit, whether it brought an ad. Only the
+    /// latest load counts. A run of misses is logged once, at its first.
+    /// </summary>
+    private void Answer(int token)
+    {
+        if (token >> 1 != _loadGeneration)
+            return;
+        if ((token & 1) == 0)
+        {
+            if (!_missing)
+                Log.Info(_noFillNote);
+            _missing = true;
+            _overlay.After(RetrySeconds, _retry);
+            return;
+        }
+
+        _missing = false;
+        IsLoaded = true;
+        _slot.Fill(_overlay.NextCreative(), _testAds);
+        Refresh();
+        Loaded?.Invoke();
     }
 
     public void Show()

@@ -10,6 +10,7 @@ namespace Sablecrest;
 public sealed class HouseBannerSlot : Behaviour
 {
     private const float MinFontSize = 7f;
+    private const string TestTag = "TEST AD";
 
     private Image _art = null!;
     private float _headlineSize;
@@ -21,7 +22,22 @@ public sealed class HouseBannerSlot : Behaviour
 
     public string Headline => _headline.Content;
 
-    internal void Build(AdSize size)
+    internal void Build(AdSize size, IReadOnlyList<HouseAdCreative> creatives)
+    {
+        BuildFace(size);
+
+        // The labels' layouts get room for the longest promotion now, so a banner's first fill allocates nothing.
+        foreach (var creative in creatives)
+        {
+            _headline.ReserveCharacters(creative.headline.Length);
+            _tagline.ReserveCharacters(creative.tagline.Length);
+            _callToAction.ReserveCharacters(creative.callToAction.Length);
+        }
+
+        _tag.ReserveCharacters(TestTag.Length);
+    }
+
+    private void BuildFace(AdSize size)
     {
         var face = Box("Face", Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size.Width - 2f, size.Height - 2f), Panel);
         var strip = size.Height < 100f;
@@ -63,7 +79,7 @@ public sealed class HouseBannerSlot : Behaviour
         Fit(_headline, creative.headline, _headlineSize);
         Fit(_tagline, creative.tagline, _taglineSize);
         _callToAction.Content = creative.callToAction;
-        _tag.Content = testAd ? "TEST AD" : "AD";
+        _tag.Content = testAd ? TestTag : "AD";
     }
 
     /// <summary>A creative's line on one line in its box: a longer one gets a smaller font, not a tail under the call to action.</summary>

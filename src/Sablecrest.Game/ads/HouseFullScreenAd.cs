@@ -6,10 +6,14 @@ namespace Sablecrest;
 /// </summary>
 public abstract class HouseFullScreenAd
 {
+    private readonly Action<int> _answer;
     private bool _loaded;
 
-    private protected HouseFullScreenAd(HouseAdOverlay overlay, HouseAdFill fill, string unitId, bool testAds) =>
+    private protected HouseFullScreenAd(HouseAdOverlay overlay, HouseAdFill fill, string unitId, bool testAds)
+    {
         (Overlay, Fill, UnitId, TestAds) = (overlay, fill, unitId, testAds);
+        _answer = Answer;
+    }
 
     public event Action? Loaded;
 
@@ -28,13 +32,16 @@ public abstract class HouseFullScreenAd
     public void Load(AdRequest request)
     {
         var (delay, filled) = Fill.Next();
-        Overlay.After(delay, () =>
-        {
-            if (!filled || _loaded)
-                return;
-            _loaded = true;
-            Loaded?.Invoke();
-        });
+        Overlay.After(delay, _answer, filled ? 1 : 0);
+    }
+
+    /// <summary>The fill's answer to a load: 1 brought an ad.</summary>
+    private void Answer(int filled)
+    {
+        if (filled == 0 || _loaded)
+            return;
+        _loaded = true;
+        Loaded?.Invoke();
     }
 
     public void Show()

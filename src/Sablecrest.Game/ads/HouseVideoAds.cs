@@ -12,6 +12,10 @@ public sealed class HouseVideoAds : IVideoAds
     private readonly HouseAdOverlay _overlay;
     private readonly HouseAdFill _fill;
     private readonly Dictionary<string, bool> _ready = [];
+    private readonly string[] _placements;
+    private readonly string[] _noFillMessages;
+    private readonly Action<int> _answer;
+    private readonly Action<int> _retry;
     private readonly string _rewardedPlacement;
     private IVideoAdsListener? _listener;
     private bool _testMode;
@@ -21,6 +25,10 @@ public sealed class HouseVideoAds : IVideoAds
         (_overlay, _fill, _rewardedPlacement) = (overlay, fill, rewardedPlacement);
         _ready[interstitialPlacement] = false;
         _ready[rewardedPlacement] = false;
+        _placements = [.. _ready.Keys];
+        _noFillMessages = [.. _placements.Select(placement => $"No video ad to fill placement \"{placement}\".")];
+        _answer = Answer;
+        _retry = index => LoadPlacement(_placements[index]);
     }
 
     public string? GameId { get; private set; }
@@ -56,17 +64,22 @@ public sealed class HouseVideoAds : IVideoAds
     private void LoadPlacement(string placement)
     {
         var (delay, filled) = _fill.Next();
-        _overlay.After(delay, () =>
-        {
-            if (!filled)
-            {
-                _listener?.OnVideoAdsDidError($"No video ad to fill placement \"{placement}\".");
-                _overlay.After(RetrySeconds, () => LoadPlacement(placement));
-                return;
-            }
+        _overlay.After(delay, _answer, (Array.IndexOf(_placements, placement) << 1) | (filled ? 1 : 0));
+    }
 
-            _ready[placement] = true;
-            _listener?.OnVideoAdsReady(placement);
-        });
+    /// <summary>The fill's answer to a load: the placement's index and, in the lowest bit, whether it brought an ad.</summary>
+    private void Answer(int token)
+    {
+        var index = token >> 1;
+        if ((token & 1) == 0)
+        {
+            _listener?.OnVideoAdsDidError(_noFillMessages[index]);
+            _overlay.After(RetrySeconds, _retry, index);
+            return;
+        }
+
+        var placement = _placements[index];
+        _ready[placement] = true;
+        _listener?.OnVideoAdsReady(placement);
     }
 }

@@ -39,8 +39,11 @@ public sealed partial class AutoPlayer
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var me = _player.Transform.Position;
-        foreach (var mark in radar.RadarableObjects)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var marks = radar.RadarableObjects;
+        for (var i = 0; i < marks.Count; i++)
         {
+            var mark = marks[i];
             if (mark.IsDestroyed || !mark.SceneObject.ActiveInHierarchy)
                 continue;
             var position = mark.Transform.Position;

@@ -75,6 +75,6 @@ public partial class EnemyBehaviour
             TDMManager.instance?.Dead();
         }
 
-        EnemyDrops.Current.TryDrop(DeathSettings.chanceToDrop, DeathSettings.dropableThings, Transform);
+        (_drops ?? EnemyDrops.Current).TryDrop(DeathSettings.chanceToDrop, DeathSettings.dropableThings, Transform);
     }
 }

@@ -107,9 +107,13 @@ public partial class EnemyBehaviour : Base
 
     internal bool ReplanDue => ReplanCadence.IsDue(_replanSlot);
 
+    /// <summary>The world's drops, found with the level rather than at the first kill.</summary>
+    private EnemyDrops? _drops;
+
     protected override void Start()
     {
         _replanSlot = ReplanCadence.Of(World.Current).NextSlot();
+        _drops = EnemyDrops.Current;
         if (GamePlayManager.instance is { isBomb: false })
             CommonInfo.enemiesAlive += 1;
 

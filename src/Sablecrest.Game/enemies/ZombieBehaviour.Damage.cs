@@ -68,7 +68,7 @@ public partial class ZombieBehaviour
                 UIManager.instance?.GameWin();
         }
 
-        EnemyDrops.Current.TryDrop(chanceToDrop, dropableThings, Transform);
+        (_drops ?? EnemyDrops.Current).TryDrop(chanceToDrop, dropableThings, Transform);
     }
 
     /// <summary>The level editor's check: radii and times cannot be negative.</summary>

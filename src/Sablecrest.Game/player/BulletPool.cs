@@ -20,6 +20,8 @@ public sealed class BulletPool : IFrameSystem
     private readonly List<Reservation> _toBuild = [];
     private readonly List<SceneObject> _waking = [];
     private readonly List<AbstractBullet> _spent = [];
+    private readonly Dictionary<Template, int> _copies = [];
+    private int _allCopies;
     private World? _world;
 
     public static BulletPool Of(World world)
@@ -74,12 +76,27 @@ public sealed class BulletPool : IFrameSystem
         Building = template;
         try
         {
-            return Component.Instantiate(template, position, rotation);
+            var copy = Component.Instantiate(template, position, rotation);
+            if (copy.GetComponent<AbstractBullet>() is { PoolTemplate: not null })
+                MakeRoomForOneMore(template);
+            return copy;
         }
         finally
         {
             Building = null;
         }
+    }
+
+    /// <summary>
+    /// Every copy has its place kept in its template's free stack and in the spent list from the moment it is built
+    /// (a moment that allocates anyway), so neither grows on the frame the most come back together, however many
+    /// copies a gun firing before its reservation, or beyond it, has built.
+    /// </summary>
+    private void MakeRoomForOneMore(Template template)
+    {
+        var copies = _copies[template] = _copies.GetValueOrDefault(template) + 1;
+        FreeStack(template).EnsureCapacity(copies);
+        _spent.EnsureCapacity(++_allCopies);
     }
 
     private Stack<AbstractBullet> FreeStack(Template template)
@@ -107,7 +124,7 @@ public sealed class BulletPool : IFrameSystem
     /// Makes room for one more gun firing <paramref name="template"/> at most once every
     /// <paramref name="shotInterval"/> seconds: by the end of the frame the pool holds enough bullets
     /// for every shot such a gun can have in flight at once, so its shots never build a copy
-    /// mid-fight. A template whose bullets cannot be pooled reserves nothing.
+    /// mid-fight, nor do the marks they leave. A template whose bullets cannot be pooled reserves nothing.
     /// </summary>
     public void Reserve(Template template, float shotInterval)
     {
@@ -116,6 +133,8 @@ public sealed class BulletPool : IFrameSystem
         {
             // The first copy tells whether the template is poolable and how long its bullets fly.
             var sample = Park(Build(template, Vector3.Zero, Quaternion.Identity));
+            if (sample?.decals is { } decals)
+                DecalPool.Of(_world!).Reserve(decals);
             var scene = sample?.SceneObject.Scene ?? _world!.Scenes.Active;
             _reservations[template] = reservation = new Reservation(template, sample?.lifeTime, scene);
             reservation.Built = sample is null ? 0 : 1;
@@ -161,15 +180,7 @@ public sealed class BulletPool : IFrameSystem
         {
             for (; reservation.Built < reservation.Wanted; reservation.Built++)
                 _waking.Add(Build(reservation.Template, Vector3.Zero, Quaternion.Identity));
-
-            // Room for all of them at once, so neither list grows on the frame the most are spent together.
-            FreeStack(reservation.Template).EnsureCapacity(reservation.Wanted);
         }
-
-        var wanted = 0;
-        foreach (var (_, reservation) in _reservations)
-            wanted += reservation.Wanted;
-        _spent.EnsureCapacity(wanted);
 
         _toBuild.Clear();
         foreach (var copy in _waking)
@@ -198,9 +209,15 @@ public sealed class BulletPool : IFrameSystem
                     stack.Push(bullet);
             }
 
+            _copies[template] = stack.Count;
             if (stack.Count == 0)
+            {
                 _free.Remove(template);
+                _copies.Remove(template);
+            }
         }
+
+        _allCopies = _copies.Values.Sum();
     }
 
     /// <summary>What the guns of one template asked for and how many copies exist; no life time: not poolable.</summary>

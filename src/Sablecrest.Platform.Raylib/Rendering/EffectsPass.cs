@@ -144,8 +144,11 @@ public sealed unsafe class EffectsPass : IRenderPass, IDisposable
         {
             var local = !effect.SimulateInWorldSpace;
             var toWorld = local ? effect.Transform.LocalToWorld : Matrix4x4.Identity;
-            foreach (var emitter in effect.Emitters)
+            // Indexed: a foreach over the read-only list would box its enumerator for every effect of every frame.
+            var emitters = effect.Emitters;
+            for (var e = 0; e < emitters.Count; e++)
             {
+                var emitter = emitters[e];
                 var settings = emitter.Settings;
                 if (settings.Additive != additive || emitter.Count == 0)
                     continue;

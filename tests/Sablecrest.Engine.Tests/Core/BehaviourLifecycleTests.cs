@@ -22,6 +22,28 @@ public class BehaviourLifecycleTests
     }
 
     [Fact]
+    public void Focus_and_pause_reported_every_frame_tell_listeners_of_changes_only_and_allocate_nothing()
+    {
+        var listener = new SceneObject("a").AddComponent<FocusRecorder>();
+        listener.Journal = _journal;
+        _host.RunFrames(1);
+
+        // A window host reports both every frame, changed or not.
+        var steady = AllocationProbe.SteadyBytes(() =>
+        {
+            _host.World.SetFocus(true);
+            _host.World.SetPaused(false);
+        });
+        _host.World.SetFocus(false);
+        _host.World.SetFocus(false);
+        _host.World.SetPaused(true);
+
+        Assert.Equal(0, steady);
+        Assert.Equal(["a.OnApplicationFocus(False)", "a.OnApplicationPause(True)"], _journal);
+        Assert.False(listener.IsDestroyed);
+    }
+
+    [Fact]
     public void Callbacks_run_in_frame_order_and_start_comes_before_the_first_update()
     {
         Spawn("a");
@@ -194,5 +216,14 @@ public class BehaviourLifecycleTests
         public Action<Vector3, int>? Seen { get; set; }
 
         protected internal override void Awake() => Seen?.Invoke(Transform.Position, Transform.ChildCount);
+    }
+
+    private sealed class FocusRecorder : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected internal override void OnApplicationFocus(bool hasFocus) => Journal.Add($"{Name}.OnApplicationFocus({hasFocus})");
+
+        protected internal override void OnApplicationPause(bool paused) => Journal.Add($"{Name}.OnApplicationPause({paused})");
     }
 }

@@ -104,6 +104,24 @@ public class ColliderChurnTests : PhysicsFixture
         Assert.Equal(expected, World.Colliders);
     }
 
+    [Fact]
+    public void A_crowd_of_colliders_switched_off_at_once_allocates_nothing()
+    {
+        // A kill switches a body's colliders off in one frame: their leaves go back to the trees' free lists,
+        // which must have room already. The first switch-off pays the runtime's one-time costs.
+        var warm = Box("warm", new Vector3(-10f, 0f, 0f), Vector3.One);
+        var crowd = Enumerable.Range(0, 40).Select(i => Box($"b{i}", new Vector3(i * 2f, 0f, 0f), Vector3.One)).ToList();
+        Steps(1);
+        warm.Enabled = false;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var collider in crowd)
+            collider.Enabled = false;
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(PhysicsFacade.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -79,6 +79,33 @@ public class UiDrawingTests
     }
 
     [Fact]
+    public void A_label_given_room_shows_a_longer_line_without_allocating()
+    {
+        var ui = new UiFixture();
+        Text Label(string name)
+        {
+            var label = ui.Element(name, 0f, 0f, 800f, 40f, image: false).SceneObject.AddComponent<Text>();
+            label.Content = "short";
+            _ = label.PreferredWidth;
+            return label;
+        }
+
+        const string longer = "Thirty levels against soldiers or zombies, and more";
+        var warm = Label("Warm");
+        warm.Content = longer;
+        _ = warm.PreferredWidth; // the layout code's first run
+        var roomy = Label("Roomy");
+        roomy.ReserveCharacters(longer.Length);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        roomy.Content = longer;
+        var width = roomy.PreferredWidth;
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(warm.PreferredWidth, width);
+    }
+
+    [Fact]
     public void Rich_text_wraps_in_styled_runs_and_types_in_character_by_character()
     {
         var ui = new UiFixture();

@@ -26,6 +26,27 @@ public sealed class AdManagerTests : IDisposable
 
     private static int Stored(string key) => Preferences.GetInt(key, -1);
 
+    [Fact]
+    public void Loads_that_keep_bringing_nothing_retry_without_allocating()
+    {
+        // Every provider keeps answering with no ad: the interstitial, rewarded, video and banner loads all try again and again.
+        var rig = Rig(networkFills: false, videoFills: false);
+        rig.LetAdsLoad();
+        var draws = rig.NetworkFill.Draws + rig.VideoFill.Draws;
+
+        var fewest = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.RunSeconds(HouseBanner.RetrySeconds + 0.1f);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(rig.NetworkFill.Draws + rig.VideoFill.Draws >= draws + 12);
+        Assert.False(rig.Manager.ISRewardedAdLoaded());
+        Assert.Equal(0, fewest);
+    }
+
     [Theory]
     [InlineData(ADS_STATE.COINS, CommonInfo.COINS, 3000, true, false)]
     [InlineData(ADS_STATE.GEMS, CommonInfo.DIAMONDS, 500, true, false)]

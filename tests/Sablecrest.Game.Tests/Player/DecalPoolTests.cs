@@ -3,6 +3,7 @@ using CorvaneShooter;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
 using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Physics;
 using Sablecrest.Engine.Scenes;
 
 namespace Sablecrest.Game.Tests.Player;
@@ -43,10 +44,10 @@ public sealed class DecalPoolTests
     [Fact]
     public void A_long_fight_keeps_at_most_the_cap_the_oldest_marks_giving_way()
     {
-        var template = Mark();
+        Template[] templates = [Mark("A"), Mark("B"), Mark("C"), Mark("D")];
         var placed = new List<SceneObject>();
         for (var i = 0; i < DecalPool.MaxLive + 10; i++)
-            placed.Add(Pool.Place(template, new Vector3(i, 0f, 0f), Quaternion.Identity, null, markSeconds: 60f));
+            placed.Add(Pool.Place(templates[i % templates.Length], new Vector3(i, 0f, 0f), Quaternion.Identity, null, markSeconds: 60f));
 
         Assert.Equal(DecalPool.MaxLive, Pool.LiveCount);
         var visible = EffectsScene.For(_host.World).Decals;
@@ -54,6 +55,72 @@ public sealed class DecalPoolTests
         Assert.Equal(new Vector3(DecalPool.MaxLive + 9, 0f, 0f), placed[^1].Transform.Position);
         // The ten first went early and were reused for the last ten.
         Assert.Equal(DecalPool.MaxLive, _built);
+        Assert.Same(placed[0], placed[DecalPool.MaxLive]);
+    }
+
+    [Fact]
+    public void One_template_keeps_its_own_cap_of_copies_its_oldest_mark_moving_to_the_newest_hit()
+    {
+        var template = Mark();
+        var other = Mark("Other");
+        var keptOther = Pool.Place(other, Vector3.Zero, Quaternion.Identity, null, markSeconds: 60f);
+        var placed = new List<SceneObject>();
+        for (var i = 0; i < DecalPool.CopiesPerTemplate + 5; i++)
+            placed.Add(Pool.Place(template, new Vector3(i, 0f, 0f), Quaternion.Identity, null, markSeconds: 60f));
+
+        Assert.Equal(DecalPool.CopiesPerTemplate, Pool.CopiesOf(template));
+        Assert.Equal(DecalPool.CopiesPerTemplate + 1, _built);
+        Assert.Equal(DecalPool.CopiesPerTemplate + 1, Pool.LiveCount);
+        Assert.Same(placed[0], placed[DecalPool.CopiesPerTemplate]);
+        Assert.Equal(new Vector3(DecalPool.CopiesPerTemplate, 0f, 0f), placed[0].Transform.Position);
+        Assert.True(keptOther.ActiveSelf); // another template's mark is not the one that gives way
+    }
+
+    [Fact]
+    public void One_struck_object_holds_at_most_its_cap_of_marks_its_oldest_giving_way()
+    {
+        Template[] templates = [Mark("A"), Mark("B")];
+        var wall = new SceneObject("Wall");
+        for (var i = 0; i < DecalPool.MaxPerObject + 3; i++)
+            Pool.Place(templates[i % 2], new Vector3(i, 0f, 0f), Quaternion.Identity, wall.Transform, markSeconds: 60f);
+        var elsewhere = Pool.Place(templates[0], new Vector3(-1f, 0f, 0f), Quaternion.Identity, null, markSeconds: 60f);
+
+        var onWall = Enumerable.Range(0, wall.Transform.ChildCount).Select(i => wall.Transform.GetChild(i).Position.X).ToList();
+        Assert.Equal(DecalPool.MaxPerObject, onWall.Count);
+        Assert.Equal(3f, onWall.Min()); // the three oldest gave way
+        Assert.True(elsewhere.ActiveInHierarchy);
+        Assert.Equal(DecalPool.MaxPerObject + 1, Pool.LiveCount);
+    }
+
+    [Fact]
+    public void A_reserved_table_is_built_at_load_asleep_and_the_fight_after_builds_nothing()
+    {
+        var puff = new Template("Puff", root =>
+        {
+            _built++;
+            var effect = ParticlePresets.Add(root, ParticlePreset.DirtKick);
+            effect.PlayOnAwake = true;
+        });
+        var hole = Mark("Hole");
+        var surface = new PhysicMaterial { Name = "Concrete" };
+        var table = new BulletDecals { decalProperties = [new DecalProperty { surfacePhysicMaterial = surface, decalTemplates = [hole, puff, null] }] };
+        Pool.Reserve(table);
+        Pool.Reserve(table); // a second gun with the same table
+        _host.Step();
+
+        Assert.Equal(2 * DecalPool.CopiesPerTemplate, _built);
+        Assert.Equal(DecalPool.CopiesPerTemplate, Pool.CopiesOf(hole));
+        Assert.Equal(0, Pool.LiveCount);
+        var effects = EffectsScene.For(_host.World);
+        Assert.Empty(effects.Decals);
+        Assert.Empty(effects.Effects);
+
+        for (var i = 0; i < 3 * DecalPool.CopiesPerTemplate; i++)
+            Pool.Place(i % 2 == 0 ? hole : puff, new Vector3(i, 0f, 0f), Quaternion.Identity, null, markSeconds: 60f);
+
+        Assert.Equal(2 * DecalPool.CopiesPerTemplate, _built);
+        Assert.Equal(DecalPool.CopiesPerTemplate, effects.Decals.Count);
+        Assert.True(effects.Effects.TrueForAll(effect => effect.IsPlaying));
     }
 
     [Fact]
