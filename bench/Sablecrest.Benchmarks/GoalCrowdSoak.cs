@@ -13,19 +13,29 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class GoalCrowdSoak
 {
-    /// <summary>Returns the smallest ratio of the rounds: the one least touched by other work on the machine.</summary>
+    /// <summary>
+    /// Returns the best median frame of 400 agents over the best of 200, both from the warm rounds: the first
+    /// round only warms the code up (its 200 agents run half-compiled), and each count's best round is the one
+    /// least touched by other work on the machine.
+    /// </summary>
     public static double Run(int frames, int rounds = 3)
     {
-        var best = double.MaxValue;
-        for (var round = 0; round < rounds; round++)
+        var bestSmall = double.MaxValue;
+        var bestLarge = double.MaxValue;
+        for (var round = 0; round <= rounds; round++)
         {
             var small = Time(200, frames);
             var large = Time(400, frames);
-            best = Math.Min(best, large / small);
-            Console.WriteLine($"round {round}: 200 agents {small:F3} ms, 400 agents {large:F3} ms per frame (median), ratio {large / small:F2} (linear: 2.00)");
+            var label = round == 0 ? "warm-up" : $"round {round}";
+            Console.WriteLine($"{label}: 200 agents {small:F3} ms, 400 agents {large:F3} ms per frame (median), ratio {large / small:F2} (linear: 2.00)");
+            if (round == 0)
+                continue;
+            bestSmall = Math.Min(bestSmall, small);
+            bestLarge = Math.Min(bestLarge, large);
         }
 
-        return best;
+        Console.WriteLine($"best medians: 200 agents {bestSmall:F3} ms, 400 agents {bestLarge:F3} ms, ratio {bestLarge / bestSmall:F2}");
+        return bestLarge / bestSmall;
     }
 
     private static double Time(int count, int frames)
