@@ -226,16 +226,15 @@ public sealed class NavMeshAgent : Behaviour
         var navigation = NavigationWorld.Of(World.Current);
         var grid = navigation.Grid;
         var radius = Radius;
-        var near = grid.Near(navigation.AgentList, Time.FrameCount, this, position.X, position.Z);
-        foreach (var index in near)
+        foreach (var index in grid.Near(navigation.AgentList, Time.FrameCount, this, position.X, position.Z))
         {
             var there = grid.PositionAt(index);
             var offset = new Vector3(position.X - there.X, 0f, position.Z - there.Y);
-            var touching = radius + grid.AgentAt(index).Radius;
-            var reach = touching * 1.5f;
             var distance = offset.Length();
-            if (distance >= reach || distance < 1e-4f)
+            if (distance < 1e-4f)
                 continue;
+            var touching = radius + grid.RadiusAt(index);
+            var reach = touching * 1.5f;
             push += offset / distance * MathF.Min((reach - distance) / (reach - touching), 1.5f);
         }
 

@@ -268,15 +268,12 @@ public class NavigationTests : PhysicsFixture
         foreach (var self in agents)
         {
             var at = self.Transform.Position;
-            var expected = navigation.AgentList.Select((other, index) => (other, index))
-                .Where(p => p.other != self && Vector2.Distance(new(at.X, at.Z), new(p.other.Transform.Position.X, p.other.Transform.Position.Z)) < (self.Radius + p.other.Radius) * 1.5f)
-                .Select(p => p.other).ToList();
-            var near = grid.Near(navigation.AgentList, 1, self, at.X, at.Z).ToArray();
-            var found = near.Select(grid.AgentAt)
-                .Where(other => Vector2.Distance(new(at.X, at.Z), new(other.Transform.Position.X, other.Transform.Position.Z)) < (self.Radius + other.Radius) * 1.5f)
+            var expected = navigation.AgentList
+                .Where(other => other != self && Vector2.Distance(new(at.X, at.Z), new(other.Transform.Position.X, other.Transform.Position.Z)) < (self.Radius + other.Radius) * 1.5f)
                 .ToList();
-            Assert.Equal(expected, found);
-            Assert.Equal(near.Length, near.Distinct().Count());
+            var found = grid.Near(navigation.AgentList, 1, self, at.X, at.Z).ToArray().Select(grid.AgentAt).ToList();
+            Assert.Equal(expected.Count, found.Count); // each once
+            Assert.Equal(expected.ToHashSet(), found.ToHashSet());
         }
     }
 
