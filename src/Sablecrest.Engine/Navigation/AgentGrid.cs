@@ -17,6 +17,8 @@ internal sealed class AgentGrid
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
     private Vector2[] _positions = new Vector2[64];
     private float[] _radii = new float[64];
+    private Vector2[] _goals = new Vector2[64];
+    private bool[] _resting = new bool[64];
     private (int X, int Z)[] _cells = new (int, int)[64];
     private int[] _bucketOf = new int[64];
     private int[] _found = new int[64];
@@ -37,15 +39,16 @@ internal sealed class AgentGrid
     }
 
     /// <summary>
-    /// The agents other than <paramref name="self"/> within pushing reach of (x, z), as they stood when the
-    /// grid was built (read them with <see cref="AgentAt"/>, <see cref="PositionAt"/> and <see cref="RadiusAt"/>).
-    /// The order is the same every time the agents stand the same way.
+    /// The agents other than <paramref name="self"/> within pushing reach of (x, z), and <paramref name="margin"/>
+    /// farther, as they stood when the grid was built (read them with <see cref="AgentAt"/>, <see cref="PositionAt"/> and <see cref="RadiusAt"/>).
+    /// The order is the same every time the agents stand the same way; what they were doing about their goals
+    /// is also as it was then, so nothing read here depends on who moved first.
     /// </summary>
-    public ReadOnlySpan<int> Near(List<NavMeshAgent> agents, int frame, NavMeshAgent self, float x, float z)
+    public ReadOnlySpan<int> Near(List<NavMeshAgent> agents, int frame, NavMeshAgent self, float x, float z, float margin = 0f)
     {
         Build(agents, frame);
         var radius = self.Radius;
-        var rings = Math.Max(1, (int)MathF.Ceiling(((radius + _largestRadius) * 1.5f) / _cellSize));
+        var rings = Math.Max(1, (int)MathF.Ceiling((((radius + _largestRadius) * 1.5f) + margin) / _cellSize));
         var cellX = Cell(x);
         var cellZ = Cell(z);
         var found = 0;
@@ -60,7 +63,7 @@ internal sealed class AgentGrid
                     // Other cells share the bucket now and then: only this cell's agents count, once each.
                     if (_cells[i] != cell || _agents[i] == self)
                         continue;
-                    var reach = (radius + _radii[i]) * 1.5f;
+                    var reach = ((radius + _radii[i]) * 1.5f) + margin;
                     if (Vector2.DistanceSquared(_positions[i], new Vector2(x, z)) >= reach * reach)
                         continue;
                     if (found == _found.Length)
@@ -78,6 +81,12 @@ internal sealed class AgentGrid
     public Vector2 PositionAt(int index) => _positions[index];
 
     public float RadiusAt(int index) => _radii[index];
+
+    /// <summary>Whether the agent was heading for (or standing at) a goal within the tolerance of this one.</summary>
+    public bool SharesGoal(int index, Vector2 goal, float tolerance) =>
+        Vector2.DistanceSquared(_goals[index], goal) < tolerance * tolerance; // false for NaN: no goal
+
+    public bool IsRestingAt(int index) => _resting[index];
 
     private void Build(List<NavMeshAgent> agents, int frame)
     {
@@ -113,6 +122,9 @@ internal sealed class AgentGrid
             _agents[slot] = agent;
             _positions[slot] = new Vector2(position.X, position.Z);
             _radii[slot] = agent.Radius;
+            var destination = agent.Destination;
+            _goals[slot] = agent.HasGoal ? new Vector2(destination.X, destination.Z) : new Vector2(float.NaN);
+            _resting[slot] = agent.IsResting;
             _cells[slot] = (Cell(position.X), Cell(position.Z));
         }
 
@@ -130,6 +142,8 @@ internal sealed class AgentGrid
         _agents = new NavMeshAgent[size];
         _positions = new Vector2[size];
         _radii = new float[size];
+        _goals = new Vector2[size];
+        _resting = new bool[size];
         _cells = new (int, int)[size];
         _bucketOf = new int[size];
     }
