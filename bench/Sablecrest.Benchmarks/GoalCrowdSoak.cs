@@ -8,8 +8,9 @@ using Sablecrest.Engine.Physics;
 namespace Sablecrest.Benchmarks;
 
 /// <summary>
-/// Agents all sent to one spot on open ground and kept going there, so most of them stand near their goal
-/// asking whether someone already stands on it: the frame of 400 such agents against the frame of 200.
+/// Agents all sent to one spot on open ground and kept going there, so most of them stand in the crowd around
+/// their goal, looking at their neighbours to know whether the ones ahead still hold them: the frame of 400 such
+/// agents against the frame of 200.
 /// </summary>
 public static class GoalCrowdSoak
 {
@@ -24,10 +25,11 @@ public static class GoalCrowdSoak
         var bestLarge = double.MaxValue;
         for (var round = 0; round <= rounds; round++)
         {
-            var small = Time(200, frames);
-            var large = Time(400, frames);
+            var (small, smallBytes) = Time(200, frames);
+            var (large, largeBytes) = Time(400, frames);
             var label = round == 0 ? "warm-up" : $"round {round}";
-            Console.WriteLine($"{label}: 200 agents {small:F3} ms, 400 agents {large:F3} ms per frame (median), ratio {large / small:F2} (linear: 2.00)");
+            Console.WriteLine($"{label}: 200 agents {small:F3} ms, 400 agents {large:F3} ms per frame (median), ratio {large / small:F2} (linear: 2.00); " +
+                $"{smallBytes:F0} and {largeBytes:F0} B per frame");
             if (round == 0)
                 continue;
             bestSmall = Math.Min(bestSmall, small);
@@ -38,7 +40,7 @@ public static class GoalCrowdSoak
         return bestLarge / bestSmall;
     }
 
-    private static double Time(int count, int frames)
+    private static (double MedianMs, double BytesPerFrame) Time(int count, int frames)
     {
         var host = new HeadlessHost();
         var ground = new SceneObject("Ground");
@@ -59,6 +61,7 @@ public static class GoalCrowdSoak
 
         host.RunFrames(600);
         var times = new double[frames];
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
@@ -68,8 +71,9 @@ public static class GoalCrowdSoak
             times[i] = watch.Elapsed.TotalMilliseconds - start;
         }
 
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
         Array.Sort(times);
-        return times[frames / 2];
+        return (times[frames / 2], perFrame);
     }
 
     /// <summary>Heads for the middle again whenever its path ends, as a chaser closing on a standing player would.</summary>
