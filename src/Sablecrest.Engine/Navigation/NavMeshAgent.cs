@@ -8,8 +8,8 @@ namespace Sablecrest.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths over the walkable area: it accelerates toward the next corner, turns
-/// toward where it goes, keeps a little apart from other agents, slows for the end when braking is on,
-/// and stops within the stopping distance. With an enabled character capsule on the object it moves
+/// toward where it goes, keeps a little apart from other agents, waits behind those already standing at
+/// its goal, slows for the end when braking is on, and stops within the stopping distance. With an enabled character capsule on the object it moves
 /// the capsule (so walls, steps and the caller's gravity still apply); otherwise it sets the position.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
