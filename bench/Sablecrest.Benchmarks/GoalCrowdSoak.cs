@@ -25,11 +25,11 @@ public static class GoalCrowdSoak
         var bestLarge = double.MaxValue;
         for (var round = 0; round <= rounds; round++)
         {
-            var (small, smallBytes) = Time(200, frames);
-            var (large, largeBytes) = Time(400, frames);
+            var (small, smallBytes, smallSpike) = Time(200, frames);
+            var (large, largeBytes, largeSpike) = Time(400, frames);
             var label = round == 0 ? "warm-up" : $"round {round}";
             Console.WriteLine($"{label}: 200 agents {small:F3} ms, 400 agents {large:F3} ms per frame (median), ratio {large / small:F2} (linear: 2.00); " +
-                $"{smallBytes:F0} and {largeBytes:F0} B per frame");
+                $"{smallBytes:F0} and {largeBytes:F0} B per frame; slowest / fastest frame of a half-second cycle {smallSpike:F2} and {largeSpike:F2}");
             if (round == 0)
                 continue;
             bestSmall = Math.Min(bestSmall, small);
@@ -40,7 +40,7 @@ public static class GoalCrowdSoak
         return bestLarge / bestSmall;
     }
 
-    private static (double MedianMs, double BytesPerFrame) Time(int count, int frames)
+    private static (double MedianMs, double BytesPerFrame, double CycleSpike) Time(int count, int frames)
     {
         var host = new HeadlessHost();
         var ground = new SceneObject("Ground");
@@ -72,8 +72,25 @@ public static class GoalCrowdSoak
         }
 
         var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
+        var spike = CycleSpike(times);
         Array.Sort(times);
-        return (times[frames / 2], perFrame);
+        return (times[frames / 2], perFrame, spike);
+    }
+
+    /// <summary>
+    /// The slowest over the fastest of the median frames by frame number modulo 30: work that all agents do on
+    /// the same frame of a half-second cycle (checking their way ahead, say) shows as one slow phase.
+    /// </summary>
+    private static double CycleSpike(double[] times)
+    {
+        var phases = new double[30];
+        for (var phase = 0; phase < phases.Length; phase++)
+        {
+            var of = times.Where((_, i) => i % phases.Length == phase).Order().ToArray();
+            phases[phase] = of[of.Length / 2];
+        }
+
+        return phases.Max() / phases.Min();
     }
 
     /// <summary>Heads for the middle again whenever its path ends, as a chaser closing on a standing player would.</summary>
