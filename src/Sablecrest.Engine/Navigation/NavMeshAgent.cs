@@ -94,6 +94,12 @@ public sealed class NavMeshAgent : Behaviour
 
     internal bool HasGoal => _hasGoal;
 
+    /// <summary>
+    /// Where in the interval between two checks of the way ahead this agent's checks fall (0 to 1), so that agents
+    /// that planned on the same frame do not all check on the same later frame.
+    /// </summary>
+    internal float RepathPhase { get; set; }
+
     /// <summary>Paths are found at once, so none is ever waiting.</summary>
     public bool PathPending => false;
 
@@ -121,7 +127,7 @@ public sealed class NavMeshAgent : Behaviour
         _hasPath = true;
         _hasGoal = true;
         _corner = Math.Min(1, _path.CornerList.Count - 1);
-        _repathTimer = RepathInterval;
+        _repathTimer = RepathInterval * (0.5f + RepathPhase);
         return true;
     }
 
@@ -288,11 +294,14 @@ public sealed class NavMeshAgent : Behaviour
         return push * SeparationWeight;
     }
 
-    /// <summary>Pushed off the path (by others or walls), the agent plans again when its next corner is out of reach.</summary>
+    /// <summary>
+    /// Pushed off the path (by others or walls), the agent plans again when its next corner is out of reach.
+    /// Held by a crowd it stands still, so it looks again only once it walks on.
+    /// </summary>
     private void RepathIfBlocked(Vector3 position, float deltaTime)
     {
         _repathTimer -= deltaTime;
-        if (_repathTimer > 0f)
+        if (_repathTimer > 0f || _holding)
             return;
         _repathTimer = RepathInterval;
         var data = NavigationWorld.Of(World.Current).Data;
