@@ -9,7 +9,7 @@ public sealed class NavigationWorld
     private readonly List<NavMeshAgent> _agents = new(32);
 
     private Scenes.Scene? _bakedFor;
-    private int _joined;
+    private float _nextRepathPhase;
     private bool _installed;
 
     public static NavigationWorld Of(World world)
@@ -67,7 +67,8 @@ public sealed class NavigationWorld
     {
         _agents.Add(agent);
         // Steps of the golden ratio spread any number of agents evenly over the interval.
-        agent.RepathPhase = _joined++ * 0.618034f % 1f;
+        agent.RepathPhase = _nextRepathPhase;
+        _nextRepathPhase = (_nextRepathPhase + 0.618034f) % 1f;
         Grid.Invalidate();
     }
 
