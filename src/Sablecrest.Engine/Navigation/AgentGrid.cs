@@ -5,18 +5,22 @@ namespace Sablecrest.Engine.Navigation;
 /// <summary>
 /// Where a world's agents stand, in hashed square cells at least as wide as the farthest two agents
 /// push each other, so that keeping apart looks at the few agents in the nine cells around one instead
-/// of at every agent. Built from the agents' positions when first asked in a frame, and again whenever
-/// an agent joins or leaves.
+/// of at every agent. The agents are kept sorted by hash bucket, so one cell's agents lie side by side in
+/// memory. Built from the agents' positions when first asked in a frame, and again whenever an agent
+/// joins or leaves.
 /// </summary>
 internal sealed class AgentGrid
 {
-    private const int BucketMask = 1023;
+    private const int BucketCount = 1024;
 
-    private readonly int[] _heads = new int[BucketMask + 1];
+    private readonly int[] _bucketStart = new int[BucketCount + 1];
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
     private Vector2[] _positions = new Vector2[64];
+    private float[] _radii = new float[64];
+    private Vector2[] _goals = new Vector2[64];
+    private bool[] _resting = new bool[64];
     private (int X, int Z)[] _cells = new (int, int)[64];
-    private int[] _next = new int[64];
+    private int[] _bucketOf = new int[64];
     private int[] _found = new int[64];
     private int _count;
     private float _cellSize = 1f;
@@ -35,27 +39,32 @@ internal sealed class AgentGrid
     }
 
     /// <summary>
-    /// The agents other than <paramref name="self"/> that may stand within pushing reach of (x, z), as they
-    /// stood when the grid was built, in the order the agents joined (read them with <see cref="AgentAt"/>
-    /// and <see cref="PositionAt"/>).
+    /// The agents other than <paramref name="self"/> within pushing reach of (x, z), and <paramref name="margin"/>
+    /// farther, as they stood when the grid was built (read them with <see cref="AgentAt"/>, <see cref="PositionAt"/> and <see cref="RadiusAt"/>).
+    /// The order is the same every time the agents stand the same way; what they were doing about their goals
+    /// is also as it was then, so nothing read here depends on who moved first.
     /// </summary>
-    public ReadOnlySpan<int> Near(List<NavMeshAgent> agents, int frame, NavMeshAgent self, float x, float z)
+    public ReadOnlySpan<int> Near(List<NavMeshAgent> agents, int frame, NavMeshAgent self, float x, float z, float margin = 0f)
     {
         Build(agents, frame);
-        var maxReach = (self.Radius + _largestRadius) * 1.5f;
-        var found = 0;
+        var radius = self.Radius;
+        var rings = Math.Max(1, (int)MathF.Ceiling((((radius + _largestRadius) * 1.5f) + margin) / _cellSize));
         var cellX = Cell(x);
         var cellZ = Cell(z);
-        var rings = Math.Max(1, (int)MathF.Ceiling(maxReach / _cellSize));
+        var found = 0;
         for (var dz = -rings; dz <= rings; dz++)
         {
             for (var dx = -rings; dx <= rings; dx++)
             {
                 var cell = (cellX + dx, cellZ + dz);
-                for (var i = _heads[Bucket(cell.Item1, cell.Item2)]; i >= 0; i = _next[i])
+                var bucket = Bucket(cell.Item1, cell.Item2);
+                for (var i = _bucketStart[bucket]; i < _bucketStart[bucket + 1]; i++)
                 {
                     // Other cells share the bucket now and then: only this cell's agents count, once each.
                     if (_cells[i] != cell || _agents[i] == self)
+                        continue;
+                    var reach = ((radius + _radii[i]) * 1.5f) + margin;
+                    if (Vector2.DistanceSquared(_positions[i], new Vector2(x, z)) >= reach * reach)
                         continue;
                     if (found == _found.Length)
                         Array.Resize(ref _found, found * 2);
@@ -64,52 +73,82 @@ internal sealed class AgentGrid
             }
         }
 
-        var result = _found.AsSpan(0, found);
-        result.Sort();
-        return result;
+        return _found.AsSpan(0, found);
     }
 
     public NavMeshAgent AgentAt(int index) => _agents[index];
 
     public Vector2 PositionAt(int index) => _positions[index];
 
+    public float RadiusAt(int index) => _radii[index];
+
+    /// <summary>Whether the agent was heading for (or standing at) a goal within the tolerance of this one.</summary>
+    public bool SharesGoal(int index, Vector2 goal, float tolerance) =>
+        Vector2.DistanceSquared(_goals[index], goal) < tolerance * tolerance; // false for NaN: no goal
+
+    public bool IsRestingAt(int index) => _resting[index];
+
     private void Build(List<NavMeshAgent> agents, int frame)
     {
         if (frame == _builtFrame)
             return;
         _builtFrame = frame;
+        Array.Clear(_agents, 0, _count);
         _count = agents.Count;
-        if (_agents.Length < _count)
-        {
-            var size = Math.Max(_count, _agents.Length * 2);
-            _agents = new NavMeshAgent[size];
-            _positions = new Vector2[size];
-            _cells = new (int, int)[size];
-            _next = new int[size];
-        }
-
+        Reserve(_count);
         _largestRadius = 0f;
         foreach (var agent in agents)
             _largestRadius = MathF.Max(_largestRadius, agent.Radius);
         // Two agents push each other out to 1.5 times the sum of their radii.
         _cellSize = MathF.Max(3f * _largestRadius, 0.25f);
-        Array.Fill(_heads, -1);
-        Array.Clear(_agents, _count, _agents.Length - _count);
+
+        // A counting sort by bucket that keeps the agents' own order within a bucket.
+        Array.Clear(_bucketStart);
+        for (var i = 0; i < _count; i++)
+        {
+            var position = agents[i].Transform.Position;
+            var bucket = Bucket(Cell(position.X), Cell(position.Z));
+            _bucketOf[i] = bucket;
+            _bucketStart[bucket + 1]++;
+        }
+
+        for (var b = 0; b < BucketCount; b++)
+            _bucketStart[b + 1] += _bucketStart[b];
         for (var i = 0; i < _count; i++)
         {
             var agent = agents[i];
             var position = agent.Transform.Position;
-            var cell = (Cell(position.X), Cell(position.Z));
-            var bucket = Bucket(cell.Item1, cell.Item2);
-            _agents[i] = agent;
-            _positions[i] = new Vector2(position.X, position.Z);
-            _cells[i] = cell;
-            _next[i] = _heads[bucket];
-            _heads[bucket] = i;
+            var slot = _bucketStart[_bucketOf[i]]++;
+            _agents[slot] = agent;
+            _positions[slot] = new Vector2(position.X, position.Z);
+            _radii[slot] = agent.Radius;
+            var destination = agent.Destination;
+            _goals[slot] = agent.HasGoal ? new Vector2(destination.X, destination.Z) : new Vector2(float.NaN);
+            _resting[slot] = agent.IsResting;
+            _cells[slot] = (Cell(position.X), Cell(position.Z));
         }
+
+        // Placing moved each bucket's start to the next one's: shift them back.
+        for (var b = BucketCount; b > 0; b--)
+            _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+    }
+
+    private void Reserve(int count)
+    {
+        if (_agents.Length >= count)
+            return;
+        var size = Math.Max(count, _agents.Length * 2);
+        _agents = new NavMeshAgent[size];
+        _positions = new Vector2[size];
+        _radii = new float[size];
+        _goals = new Vector2[size];
+        _resting = new bool[size];
+        _cells = new (int, int)[size];
+        _bucketOf = new int[size];
     }
 
     private int Cell(float coordinate) => (int)MathF.Floor(coordinate / _cellSize);
 
-    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & BucketMask;
+    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (BucketCount - 1);
 }

@@ -8,8 +8,8 @@ namespace Sablecrest.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths over the walkable area: it accelerates toward the next corner, turns
-/// toward where it goes, keeps a little apart from other agents, slows for the end when braking is on,
-/// and stops within the stopping distance. With an enabled character capsule on the object it moves
+/// toward where it goes, keeps a little apart from other agents, waits behind those already standing at
+/// its goal, slows for the end when braking is on, and stops within the stopping distance. With an enabled character capsule on the object it moves
 /// the capsule (so walls, steps and the caller's gravity still apply); otherwise it sets the position.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
@@ -21,6 +21,8 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 _destination;
     private int _corner;
     private bool _hasPath;
+    private bool _hasGoal;
+    private bool _holding;
     private float _repathTimer;
 
     /// <summary>Top speed, metres per second.</summary>
@@ -87,6 +89,17 @@ public sealed class NavMeshAgent : Behaviour
 
     public bool HasPath => _hasPath;
 
+    /// <summary>Whether the agent stands still at its goal: arrived, held by the crowd already there, or stopped.</summary>
+    internal bool IsResting => _hasGoal && (!_hasPath || _holding || IsStopped);
+
+    internal bool HasGoal => _hasGoal;
+
+    /// <summary>
+    /// Where in the interval between two checks of the way ahead this agent's checks fall (0 to 1), so that agents
+    /// that planned on the same frame do not all check on the same later frame.
+    /// </summary>
+    internal float RepathPhase { get; set; }
+
     /// <summary>Paths are found at once, so none is ever waiting.</summary>
     public bool PathPending => false;
 
@@ -106,19 +119,22 @@ public sealed class NavMeshAgent : Behaviour
         if (!data.CalculatePath(Transform.Position, target, _path))
         {
             _hasPath = false;
+            _hasGoal = false;
             return false;
         }
 
         _destination = _path.CornerList[^1];
         _hasPath = true;
+        _hasGoal = true;
         _corner = Math.Min(1, _path.CornerList.Count - 1);
-        _repathTimer = RepathInterval;
+        _repathTimer = RepathInterval * (0.5f + RepathPhase);
         return true;
     }
 
     public void ResetPath()
     {
         _hasPath = false;
+        _hasGoal = false;
         _path.Clear();
     }
 
@@ -140,19 +156,33 @@ public sealed class NavMeshAgent : Behaviour
         var deltaTime = Time.DeltaTime;
         if (deltaTime <= 0f)
             return;
-        var transform = Transform;
-        var position = transform.Position;
-        var desired = Vector3.Zero;
+        var position = Transform.Position;
+        var navigation = NavigationWorld.Of(World.Current);
+        var grid = navigation.Grid;
+        // Asked before this agent changes anything, so the grid sees it as the frame found it.
+        var near = IsStopped ? default : grid.Near(navigation.AgentList, Time.FrameCount, this, position.X, position.Z, BrakingDistance());
         if (_hasPath)
         {
             AdvanceCorners(position);
             RepathIfBlocked(position, deltaTime);
-            if (_hasPath && !IsStopped)
-                desired = Steer(position);
         }
 
-        if (!IsStopped || desired != Vector3.Zero)
-            desired += Separation(position) * Speed;
+        var desired = Vector3.Zero;
+        var holding = false;
+        if (!IsStopped)
+        {
+            if (_hasPath)
+            {
+                var roomAhead = float.PositiveInfinity;
+                holding = OnLastLeg && HeldByCrowd(grid, near, position, out roomAhead);
+                if (!holding)
+                    desired = Steer(position, roomAhead);
+            }
+
+            desired += Separation(grid, near, position, resting: _hasGoal && (holding || !_hasPath)) * Speed;
+        }
+
+        _holding = holding;
         DesiredVelocity = desired;
         Velocity = MoveTowards(Velocity, desired, Acceleration * deltaTime);
         if (UpdatePosition)
@@ -176,7 +206,14 @@ public sealed class NavMeshAgent : Behaviour
             _hasPath = false; // arrived
     }
 
-    private Vector3 Steer(Vector3 position)
+    private bool OnLastLeg => _corner == _path.CornerList.Count - 1;
+
+    /// <summary>How far a braking agent on its last leg looks for a crowd to stop short of.</summary>
+    private float BrakingDistance() =>
+        AutoBraking && _hasPath && OnLastLeg ? Flat(Velocity).LengthSquared() / (2f * Acceleration) : 0f;
+
+    /// <summary>Toward the next corner; braking on, slowing so as to stop at the end or short of the crowd there.</summary>
+    private Vector3 Steer(Vector3 position, float roomAhead)
     {
         var toCorner = Flat(SteeringTarget - position);
         var distance = toCorner.Length();
@@ -184,11 +221,8 @@ public sealed class NavMeshAgent : Behaviour
             return Vector3.Zero;
         var speed = Speed;
         var remaining = RemainingDistance - StoppingDistance;
-        if (_corner == _path.CornerList.Count - 1 && remaining < 2f * Radius && SpotTaken(_path.CornerList[^1]))
-            remaining = 0f; // someone already stands there: close enough
-
-        if (AutoBraking && _corner == _path.CornerList.Count - 1)
-            speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * MathF.Max(remaining, 0f)));
+        if (AutoBraking && OnLastLeg)
+            speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * MathF.Max(MathF.Min(remaining, roomAhead), 0f)));
         if (remaining <= 0f)
         {
             _hasPath = false;
@@ -199,18 +233,35 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>
-    /// Whether an agent without a path stands on the spot. Only the agents the grid finds within pushing reach
-    /// of it are looked at (where they stand now: the grid's reach leaves a margin for this frame's moves).
+    /// Whether the agents that got to this agent's goal first keep it from getting closer: one of them rests
+    /// ahead of it (within 45 degrees of the way to the goal) within pushing reach, or both stand within two
+    /// radii of the goal, crowding it. A crowd at one goal thus packs from the goal outward instead of pressing
+    /// in, and a held agent walks on as soon as the way clears. Not held, <paramref name="roomAhead"/> is how
+    /// far the agent can go before the nearest agent resting ahead would hold it.
     /// </summary>
-    private bool SpotTaken(Vector3 spot)
+    private bool HeldByCrowd(AgentGrid grid, ReadOnlySpan<int> near, Vector3 position, out float roomAhead)
     {
-        var navigation = NavigationWorld.Of(World.Current);
-        var grid = navigation.Grid;
-        foreach (var index in grid.Near(navigation.AgentList, Time.FrameCount, this, spot.X, spot.Z))
+        roomAhead = float.PositiveInfinity;
+        var goal = new Vector2(_destination.X, _destination.Z);
+        var at = new Vector2(position.X, position.Z);
+        var toGoal = goal - at;
+        var distance = toGoal.Length();
+        foreach (var index in near)
         {
-            var other = grid.AgentAt(index);
-            if (!other.HasPath && Flat(other.Transform.Position - spot).Length() < Radius + other.Radius)
+            var otherRadius = grid.RadiusAt(index);
+            if (!grid.SharesGoal(index, goal, Radius + otherRadius))
+                continue;
+            var there = grid.PositionAt(index);
+            if (distance < 2f * Radius && Vector2.Distance(there, goal) < 2f * otherRadius)
                 return true;
+            var toOther = there - at;
+            var apart = toOther.Length();
+            if (!grid.IsRestingAt(index) || Vector2.Dot(toOther, toGoal) <= 0.7f * apart * distance)
+                continue;
+            var room = apart - ((Radius + otherRadius) * 1.5f);
+            if (room <= 0f)
+                return true;
+            roomAhead = MathF.Min(roomAhead, room);
         }
 
         return false;
@@ -218,35 +269,39 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>
     /// A push away from agents closer than the sum of their radii and a margin, as the others stood when the
-    /// frame's agents began to move (so the push does not depend on who moved first).
+    /// frame's agents began to move (so the push does not depend on who moved first). Resting among the others
+    /// at its goal, an agent gives way only where it overlaps one of them: pushed to the margin's edge and walking
+    /// back, it would never stand still.
     /// </summary>
-    private Vector3 Separation(Vector3 position)
+    private Vector3 Separation(AgentGrid grid, ReadOnlySpan<int> near, Vector3 position, bool resting)
     {
         var push = Vector3.Zero;
-        var navigation = NavigationWorld.Of(World.Current);
-        var grid = navigation.Grid;
         var radius = Radius;
-        var near = grid.Near(navigation.AgentList, Time.FrameCount, this, position.X, position.Z);
+        var goal = new Vector2(_destination.X, _destination.Z);
         foreach (var index in near)
         {
             var there = grid.PositionAt(index);
             var offset = new Vector3(position.X - there.X, 0f, position.Z - there.Y);
-            var touching = radius + grid.AgentAt(index).Radius;
-            var reach = touching * 1.5f;
             var distance = offset.Length();
-            if (distance >= reach || distance < 1e-4f)
+            if (distance < 1e-4f)
                 continue;
-            push += offset / distance * MathF.Min((reach - distance) / (reach - touching), 1.5f);
+            var touching = radius + grid.RadiusAt(index);
+            var reach = resting && grid.SharesGoal(index, goal, touching) ? touching : touching * 1.5f;
+            if (distance < reach)
+                push += offset / distance * MathF.Min((reach - distance) / (touching * 0.5f), 1.5f);
         }
 
         return push * SeparationWeight;
     }
 
-    /// <summary>Pushed off the path (by others or walls), the agent plans again when its next corner is out of reach.</summary>
+    /// <summary>
+    /// Pushed off the path (by others or walls), the agent plans again when its next corner is out of reach.
+    /// Held by a crowd it stands still, so it looks again only once it walks on.
+    /// </summary>
     private void RepathIfBlocked(Vector3 position, float deltaTime)
     {
         _repathTimer -= deltaTime;
-        if (_repathTimer > 0f)
+        if (_repathTimer > 0f || _holding)
             return;
         _repathTimer = RepathInterval;
         var data = NavigationWorld.Of(World.Current).Data;

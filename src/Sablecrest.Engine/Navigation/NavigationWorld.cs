@@ -9,6 +9,7 @@ public sealed class NavigationWorld
     private readonly List<NavMeshAgent> _agents = new(32);
 
     private Scenes.Scene? _bakedFor;
+    private float _nextRepathPhase;
     private bool _installed;
 
     public static NavigationWorld Of(World world)
@@ -68,6 +69,9 @@ public sealed class NavigationWorld
     internal void Add(NavMeshAgent agent)
     {
         _agents.Add(agent);
+        // Steps of the golden ratio spread any number of agents evenly over the interval.
+        agent.RepathPhase = _nextRepathPhase;
+        _nextRepathPhase = (_nextRepathPhase + 0.618034f) % 1f;
         Grid.Invalidate();
     }
 

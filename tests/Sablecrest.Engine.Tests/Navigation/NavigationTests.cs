@@ -270,6 +270,71 @@ public class NavigationTests : PhysicsFixture
         Assert.True(Vector3.Distance(first.Transform.Position, new Vector3(0f, 0f, 6f)) < 1.5f);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(120)]
+    public void A_crowd_sent_to_one_spot_packs_around_it_and_stands_without_pressing_in(int count)
+    {
+        Ground(80f);
+        Bake();
+        var agents = new List<NavMeshAgent>();
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            agents.Add(Agent(new Vector3(MathF.Cos(angle) * 25f, 0f, MathF.Sin(angle) * 25f), withCapsule: false, name: $"a{i}"));
+        }
+
+        Host.Step();
+        foreach (var agent in agents)
+            agent.SetDestination(Vector3.Zero);
+        Host.RunFrames(900);
+
+        var closest = agents.SelectMany(a => agents.Where(b => b != a).Select(b => Vector3.Distance(a.Transform.Position, b.Transform.Position))).Min();
+        Assert.True(closest > 0.75f, $"agents of 0.4 m press into each other: {closest} m apart");
+        var fastest = agents.Max(a => a.Velocity.Length());
+        Assert.True(fastest < 0.05f, $"the crowd keeps shoving: {fastest} m/s");
+        // Packed about 1.2 m apart, the crowd covers some 1.25 m² an agent.
+        var farthest = agents.Max(a => a.Transform.Position.Length());
+        Assert.InRange(farthest, 0.5f * MathF.Sqrt(count), 0.9f * MathF.Sqrt(count));
+    }
+
+    [Fact]
+    public void An_agent_held_behind_the_one_at_its_goal_walks_on_once_that_one_leaves()
+    {
+        Ground(40f);
+        Bake();
+        var first = Agent(new Vector3(0f, 0f, -1f), withCapsule: false, name: "first");
+        var second = Agent(new Vector3(0f, 0f, -8f), withCapsule: false, name: "second");
+        Host.Step();
+        first.SetDestination(new Vector3(0f, 0f, 5f));
+        second.SetDestination(new Vector3(0f, 0f, 5f));
+        Host.RunFrames(300);
+
+        Assert.False(first.HasPath);
+        Assert.True(second.HasPath, "held, not arrived");
+        Assert.True(second.Velocity.Length() < 0.05f);
+        Assert.InRange(second.Transform.Position.Z, 3.5f, 4.2f);
+
+        first.SetDestination(new Vector3(10f, 0f, 5f));
+        Assert.True(Host.RunUntil(() => !second.HasPath, 300), "still held by one that walked away");
+        Assert.True(Vector3.Distance(second.Transform.Position, new Vector3(0f, 0f, 5f)) < 0.1f);
+    }
+
+    [Fact]
+    public void An_agent_resting_at_its_own_goal_does_not_hold_one_headed_elsewhere()
+    {
+        Ground(40f);
+        Bake();
+        var resting = Agent(Vector3.Zero, withCapsule: false, name: "resting");
+        var passing = Agent(new Vector3(0f, 0f, -8f), withCapsule: false, name: "passing");
+        Host.Step();
+        resting.SetDestination(Vector3.Zero);
+        passing.SetDestination(new Vector3(0f, 0f, 8f));
+
+        Assert.True(Host.RunUntil(() => !passing.HasPath, 600), "held by a stranger");
+        Assert.True(Vector3.Distance(passing.Transform.Position, new Vector3(0f, 0f, 8f)) < 0.1f);
+    }
+
     [Fact]
     public void The_agent_grid_finds_exactly_the_agents_within_pushing_reach()
     {
@@ -291,15 +356,12 @@ public class NavigationTests : PhysicsFixture
         foreach (var self in agents)
         {
             var at = self.Transform.Position;
-            var expected = navigation.AgentList.Select((other, index) => (other, index))
-                .Where(p => p.other != self && Vector2.Distance(new(at.X, at.Z), new(p.other.Transform.Position.X, p.other.Transform.Position.Z)) < (self.Radius + p.other.Radius) * 1.5f)
-                .Select(p => p.other).ToList();
-            var near = grid.Near(navigation.AgentList, 1, self, at.X, at.Z).ToArray();
-            var found = near.Select(grid.AgentAt)
-                .Where(other => Vector2.Distance(new(at.X, at.Z), new(other.Transform.Position.X, other.Transform.Position.Z)) < (self.Radius + other.Radius) * 1.5f)
+            var expected = navigation.AgentList
+                .Where(other => other != self && Vector2.Distance(new(at.X, at.Z), new(other.Transform.Position.X, other.Transform.Position.Z)) < (self.Radius + other.Radius) * 1.5f)
                 .ToList();
-            Assert.Equal(expected, found);
-            Assert.Equal(near.Length, near.Distinct().Count());
+            var found = grid.Near(navigation.AgentList, 1, self, at.X, at.Z).ToArray().Select(grid.AgentAt).ToList();
+            Assert.Equal(expected.Count, found.Count); // each once
+            Assert.Equal(expected.ToHashSet(), found.ToHashSet());
         }
     }
 

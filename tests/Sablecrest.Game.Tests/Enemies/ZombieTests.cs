@@ -56,4 +56,25 @@ public class ZombieTests
         Assert.Equal(zombie.searchState, zombie.currentState);
         Assert.True(zombie.animator!.GetBool(ZombieBehaviour.RunHash));
     }
+
+    [Fact]
+    public void A_horde_rings_the_player_and_the_rest_stand_close_behind_without_stacking()
+    {
+        using var arena = new EnemyArena();
+        arena.PutPlayer(0f, 0f);
+        var zombies = new List<ZombieBehaviour>();
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i * MathF.Tau / 16;
+            var at = new Vector3(MathF.Cos(angle) * 10f, 0f, MathF.Sin(angle) * 10f);
+            zombies.Add(arena.Zombie(at, yaw: MathF.Atan2(-at.X, -at.Z) * 180f / MathF.PI));
+        }
+
+        arena.Host.RunSeconds(5f);
+
+        Assert.True(zombies.Count(z => z.currentState == z.attackState) >= 5, "too few reach the player");
+        Assert.All(zombies, z => Assert.InRange(z.GetDistanceToPlayer(), 0.7f, 3f));
+        var closest = zombies.SelectMany(a => zombies.Where(b => b != a).Select(b => Vector3.Distance(a.Transform.Position, b.Transform.Position))).Min();
+        Assert.True(closest > 0.6f, $"stacked: {closest} m apart");
+    }
 }
