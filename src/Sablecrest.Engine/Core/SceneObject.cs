@@ -25,7 +25,7 @@ public sealed class SceneObject
         _world = world;
         Name = name;
         Suspended = suspended;
-        Transform = new Transform();
+        Transform = new Transform(world.Poses);
         Transform.Attach(this);
         _components.Add(Transform);
         Scene = world.Scenes.SceneForNewObjects;

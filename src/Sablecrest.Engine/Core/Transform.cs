@@ -16,6 +16,7 @@ namespace Sablecrest.Engine.Core;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
+    private readonly PoseClock _poses;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -26,8 +27,9 @@ public sealed class Transform : Component
     private bool _localDirty = true;
     private bool _hasChanged;
     private int _parentPoseVersion;
+    private long _checkedAtChange;
 
-    internal Transform() { }
+    internal Transform(PoseClock poses) => _poses = poses;
 
     public Transform? Parent
     {
@@ -242,6 +244,7 @@ public sealed class Transform : Component
         var wasRoot = _parent is null;
         _parent?._children.Remove(this);
         _parent = parent;
+        _poses.Changes++;
         parent?._children.Add(this);
         SceneObject.OnParentChanged(wasRoot);
 
@@ -350,11 +353,16 @@ public sealed class Transform : Component
     {
         _localDirty = true;
         _hasChanged = true;
+        _poses.Changes++;
     }
 
     /// <summary>Brings the cached world pose up to date with the local one and the parent's current pose.</summary>
     private void Refresh()
     {
+        var changes = _poses.Changes;
+        if (_checkedAtChange == changes)
+            return;
+        _checkedAtChange = changes;
         var parent = _parent;
         if (parent is null)
         {

@@ -44,6 +44,9 @@ public sealed partial class World
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Lets transforms skip walking up to check their parents while nothing has moved.</summary>
+    internal PoseClock Poses { get; } = new();
+
     public SceneDirector Scenes { get; }
 
     /// <summary>Set by <see cref="RequestQuit"/>; hosts stop their loop when they see it.</summary>

@@ -11,6 +11,8 @@ namespace Sablecrest.Engine.Effects;
 /// </summary>
 public sealed class EffectsScene : IFrameSystem
 {
+    // Only effects that are playing or dying out are run: a crowd's muzzle flashes and blood puffs wait idle between shots.
+    private readonly List<ParticleEffect> _simulated = new(64);
     private bool _registered;
     private uint _seeds = 0x5EED;
 
@@ -45,12 +47,35 @@ public sealed class EffectsScene : IFrameSystem
 
     public void Simulate(float gameSeconds, float realSeconds)
     {
-        var effects = Effects;
-        for (var i = 0; i < effects.Count; i++)
+        var kept = 0;
+        for (var i = 0; i < _simulated.Count; i++)
         {
-            var effect = effects[i];
+            var effect = _simulated[i];
             effect.Simulate(effect.UseUnscaledTime ? realSeconds : gameSeconds, Gravity, Density);
+            if (effect.IsIdle)
+                effect.Simulated = false;
+            else
+                _simulated[kept++] = effect;
         }
+
+        _simulated.RemoveRange(kept, _simulated.Count - kept);
+    }
+
+    /// <summary>An enabled effect started playing or was given particles: it is run each frame until it is idle.</summary>
+    internal void Wake(ParticleEffect effect)
+    {
+        if (effect.Simulated)
+            return;
+        effect.Simulated = true;
+        _simulated.Add(effect);
+    }
+
+    internal void Forget(ParticleEffect effect)
+    {
+        if (!effect.Simulated)
+            return;
+        effect.Simulated = false;
+        _simulated.Remove(effect);
     }
 
     /// <summary>

@@ -17,6 +17,13 @@ public sealed class ParticleEffect : Behaviour
     private bool _seeded;
     private uint _seed;
     private float _density = 1f;
+    private EffectsScene? _scene;
+
+    /// <summary>Whether the world's effects scene holds the effect among those it runs each frame.</summary>
+    internal bool Simulated;
+
+    /// <summary>Neither playing nor holding a live particle: running it forward would change nothing.</summary>
+    internal bool IsIdle => !IsPlaying && !IsAlive;
 
     /// <summary>Seconds of one emission cycle: the effect's configured duration.</summary>
     public float Duration { get; set; } = 1f;
@@ -106,6 +113,7 @@ public sealed class ParticleEffect : Behaviour
         Time = 0f;
         foreach (var emitter in _emitters)
             emitter.Restart();
+        _scene?.Wake(this);
     }
 
     /// <summary>Stops emitting; the live particles die out unless <paramref name="clear"/>.</summary>
@@ -128,14 +136,15 @@ public sealed class ParticleEffect : Behaviour
     {
         EnsureSeed();
         _emitters[emitterIndex].Spawn(count, CurrentFrame(), ref _random);
+        _scene?.Wake(this);
     }
 
     /// <summary>Runs the effect forward (normally done by the world each frame).</summary>
     public void Simulate(float deltaTime, Vector3 gravity, float density = 1f)
     {
         _density = density;
-        if (deltaTime <= 0f || (!IsPlaying && !IsAlive))
-            return; // idle: every muzzle flash of a crowd waits here between shots
+        if (deltaTime <= 0f || IsIdle)
+            return;
         // Move the living first, then add the newborn untouched: every particle is drawn at least
         // once as it was born, however short its life against the frame.
         var felt = SimulateInWorldSpace ? gravity : LocalGravity(gravity);
@@ -149,14 +158,23 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnEnable()
     {
-        EffectsScene.For(World.Current).Effects.Add(this);
+        _scene = EffectsScene.For(World.Current);
+        _scene.Effects.Add(this);
+        if (!IsIdle)
+            _scene.Wake(this);
         if (PlayOnAwake)
             Play();
     }
 
     protected internal override void OnDisable()
     {
-        EffectsScene.For(World.Current).Effects.Remove(this);
+        if (_scene is { } scene)
+        {
+            scene.Effects.Remove(this);
+            scene.Forget(this);
+        }
+
+        _scene = null;
         Stop(clear: true);
     }
 

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
     private bool _membershipDirty;
     private bool _installed;
     private int _nextColliderId = 1;
+    private PoseClock? _poses;
+    private long _syncedAtPoseChange;
 
     /// <summary>The world's physics, installing its frame systems on first use.</summary>
     public static PhysicsWorld Of(World world)
@@ -33,6 +35,7 @@ public sealed partial class PhysicsWorld
         if (!physics._installed)
         {
             physics._installed = true;
+            physics._poses = world.Poses;
             world.AddSystem(new PhysicsSyncSystem(physics));
             world.AddSystem(new PhysicsStepSystem(physics));
             world.Scenes.SceneUnloaded += physics.ReleaseScratch;
@@ -229,6 +232,12 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         EnsureMembership();
+
+        // A physics step follows the frame's first look most frames with nothing moved in between.
+        var poseChanges = _poses?.Changes ?? 0;
+        if (_poses is not null && poseChanges == _syncedAtPoseChange)
+            return;
+        _syncedAtPoseChange = poseChanges;
         foreach (var collider in _moving)
         {
             if (HasMoved(collider))

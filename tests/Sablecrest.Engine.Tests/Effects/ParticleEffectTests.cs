@@ -261,6 +261,31 @@ public class ParticleEffectTests
         Assert.False(effect.IsPlaying);
     }
 
+
+    [Fact]
+    public void An_effect_that_went_idle_runs_again_when_played_or_handed_particles_also_across_a_disable()
+    {
+        var effect = Effect(Burst(3, lifetime: 0.15f), duration: 0.1f);
+        effect.Play();
+        _host.RunFrames(4);
+        Assert.True(effect.IsIdle);
+
+        effect.Play();
+        _host.Step();
+        Assert.Equal(3, effect.ParticleCount);
+        _host.RunFrames(4);
+        Assert.True(effect.IsIdle);
+
+        effect.Emit(2);
+        _host.RunFrames(3);
+        Assert.Equal(0, effect.ParticleCount);
+
+        effect.Enabled = false;
+        effect.Emit(2);
+        effect.Enabled = true;
+        _host.RunFrames(3);
+        Assert.Equal(0, effect.ParticleCount);
+    }
     [Fact]
     public void Simulating_running_effects_allocates_nothing()
     {

@@ -69,6 +69,40 @@ public class TriggerTests : PhysicsFixture
         ], _journal);
     }
 
+    /// <summary>Logs each physics-step callback and, on the chosen one, puts its object at a place.</summary>
+    private sealed class StepMover : Behaviour
+    {
+        public List<string> Journal = [];
+        public int MoveOnStep;
+        public Vector3 To;
+        private int _steps;
+
+        protected internal override void FixedUpdate()
+        {
+            Journal.Add("fixed");
+            if (++_steps != MoveOnStep)
+                return;
+            Transform.Position = To;
+            Journal.Add("moved");
+        }
+    }
+
+    [Fact]
+    public void A_body_moved_in_a_physics_step_callback_enters_a_trigger_in_that_step()
+    {
+        Volume();
+        var ball = Visitor(new Vector3(-10f, 0f, 0f));
+        ball.AttachedRigidbody!.IsKinematic = true;
+        var mover = ball.SceneObject.AddComponent<StepMover>();
+        (mover.Journal, mover.MoveOnStep, mover.To) = (_journal, 6, Vector3.Zero);
+
+        Steps(12);
+
+        var moved = _journal.IndexOf("moved");
+        Assert.True(moved > 0, string.Join(" ", _journal));
+        Assert.Equal(["zone.enter(ball)", "ball.enter(zone)"], _journal.Skip(moved + 1).Take(2));
+    }
+
     [Fact]
     public void Without_a_body_or_capsule_on_either_side_nothing_is_reported()
     {

@@ -1,0 +1,11 @@
+namespace Sablecrest.Engine.Core;
+
+/// <summary>
+/// Counts the local pose changes of one world's transforms. A transform whose pose was brought up to date
+/// at the current count is still up to date: nothing anywhere has moved since, so a read need not walk up.
+/// </summary>
+internal sealed class PoseClock
+{
+    /// <summary>Advanced by every change of a local pose or a parent; starts above the never-checked value.</summary>
+    public long Changes = 1;
+}
