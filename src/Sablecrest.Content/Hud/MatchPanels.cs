@@ -129,7 +129,7 @@ public sealed class MatchPanels
 
     private void BuildTopBar(Transform hud)
     {
-        var bar = Node("TopBar", hud, TopRight, new Vector2(-92f, -20f), new Vector2(432f, 56f), TopRight);
+        var bar = Node("TopBar", hud, TopRight, new Vector2(-92f, -20f), new Vector2(392f, 56f), TopRight);
         Face(bar);
 
         var avatar = Box("Avatar", bar.Transform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(40f, 40f), Steel, 0f);
@@ -148,16 +148,16 @@ public sealed class MatchPanels
         }
 
         _flow.playerIcons = [avatar];
-        var name = Label("PlayerName", bar.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(168f, 26f), "", 18f, TextColor,
+        var name = Label("PlayerName", bar.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(128f, 26f), "", 18f, TextColor,
             TextAnchor.MiddleLeft, bold: true);
         name.RectTransform.Pivot = new Vector2(0f, 0.5f);
         // A long call sign gets smaller rather than running under the coins.
         name.MinFontSize = 8f;
         _flow.playerNames = [name];
 
-        Box("Divider", bar.Transform, new Vector2(0f, 0.5f), new Vector2(238f, 0f), new Vector2(1f, 32f), PanelEdge, 0f);
-        var coins = Balance("Coins", bar.Transform, new Vector2(250f, 0f), coin: true);
-        var gems = Balance("Diamonds", bar.Transform, new Vector2(340f, 0f), coin: false);
+        Box("Divider", bar.Transform, new Vector2(0f, 0.5f), new Vector2(198f, 0f), new Vector2(1f, 32f), PanelEdge, 0f);
+        var coins = Balance("Coins", bar.Transform, new Vector2(210f, 0f), coin: true);
+        var gems = Balance("Diamonds", bar.Transform, new Vector2(300f, 0f), coin: false);
         _flow.coinsTexts = [coins];
         _flow.diamondTexts = [gems];
 
