@@ -9,6 +9,17 @@ namespace Sablecrest.Window.Tests;
 public class OverlayTextWindowTests
 {
     [SkippableFact]
+    public void The_ui_font_draws_the_letters_of_european_names_a_player_types()
+    {
+        using var window = TestWindow.Open(320, 120);
+        using var font = new UiFont();
+        Skip.If(font.IsFallbackFont, "no TrueType face on this machine");
+
+        const string Names = "Zoë Ångström-Łukasiewicz Šťastný Dvořák Gödel Ørsted Ñúñez Ĳssel Ōkubo Ştefan Ő";
+        Assert.All(Names, c => Assert.True(font.HasGlyph(c) && font.HasGlyph(c, bold: true), $"'{c}' (U+{(int)c:X4}) shows as a question mark"));
+    }
+
+    [SkippableFact]
     public void Draws_measured_text_and_boxes_in_top_left_pixels_without_allocating_when_unchanged()
     {
         using var window = TestWindow.Open(320, 120);

@@ -151,6 +151,8 @@ public sealed class MatchPanels
         var name = Label("PlayerName", bar.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(128f, 26f), "", 18f, TextColor,
             TextAnchor.MiddleLeft, bold: true);
         name.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        // A long call sign gets smaller rather than running under the coins.
+        name.MinFontSize = 8f;
         _flow.playerNames = [name];
 
         Box("Divider", bar.Transform, new Vector2(0f, 0.5f), new Vector2(198f, 0f), new Vector2(1f, 32f), PanelEdge, 0f);

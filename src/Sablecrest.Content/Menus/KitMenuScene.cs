@@ -55,7 +55,8 @@ public static class KitMenuScene
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(Width, Height);
-        canvas.MatchWidthOrHeight = 0.5f;
+        // Laid out for one 1280 x 720 frame: a window of another shape gets room around it, never a cut.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var sound = root.AddComponent<MenuSoundManager>();
         sound.clickSource = root.AddComponent<AudioSource>();
         sound.clickSource.Clip = World.Current.Feature<SoundLibrary>().Get(SoundNames.UiClick);

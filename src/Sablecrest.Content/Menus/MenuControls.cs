@@ -13,7 +13,8 @@ namespace Sablecrest.Content.Menus;
 public static class MenuControls
 {
     private const float CardWidth = 1180f;
-    private const float ColumnWidth = 560f;
+    // Two columns and the gap between them, with the same margin on both sides of the card.
+    private const float ColumnWidth = (CardWidth - (2f * 24f) - 36f) * 0.5f;
     private const float RowHeight = 40f;
 
     /// <summary>What no binding changes: the weapon slots, the look, the wheel and the window's keys.</summary>

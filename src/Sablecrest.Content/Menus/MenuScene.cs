@@ -26,7 +26,8 @@ public static class MenuScene
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(Width, Height);
-        canvas.MatchWidthOrHeight = 0.5f;
+        // Laid out for one 1280 x 720 frame: a window of another shape gets room around it, never a cut.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var hub = root.AddComponent<MainMenuManager>();
         var screens = root.AddComponent<MenuScreens>();
         screens.soldier = stage.Soldier;

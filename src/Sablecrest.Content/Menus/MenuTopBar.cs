@@ -11,7 +11,11 @@ public static class MenuTopBar
     public static void Build(MenuBuild build)
     {
         var bar = Layer("TopBar", build.Canvas);
-        bar.Stretch(0f, Height - TopBarHeight, 0f, 0f);
+        // Along the top at its own height, however tall the canvas is.
+        bar.Stretch();
+        bar.AnchorMin = new Vector2(0f, 1f);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(0f, TopBarHeight);
         var shade = bar.SceneObject.AddComponent<Image>();
         shade.Color = Dark.WithAlpha(0.78f);
         shade.RaycastTarget = false;

@@ -19,7 +19,8 @@ public static class SplashScene
         var root = new SceneObject("SplashCanvas") { Layer = Hud.CombatHud.UiLayer };
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(Width, Height);
-        canvas.MatchWidthOrHeight = 0.5f;
+        // Laid out for one 1280 x 720 frame: a window of another shape gets room around it, never a cut.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         Fill("Backdrop", root.Transform, Backdrop);
 
         var centre = Node("Centre", root.Transform, 0f, 0f, 720f, 300f);

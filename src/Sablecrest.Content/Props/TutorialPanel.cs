@@ -1,5 +1,6 @@
 using System.Numerics;
 using CorvaneShooter;
+using Sablecrest;
 using Sablecrest.Content.Hud;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Timing;
@@ -13,14 +14,19 @@ public sealed class TutorialPanel : Behaviour
 {
     public const string CanvasName = "TutorialCanvas";
 
-    private static readonly string[] Lines =
-    [
-        "Soldiers hold the farm ahead. Clear them all to win.",
-        "WASD move    mouse aim    left button fire",
-        "right button scope    R reload    G grenade    C crouch",
-        "Walk over medkits and grenade boxes to stock up.",
-        "Kill five to earn a sentry gun: press B to place it.",
-    ];
+    /// <summary>The card's lines, naming the keys bound when the level is built (the menu's settings may have moved them).</summary>
+    public static string[] Lines()
+    {
+        static string K(GameAction action) => KeyBindings.Get(action).DisplayName;
+        return
+        [
+            "Soldiers hold the farm ahead. Clear them all to win.",
+            $"{K(GameAction.MoveForward)} {K(GameAction.MoveLeft)} {K(GameAction.MoveBack)} {K(GameAction.MoveRight)} move    mouse aim    {K(GameAction.Fire)} fire",
+            $"{K(GameAction.Aim)} scope    {K(GameAction.Reload)} reload    {K(GameAction.Grenade)} grenade    {K(GameAction.Crouch)} crouch",
+            "Walk over medkits and grenade boxes to stock up.",
+            $"Kill five to earn a sentry gun: press {K(GameAction.PlaceSentry)} to place it.",
+        ];
+    }
 
     /// <summary>The button that closes the card and lets the soldiers move.</summary>
     public Button? closeButton;
@@ -50,10 +56,12 @@ public sealed class TutorialPanel : Behaviour
         Face(card, PanelSolid);
         var c = card.Transform;
         Label("Title", c, new Vector2(0.5f), new Vector2(0f, 122f), new Vector2(560f, 40f), "BASIC TRAINING", 30f, Accent, TextAnchor.MiddleCenter, bold: true);
-        for (var i = 0; i < Lines.Length; i++)
+        var lines = Lines();
+        for (var i = 0; i < lines.Length; i++)
         {
-            Label($"Line{i}", c, new Vector2(0.5f), new Vector2(0f, 72f - (i * 32f)), new Vector2(580f, 28f), Lines[i], 18f,
+            var line = Label($"Line{i}", c, new Vector2(0.5f), new Vector2(0f, 72f - (i * 32f)), new Vector2(580f, 28f), lines[i], 18f,
                 i == 0 ? TextColor : Muted, TextAnchor.MiddleCenter, bold: i == 0);
+            line.MinFontSize = 12f;
         }
 
         var close = Button("CloseButton", c, new Vector2(0.5f), new Vector2(0f, -122f), new Vector2(220f, 50f), "GOT IT", ButtonKind.Primary);

@@ -19,6 +19,19 @@ public sealed class ScreenLabel : Behaviour
 
     public Color ShadowColor { get; set; } = Color.Black.WithAlpha(0.6f);
 
+    /// <summary>The share of the screen's width the line may take before it is drawn smaller.</summary>
+    public const float MaxWidthFraction = 0.96f;
+
+    /// <summary>
+    /// The text height to draw at: <paramref name="size"/>, or smaller where a line <paramref name="lineWidth"/> wide at
+    /// that size would run off the sides of a screen <paramref name="screenWidth"/> wide (a narrow window).
+    /// </summary>
+    public static float FitToWidth(float size, float lineWidth, float screenWidth)
+    {
+        var room = MaxWidthFraction * screenWidth;
+        return lineWidth > room ? size * room / lineWidth : size;
+    }
+
     protected internal override void OnEnable() => World.Current.Feature<RenderScene>().Labels.Add(this);
 
     protected internal override void OnDisable() => World.Current.Feature<RenderScene>().Labels.Remove(this);

@@ -50,6 +50,8 @@ public sealed class Canvas : Behaviour
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
             return MathF.Max(1e-4f, ScaleFactor);
+        if (ScaleMode == CanvasScaleMode.Expand)
+            return MathF.Min(MathF.Max(1f, screenSize.X) / ReferenceResolution.X, MathF.Max(1f, screenSize.Y) / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         var logWidth = MathF.Log2(MathF.Max(1f, screenSize.X) / ReferenceResolution.X);
         var logHeight = MathF.Log2(MathF.Max(1f, screenSize.Y) / ReferenceResolution.Y);

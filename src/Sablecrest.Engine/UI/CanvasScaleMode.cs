@@ -8,4 +8,10 @@ public enum CanvasScaleMode
 
     /// <summary>Units scale with the screen relative to <see cref="Canvas.ReferenceResolution"/>.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// Units scale by the smaller of the width and height ratios to <see cref="Canvas.ReferenceResolution"/>, so the whole
+    /// reference rectangle is always on screen and the canvas grows along the other axis.
+    /// </summary>
+    Expand,
 }

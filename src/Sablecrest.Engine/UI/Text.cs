@@ -24,6 +24,7 @@ public sealed class Text : Graphic
     private bool _builtWrap;
     private TextOverflow _builtOverflow;
     private float _builtSpacing;
+    private float _builtMinSize;
     private int _builtVisible;
     private IFontMetrics? _builtMetrics;
 
@@ -51,6 +52,12 @@ public sealed class Text : Graphic
     public TextOverflow VerticalOverflow { get; set; } = TextOverflow.Overflow;
 
     public bool RichText { get; set; } = true;
+
+    /// <summary>
+    /// Above 0, a text that does not wrap and is wider than its rectangle is drawn smaller, down to this size,
+    /// so a long name or line shrinks to fit instead of running over its neighbours.
+    /// </summary>
+    public float MinFontSize { get; set; }
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
@@ -104,19 +111,7 @@ public sealed class Text : Graphic
         get
         {
             Refresh();
-            var metrics = Metrics;
-            var widest = 0f;
-            var start = 0;
-            for (var i = 0; i <= _layout.Length; i++)
-            {
-                if (i == _layout.Length || _layout.Characters[i] == '\n')
-                {
-                    widest = MathF.Max(widest, _layout.Measure(metrics, start, i));
-                    start = i + 1;
-                }
-            }
-
-            return widest;
+            return WidestLine(Metrics);
         }
     }
 
@@ -160,6 +155,22 @@ public sealed class Text : Graphic
         }
     }
 
+    private float WidestLine(IFontMetrics metrics)
+    {
+        var widest = 0f;
+        var start = 0;
+        for (var i = 0; i <= _layout.Length; i++)
+        {
+            if (i == _layout.Length || _layout.Characters[i] == '\n')
+            {
+                widest = MathF.Max(widest, _layout.Measure(metrics, start, i));
+                start = i + 1;
+            }
+        }
+
+        return widest;
+    }
+
     /// <summary>Re-parses and re-lays out only when something that shapes the text changed.</summary>
     private void Refresh()
     {
@@ -167,14 +178,29 @@ public sealed class Text : Graphic
             Ui.EnsureLayout();
         var metrics = Metrics;
         var box = RectTransform.LayoutRect.Size;
-        var reparse = !ReferenceEquals(_builtContent, _content) || _builtSize != FontSize || _builtBold != Bold || _builtRich != RichText;
-        if (reparse)
-            _layout.Parse(_content, RichText, FontSize, Bold);
-        if (reparse || _builtBox != box || _builtAlignment != Alignment || _builtWrap != Wrap || _builtOverflow != VerticalOverflow
-            || _builtSpacing != LineSpacing || _builtVisible != VisibleCharacters || !ReferenceEquals(_builtMetrics, metrics))
+        var reparse = !ReferenceEquals(_builtContent, _content) || _builtSize != FontSize || _builtBold != Bold || _builtRich != RichText
+            || _builtMinSize != MinFontSize;
+        var relayout = reparse || _builtBox != box || _builtAlignment != Alignment || _builtWrap != Wrap || _builtOverflow != VerticalOverflow
+            || _builtSpacing != LineSpacing || _builtVisible != VisibleCharacters || !ReferenceEquals(_builtMetrics, metrics);
+        var size = FontSize;
+        if (relayout && MinFontSize > 0f && !Wrap)
         {
-            _layout.Build(metrics, box.X, box.Y, Wrap, VerticalOverflow == TextOverflow.Truncate, Alignment, LineSpacing, FontSize, VisibleCharacters);
+            // The width to fit depends on the box and the font as much as on the text, so any change measures again.
+            _layout.Parse(_content, RichText, FontSize, Bold);
+            var widest = WidestLine(metrics);
+            if (widest > box.X && box.X > 0f)
+            {
+                size = MathF.Max(MinFontSize, FontSize * box.X / widest);
+                _layout.Parse(_content, RichText, size, Bold);
+            }
         }
+        else if (reparse)
+        {
+            _layout.Parse(_content, RichText, FontSize, Bold);
+        }
+
+        if (relayout)
+            _layout.Build(metrics, box.X, box.Y, Wrap, VerticalOverflow == TextOverflow.Truncate, Alignment, LineSpacing, size, VisibleCharacters);
 
         _builtContent = _content;
         _builtSize = FontSize;
@@ -185,6 +211,7 @@ public sealed class Text : Graphic
         _builtWrap = Wrap;
         _builtOverflow = VerticalOverflow;
         _builtSpacing = LineSpacing;
+        _builtMinSize = MinFontSize;
         _builtVisible = VisibleCharacters;
         _builtMetrics = metrics;
     }

@@ -167,6 +167,15 @@ public class DesktopInput : Behaviour
             return;
         }
 
+        // A card that stands the match still without pausing it (the first level's briefing, the revive offer)
+        // has the mouse and the keys for its own buttons: a click on one must not fire as well.
+        if (GameTime.TimeScale == 0f)
+        {
+            InputController.VerticalRotation = InputController.HorizontalRotation = 0f;
+            InputController.VerticalMovement = InputController.HorizontalMovement = 0f;
+            return;
+        }
+
         UpdateWeaponWheel();
         UpdateFreeCursor();
         // The bound keys, eased, plus the left stick (the engine's own axes know only W A S D and the arrows).

@@ -148,6 +148,13 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
                 continue;
             var size = label.RelativeSize * height;
             var extent = _text.Measure(label.Text, size);
+            var fitted = ScreenLabel.FitToWidth(size, extent.X, width);
+            if (fitted < size)
+            {
+                size = fitted;
+                extent = _text.Measure(label.Text, size);
+            }
+
             var topLeft = new Vector2(label.ScreenAnchor.X * width - extent.X / 2f, (1f - label.ScreenAnchor.Y) * height - extent.Y / 2f);
             var shadowOffset = new Vector2(MathF.Max(1f, size / 18f));
             _text.Draw(label.Text, topLeft + shadowOffset, size, label.ShadowColor);

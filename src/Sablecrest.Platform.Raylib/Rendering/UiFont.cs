@@ -65,6 +65,13 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
 
     public string? BoldPath => _bold.Path;
 
+    /// <summary>Whether the face draws this character itself rather than its stand-in question mark.</summary>
+    public bool HasGlyph(char c, bool bold = false)
+    {
+        var font = (bold ? _bold : _regular).Font;
+        return c == '?' || font.Glyphs[RL.GetGlyphIndex(font, c)].Value == c;
+    }
+
     public float Advance(char c, float size, bool bold) => (bold ? _bold : _regular).Advance(c) * size / (bold ? _bold : _regular).Size;
 
     /// <summary>Draws characters from a top-left pixel position (y down), advancing by this font's metrics.</summary>
@@ -198,7 +205,8 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
             var list = new List<int>();
             for (var c = 32; c < 127; c++)
                 list.Add(c);
-            for (var c = 160; c < 256; c++)
+            // Latin-1 and Latin Extended-A: the letters of the names European players type.
+            for (var c = 160; c < 0x180; c++)
                 list.Add(c);
             list.AddRange("–—‘’“”•…€×÷←↑→↓▲▼◀▶★☆✓✔✕✖●○■□".Select(ch => (int)ch));
             return [.. list];

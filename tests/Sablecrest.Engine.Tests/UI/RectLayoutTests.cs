@@ -32,6 +32,24 @@ public class RectLayoutTests
         AssertRect(new UiRect(10f * scale, 10f * scale, width - (20f * scale), 40f * scale), bar.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f, 1f)]
+    [InlineData(800f, 600f, 0.625f)]
+    [InlineData(2560f, 1080f, 1.5f)]
+    public void An_expanding_canvas_keeps_the_whole_reference_on_screen_whatever_the_shape(float width, float height, float scale)
+    {
+        var ui = new UiFixture(new Vector2(width, height), reference: new Vector2(1280f, 720f));
+        ui.Canvas.ScaleMode = CanvasScaleMode.Expand;
+
+        // Laid out from the top-left corner for a 1280 x 720 screen, as a fixed design is.
+        var farCorner = ui.Element("FarCorner", 0f, 0f, 0f, 0f);
+        farCorner.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(1180f, -620f), new Vector2(100f, 100f));
+
+        Assert.Equal(scale, ui.Canvas.ComputePixelScale(ui.World.ScreenSize), 3);
+        var rect = farCorner.ScreenRect;
+        Assert.True(rect.XMax <= width + 0.01f && rect.Y >= -0.01f, $"{rect} leaves a {width} x {height} screen");
+    }
+
     [Fact]
     public void Screen_points_convert_to_local_space_and_back_through_rotation_and_scale()
     {

@@ -134,6 +134,35 @@ public class UiDrawingTests
     }
 
     [Fact]
+    public void A_one_line_text_with_a_smallest_size_shrinks_to_its_width_and_grows_back_when_it_fits()
+    {
+        var ui = new UiFixture();
+        var rect = ui.Element("Name", 0f, 0f, 120f, 30f, image: false);
+        var text = rect.SceneObject.AddComponent<Text>();
+        (text.FontSize, text.Wrap, text.MinFontSize) = (20f, false, 8f);
+        float DrawnSize() => Assert.Single(ui.Ui.PrepareDraw().Commands.ToArray()).TextSize;
+
+        text.Content = "Ann";
+        Assert.Equal(20f, DrawnSize());
+
+        text.Content = "Magnificent Commander";
+        var shrunk = DrawnSize();
+        Assert.InRange(shrunk, 8f, 19f);
+        Assert.InRange(text.PreferredWidth, 110f, 120.01f);
+
+        text.Content = new string('W', 60);
+        Assert.Equal(8f, DrawnSize());
+
+        text.Content = "Magnificent Commander";
+        rect.SizeDelta = new Vector2(600f, 30f);
+        Assert.Equal(20f, DrawnSize());
+
+        // Without a smallest size nothing shrinks: the line runs past its box as before.
+        (text.MinFontSize, rect.SizeDelta) = (0f, new Vector2(120f, 30f));
+        Assert.Equal(20f, DrawnSize());
+    }
+
+    [Fact]
     public void Masks_clip_what_they_contain_and_skip_what_falls_outside()
     {
         var ui = new UiFixture();

@@ -100,6 +100,37 @@ public sealed class MatchPanelsTests : IDisposable
 
     private static readonly string[] ArenaFields = ["titleText", "targetNumberText", "scoreNumberText", "gunSection", "tdmPanel"];
 
+    [Theory]
+    [InlineData("Ann")]
+    [InlineData("WWWWWWWWWWWWWWWW")]
+    [InlineData("Zoë Ångström-Łuk")]
+    public void The_players_name_in_the_top_bar_stays_in_its_place_short_of_the_balances(string name)
+    {
+        Preferences.SetString(CommonInfo.PLAYER_NAME, name);
+        SceneManager.LoadScene(Level);
+        _host.RunFrames(2);
+
+        var label = Assert.Single(_flow.playerNames);
+        Assert.Equal(name, label.Content);
+        var box = RectTransform.Of(label.SceneObject).Rect.Width;
+        Assert.True(label.PreferredWidth <= box + 0.01f, $"\"{name}\" takes {label.PreferredWidth} of a {box} wide place");
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(800f, 600f)]
+    public void The_controls_hint_along_the_bottom_fits_across_the_window(float width, float height)
+    {
+        var line = ControlsHelp.HintLine();
+        float WidthAt(float size) => line.Sum(c => ApproximateFontMetrics.Instance.Advance(c, size, false));
+        var size = 0.02f * height;
+
+        var drawn = Engine.Rendering.ScreenLabel.FitToWidth(size, WidthAt(size), width);
+
+        Assert.InRange(WidthAt(drawn), 0.5f * width, width);
+        Assert.Equal(width >= 1280f, drawn == size);
+    }
+
     [Fact]
     public void Every_panel_label_and_control_of_the_flow_and_the_arena_is_wired_and_only_the_hud_shows()
     {

@@ -6,7 +6,9 @@ using Sablecrest.Content.Props;
 using Sablecrest.Content.Weapons;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
+using Sablecrest.Engine.Input;
 using Sablecrest.Engine.Scenes;
+using Sablecrest.Engine.UI;
 
 namespace Sablecrest.Game.Tests.Levels;
 
@@ -196,6 +198,32 @@ public sealed class StoryLevelTests : IDisposable
 
         Assert.InRange(PlatformTop(), PropBuilder.PlatformTop - 0.05f, PropBuilder.PlatformTop + 0.05f);
         Assert.InRange(player.Position.Y - foot.Y, PropBuilder.PlatformTop - 0.05f, PropBuilder.PlatformTop + 0.15f);
+    }
+
+    [Fact]
+    public void The_briefing_names_the_keys_bound_now_not_the_first_ones()
+    {
+        _host.World.MakeCurrent(); // its own store takes the bindings
+        Assert.True(KeyBindings.TryBind(GameAction.Reload, Key.T, out _, out _));
+        Assert.True(KeyBindings.TryBind(GameAction.Crouch, Key.X, out _, out _));
+        Assert.True(KeyBindings.TryBind(GameAction.PlaceSentry, Key.N, out _, out _));
+        try
+        {
+            Play(0);
+            var panel = Prop(0, PropKind.Tutorial).GetComponent<textpopu>()!.popuppanel1!;
+            var texts = new List<Text>();
+            panel.GetComponentsInChildren(texts, includeInactive: true);
+            var card = string.Join("\n", texts.Select(t => t.Content));
+
+            Assert.Contains("T reload", card);
+            Assert.Contains("X crouch", card);
+            Assert.Contains("press N to place", card);
+            Assert.DoesNotContain("R reload", card);
+        }
+        finally
+        {
+            KeyBindings.ResetAll();
+        }
     }
 
     [Fact]

@@ -87,6 +87,12 @@ public sealed class KeyBindingTests : IDisposable
         _menu.Host.RunFrames(1);
         Assert.Equal(MenuScreens.Controls, screens.Current);
         Assert.Equal("SPACE", _menu.Label("Controls/Card/Jump/Label").Content);
+        var card = Engine.UI.RectTransform.Of(_menu.At("Controls/Card")).ScreenRect;
+        foreach (var action in KeyBindings.Actions)
+        {
+            var button = Engine.UI.RectTransform.Of(_menu.At($"Controls/Card/{action}")).ScreenRect;
+            Assert.True(button.X - card.X >= 16f && card.XMax - button.XMax >= 16f, $"{action}'s key at {button} is not clear of the card's sides {card}");
+        }
 
         // Enter on the button starts the wait; it is not taken as the answer. R is reload's: they swap.
         _menu.Click("Controls/Card/Jump");

@@ -48,6 +48,33 @@ public sealed class MenuHubTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(800f, 600f)]
+    [InlineData(2560f, 1080f)]
+    public void In_a_window_of_another_shape_every_button_of_every_screen_is_whole_on_screen_under_a_bar_of_its_own_height(float width, float height)
+    {
+        _menu.Host.World.ScreenSize = new System.Numerics.Vector2(width, height);
+        _menu.OpenMenu();
+        var screens = _menu.Find<MenuScreens>();
+        var buttons = new List<Button>();
+        foreach (var name in new[] { MenuScreens.Home, MenuScreens.Shop, MenuScreens.Skins, MenuScreens.Levels, MenuScreens.Arena,
+                     MenuScreens.Profile, MenuScreens.Settings, MenuScreens.Controls })
+        {
+            screens.Open(name);
+            _menu.Host.RunFrames(2);
+            Engine.Core.SceneObject.FindObjectsOfType(buttons);
+            foreach (var button in buttons)
+            {
+                var rect = RectTransform.Of(button.SceneObject).ScreenRect;
+                Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f,
+                    $"{name}: {button.SceneObject.Name} at {rect} is cut off by a {width} x {height} window");
+            }
+        }
+
+        var bar = RectTransform.Of(_menu.At("TopBar"));
+        Assert.Equal(MenuTheme.TopBarHeight, bar.Rect.Height, 1);
+    }
+
     [Fact]
     public void A_fresh_installation_shows_the_defaults_everywhere_and_writes_no_setting()
     {

@@ -86,6 +86,25 @@ public sealed class DesktopInputTests : IDisposable
     }
 
     [Fact]
+    public void While_a_card_stands_the_match_still_its_clicks_and_keys_ask_the_player_for_nothing()
+    {
+        // The first level's briefing and the revive offer stop time without pausing the match.
+        _host.World.Clock.TimeScale = 0f;
+        Play("""
+            2 key_tap R
+            3 mouse_down left
+            4 key_tap G
+            5 mouse_by 40 0
+            """, 8);
+        Assert.Empty(_raised);
+        Assert.Equal(0f, InputController.HorizontalRotation);
+
+        _host.World.Clock.TimeScale = 1f;
+        _host.RunFrames(2);
+        Assert.Contains("FireRequested", _raised);
+    }
+
+    [Fact]
     public void Fire_is_requested_every_frame_the_primary_button_is_held()
     {
         Play("""

@@ -63,6 +63,8 @@ public sealed class RestlessPlayerTests : IDisposable
         KeepGrenadesHarmless();
         var pickUps = new List<WeaponPickUp>();
         SceneObject.FindObjectsOfType(pickUps, includeInactive: true);
+        // The first story level's briefing holds the match, keys and all, until its button is pressed.
+        var briefing = SceneObject.FindObjectOfType<Sablecrest.Content.Props.TutorialPanel>(includeInactive: true);
         var log = input.Presses;
         var busyPresses = new Dictionary<string, int>();
         var clock = Stopwatch.StartNew();
@@ -95,6 +97,12 @@ public sealed class RestlessPlayerTests : IDisposable
                 var pickUp = lying[random.Next(lying.Count)];
                 pickUp.Transform.Position = player.Transform.Position + new Vector3(0f, 0.5f, 0f);
                 log.Add($"{input.Frame} walk into {pickUp.SceneObject.Name}");
+            }
+
+            if (briefing is { IsActiveAndEnabled: true, closeButton: { } gotIt })
+            {
+                gotIt.OnClick.Invoke();
+                log.Add($"{input.Frame} briefing closed");
             }
 
             KeepNearTheStart(player, start);
