@@ -4,6 +4,7 @@ using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.State;
 
+[Collection(RegistryCollection.Name)]
 public sealed class SavedValueRepairTests : IDisposable
 {
     public SavedValueRepairTests() => Preferences.Use(PreferencesStore.InMemory());
