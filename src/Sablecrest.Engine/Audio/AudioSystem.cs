@@ -47,13 +47,16 @@ public sealed class AudioSystem : IFrameSystem
         ArgumentNullException.ThrowIfNull(world);
         var system = world.Feature<AudioSystem>();
         if (!system._registered)
-        {
-            system._registered = true;
-            world.AddSystem(system);
-            world.Scenes.SceneLoaded += _ => system.PrepareClips(world);
-        }
-
+            Register(world, system);
         return system;
+    }
+
+    // Apart from For, which every sound asks each frame: a lambda there would make its closure on every call.
+    private static void Register(World world, AudioSystem system)
+    {
+        system._registered = true;
+        world.AddSystem(system);
+        world.Scenes.SceneLoaded += _ => system.PrepareClips(world);
     }
 
     /// <summary>

@@ -47,6 +47,20 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Asking_a_source_whether_it_plays_allocates_nothing()
+    {
+        var source = Source();
+        source.Clip = Second();
+        _ = source.IsPlaying;
+
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
+        {
+            for (var i = 0; i < 100; i++)
+                _ = source.IsPlaying;
+        }));
+    }
+
+    [Fact]
     public void Looping_plays_until_stopped_and_play_again_restarts()
     {
         var source = Source();
