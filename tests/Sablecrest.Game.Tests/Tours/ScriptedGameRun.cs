@@ -23,6 +23,9 @@ internal sealed class ScriptedGameRun : IDisposable
         Host.World.MakeCurrent();
         Input = new ScriptedInputSource(Script);
         Host.World.Input = new InputSystem(Input);
+        // As the executable plays a script: the match's draws (recoil, spawns, drops, rewards) from seed 0, so a tour
+        // replays the same fight every time.
+        SeededMatches.Install(Host.World, 0);
         handOver?.Invoke();
         ContentCatalog.Boot(Host.World, firstScene);
     }
