@@ -4,7 +4,6 @@ using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.State;
 
-[Collection(RegistryCollection.Name)]
 public sealed class SaveLoadTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("sablecrest-saveload-").FullName;

@@ -4,7 +4,6 @@ using Sablecrest.Engine.Storage;
 
 namespace Sablecrest.Game.Tests.State;
 
-[Collection(RegistryCollection.Name)]
 public sealed class SavedValueRepairTests : IDisposable
 {
     public SavedValueRepairTests() => Preferences.Use(PreferencesStore.InMemory());
