@@ -61,26 +61,13 @@ public static class GarbageSoak
     /// </summary>
     private static HeadlessHost Scene(string name)
     {
-        ForgetSingleInstances();
+        SingleInstances.Forget();
+        Radar.instance = null;
+        PlayerBehaviour.instance = null;
         var world = new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new Vector2(1280, 720) };
         world.MakeCurrent();
         ContentCatalog.Boot(world, name);
         return new HeadlessHost(world);
-    }
-
-    private static void ForgetSingleInstances()
-    {
-        AdManager.instance = null;
-        Halvery.DailyRewards.ForgetRegistered();
-        MainMenuManager.instance = null;
-        UIManager.instance = null;
-        GamePlayManager.instance = null;
-        StoryModeGameManager.instance = null;
-        TDMManager.instance = null;
-        WeaponRotatorZone.instance = null;
-        CharacterRotatorZone.instance = null;
-        Radar.instance = null;
-        PlayerBehaviour.instance = null;
     }
 
     private static double Report(string name, int round, int frames, HeadlessHost host, Action beforeFrame)

@@ -20,7 +20,7 @@ internal sealed class AdRig : IDisposable
         NetworkFill = networkFills ? HouseAdFill.Always(LoadDelay) : HouseAdFill.Never(LoadDelay);
         VideoFill = videoFills ? HouseAdFill.Always(LoadDelay) : HouseAdFill.Never(LoadDelay);
         House = HouseAds.Create(keepAcrossLoads: true, networkFill: NetworkFill, videoFill: VideoFill);
-        WorldSingletons.Forget();
+        SingleInstances.Forget();
         var holder = new SceneObject("AdManager");
         holder.SetActive(false);
         Manager = holder.AddComponent<AdManager>();

@@ -33,7 +33,7 @@ public sealed class MatchPanelsTests : IDisposable
     {
         ContentCatalog.DefineLayers();
         CommonInfo.ResetValues();
-        WorldSingletons.Forget(); // these panels play without ads
+        SingleInstances.Forget(); // these panels play without ads
         Preferences.Use(PreferencesStore.InMemory());
         _host.World.Scenes.Register(new SceneDefinition(Home, 0, _ => new SceneObject("HomeRoot")));
         _host.World.Scenes.Register(new SceneDefinition(Level, 1, _ => BuildLevel()));

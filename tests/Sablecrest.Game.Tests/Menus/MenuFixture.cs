@@ -21,7 +21,7 @@ internal sealed class MenuFixture : IDisposable
     {
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "preferences.json")));
         State.HandOverRecord.Reset();
-        WorldSingletons.Forget();
+        SingleInstances.Forget();
         Host = new HeadlessHost();
         ContentCatalog.DefineLayers();
         Host.World.Scenes.Register(MenuScene.Definition);

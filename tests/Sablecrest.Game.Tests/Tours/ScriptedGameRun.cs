@@ -15,7 +15,7 @@ internal sealed class ScriptedGameRun : IDisposable
 {
     public ScriptedGameRun(string scriptName, string firstScene, Action? handOver = null)
     {
-        WorldSingletons.Forget();
+        SingleInstances.Forget();
         // The game's house ads answer loads at random; a tour clicks at fixed frames, so it plays one fixed network.
         HouseAdFill.DefaultSeed = 1;
         Script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", scriptName));
