@@ -23,6 +23,9 @@ public static class FightSoak
         Console.WriteLine($"fight of {enemies} enemies:");
         for (var round = 0; round < rounds; round++)
         {
+            // The last round's world is garbage by now: each round builds its own on a heap without it, as the first round does.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
             var host = EnemyBenchmarks.Fight(bullets: true, enemies);
             sampler?.Measure(on: round == 1);
             var times = new double[frames];
