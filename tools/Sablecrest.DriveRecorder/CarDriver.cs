@@ -17,7 +17,7 @@ public sealed class CarDriver(Vehicle car, Vector3 flag, NavMeshData roads)
 {
     private const int SoldiersToRunDown = 2;
     private const int GiveUpAfterStuck = 2;
-    private const float ChaseWithin = 12f;
+    private const float ChaseWithin = 20f;
 
     private readonly NavMeshPath _path = new();
     private readonly List<EnemyBehaviour> _soldiers = [];

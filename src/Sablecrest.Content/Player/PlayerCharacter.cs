@@ -36,7 +36,10 @@ public static class PlayerCharacter
         root.Tag = Name;
         root.Layer = LayerMask.NameToLayer(Layers.Player);
 
-        root.GetComponent<Sablecrest.Engine.Animation.Animator>()!.Controller = SoldierAnimations.PlayerController;
+        // The player's own rig is always close, its marks time reloads, swaps and throws: never on a reduced rate.
+        var animator = root.GetComponent<Sablecrest.Engine.Animation.Animator>()!;
+        animator.Controller = SoldierAnimations.PlayerController;
+        animator.AlwaysAnimate = true;
 
         var capsule = root.AddComponent<CharacterController>();
         capsule.Height = CapsuleHeight;
@@ -67,7 +70,7 @@ public static class PlayerCharacter
         player.IkSettings.Spine = root.Transform.FindDeep(HumanoidBoneNames.Spine);
         // Held up without aiming, the weapon is at the ready and the upper body turns into a bladed stance.
         var stance = root.AddComponent<ReadyStance>();
-        (stance.player, stance.animator, stance.head) = (player, root.GetComponent<Sablecrest.Engine.Animation.Animator>(), root.Transform.FindDeep(HumanoidBoneNames.Head));
+        (stance.player, stance.animator, stance.head) = (player, animator, root.Transform.FindDeep(HumanoidBoneNames.Head));
 
         GiveSounds(player, soundSource);
         // The player's last cry: the controller's hit sound covers the wounds.

@@ -169,7 +169,12 @@ public sealed partial class Animator : Behaviour
         StartTransition(runtime, FindState(runtime, state), duration);
     }
 
-    protected internal override void OnEnable() => World.Current.Feature<AnimatorRegistry>().Add(World.Current, this);
+    protected internal override void OnEnable()
+    {
+        var world = World.Current;
+        JoinRateCycle(world.Feature<AnimationLevelOfDetail>());
+        world.Feature<AnimatorRegistry>().Add(world, this);
+    }
 
     protected internal override void OnDisable() => World.Current.Feature<AnimatorRegistry>().Remove(this);
 

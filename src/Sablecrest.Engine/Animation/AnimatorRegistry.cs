@@ -17,7 +17,7 @@ internal sealed class AnimatorRegistry
         if (!_installed)
         {
             _installed = true;
-            world.AddSystem(new AnimationSystem(this));
+            world.AddSystem(new AnimationSystem(this, world.Feature<AnimationLevelOfDetail>()));
             world.AddSystem(new InverseKinematicsSystem(this));
         }
 

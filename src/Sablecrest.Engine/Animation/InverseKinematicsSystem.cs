@@ -3,7 +3,10 @@ using Sablecrest.Engine.Diagnostics;
 
 namespace Sablecrest.Engine.Animation;
 
-/// <summary>After animation: the characters' inverse-kinematics callbacks, then their look-at and limb goals.</summary>
+/// <summary>
+/// After animation: the characters' inverse-kinematics callbacks, then their look-at and limb goals, for
+/// the rigs posed this frame (a rig passed over keeps the pose solved on its last turn).
+/// </summary>
 internal sealed class InverseKinematicsSystem(AnimatorRegistry registry) : IFrameSystem
 {
     public FramePhase Phase => FramePhase.InverseKinematics;
@@ -12,7 +15,7 @@ internal sealed class InverseKinematicsSystem(AnimatorRegistry registry) : IFram
     {
         foreach (var animator in registry.Snapshot())
         {
-            if (!animator.IsActiveAndEnabled)
+            if (!animator.IsActiveAndEnabled || !animator.PosedThisFrame)
                 continue;
             try
             {

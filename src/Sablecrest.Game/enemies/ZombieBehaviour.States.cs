@@ -180,6 +180,7 @@ public partial class ZombieBehaviour
         public override void OnEnter()
         {
             host.SetBool(AttackHash, true);
+            host.SetAnimatedEveryFrame(true);
             host.StopNavigationAgent();
         }
 
@@ -191,7 +192,11 @@ public partial class ZombieBehaviour
                 host.ChangeState(host.searchState);
         }
 
-        public override void OnExit() => host.SetBool(AttackHash, false);
+        public override void OnExit()
+        {
+            host.SetBool(AttackHash, false);
+            host.SetAnimatedEveryFrame(false);
+        }
     }
 
     public class PlayerDiedState(ZombieBehaviour host) : ZombieBehaviourState(host)

@@ -209,6 +209,13 @@ public partial class ZombieBehaviour : Base
 
     internal void SetBool(int hash, bool value) => animator?.SetBool(hash, value);
 
+    /// <summary>The attack clip's mark lands the blow, so while attacking the rig keeps full rate wherever the camera is.</summary>
+    internal void SetAnimatedEveryFrame(bool always)
+    {
+        if (animator is not null)
+            animator.AlwaysAnimate = always;
+    }
+
     public float GetDistanceToPlayer() => Vector3.Distance(Transform.Position, PlayerPosition);
 
     public bool IsPlayerInFieldOfView()

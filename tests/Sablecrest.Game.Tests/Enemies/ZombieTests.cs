@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brindle;
 using CorvaneShooter;
+using ViewCamera = Sablecrest.Engine.Rendering.Camera;
 
 namespace Sablecrest.Game.Tests.Enemies;
 
@@ -40,6 +42,43 @@ public class ZombieTests
         arena.Host.RunSeconds(0.5f);
         Assert.Equal(attacker.attackState, attacker.currentState);
         Assert.True(attacker.animator!.GetBool(ZombieBehaviour.AttackHash));
+    }
+
+    [Fact]
+    public void Blows_land_on_the_same_frames_when_the_camera_is_far_behind_the_zombie()
+    {
+        List<int> BlowFrames(bool distantCamera)
+        {
+            using var arena = new EnemyArena();
+            if (distantCamera)
+            {
+                // Far off and looking away: a rig there is animated every fourth frame, unless it attacks.
+                var camera = arena.Add("Main Camera");
+                camera.Tag = ViewCamera.MainCameraTag;
+                camera.Transform.Position = new Vector3(0f, 0f, 200f);
+                camera.AddComponent<ViewCamera>();
+            }
+
+            arena.PutPlayer(0f, 0.9f);
+            arena.Zombie(Vector3.Zero);
+            var frames = new List<int>();
+            Action<ZombieBehaviour> hit = _ => frames.Add(arena.Host.FramesRun);
+            Events.PlayerZombieHit += hit;
+            try
+            {
+                arena.Host.RunSeconds(4f);
+            }
+            finally
+            {
+                Events.PlayerZombieHit -= hit;
+            }
+
+            return frames;
+        }
+
+        var watchedClose = BlowFrames(distantCamera: false);
+        Assert.True(watchedClose.Count >= 2);
+        Assert.Equal(watchedClose, BlowFrames(distantCamera: true));
     }
 
     [Fact]
