@@ -3,10 +3,12 @@ using BenchmarkDotNet.Attributes;
 using CorvaneShooter;
 using Sablecrest.Content;
 using Sablecrest.Content.Enemies;
+using Sablecrest.Engine.Animation;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Hosting;
 using Sablecrest.Engine.Navigation;
 using Sablecrest.Engine.Physics;
+using Sablecrest.Engine.Rendering;
 using Sablecrest.Engine.Timing;
 
 namespace Sablecrest.Benchmarks;
@@ -14,7 +16,9 @@ namespace Sablecrest.Benchmarks;
 /// <summary>
 /// One headless frame of 100 soldiers and 100 zombies fighting a player who circles the middle of
 /// a walled field, against the same field with only the player in it. The fight has run two seconds
-/// before measuring, so every enemy is patrolling, chasing, shooting or swinging.
+/// before measuring, so every enemy is patrolling, chasing, shooting or swinging. The main camera
+/// rides over the player's right shoulder looking where he runs, as in a match, so what depends on
+/// the camera (animation rates, the fire point) costs what it costs in play.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemyBenchmarks
@@ -31,10 +35,14 @@ public class EnemyBenchmarks
         _fightWithoutBullets = Fight(bullets: false);
     }
 
-    /// <summary>A field with the 200 enemies (or <paramref name="enemies"/>, half soldiers, half zombies), two seconds into their fight; the same fight every time.</summary>
-    public static HeadlessHost Fight(bool bullets, int enemies = 200)
+    /// <summary>
+    /// A field with the 200 enemies (or <paramref name="enemies"/>, half soldiers, half zombies), two seconds into their fight; the
+    /// same fight every time. Without <paramref name="animationLevelOfDetail"/> every rig is animated every frame.
+    /// </summary>
+    public static HeadlessHost Fight(bool bullets, int enemies = 200, bool animationLevelOfDetail = true)
     {
         var host = Field();
+        host.World.Feature<AnimationLevelOfDetail>().Enabled = animationLevelOfDetail;
         Enemies(bullets, enemies / 2);
         host.RunFrames(120);
         return host;
@@ -78,6 +86,7 @@ public class EnemyBenchmarks
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         player.AddComponent<Circler>();
         host.World.Feature<FieldPlayer>().Player = player.AddComponent<PlayerBehaviour>();
+        ShoulderCamera.Follow(player.Transform);
         PlayerBehaviour.instance = host.World.Feature<FieldPlayer>().Player;
         host.Step();
         var characters = (1 << EnemyParts.BodyLayer) | LayerMask.GetMask(Layers.Player, Layers.EnemyDamagable);
@@ -116,6 +125,37 @@ public class EnemyBenchmarks
     internal sealed class FieldPlayer
     {
         public PlayerBehaviour? Player { get; set; }
+    }
+
+    /// <summary>The match's camera rig in short: 1.75 m up, 0.8 m right and 3.1 m behind the player, turned the way he runs.</summary>
+    private sealed class ShoulderCamera : Behaviour
+    {
+        private static readonly Vector3 Offset = new(0.8f, 1.75f, -3.1f);
+
+        private Transform _player = null!;
+        private Vector3 _last;
+        private Quaternion _heading = Quaternion.Identity;
+
+        public static void Follow(Transform player)
+        {
+            var node = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            var camera = node.AddComponent<Camera>();
+            camera.FieldOfView = 60f;
+            camera.NearClipPlane = 0.05f;
+            var follow = node.AddComponent<ShoulderCamera>();
+            follow._player = player;
+            follow._last = player.Position;
+        }
+
+        protected internal override void LateUpdate()
+        {
+            var position = _player.Position;
+            var travel = position - _last;
+            _last = position;
+            if (travel.LengthSquared() > 1e-8f)
+                _heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(travel.X, travel.Z));
+            Transform.SetPositionAndRotation(position + Vector3.Transform(Offset, _heading), _heading);
+        }
     }
 
     /// <summary>Walks the player round in a circle and keeps it alive, so every measured frame is a running fight.</summary>

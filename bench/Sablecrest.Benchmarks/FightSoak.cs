@@ -14,19 +14,19 @@ public static class FightSoak
     /// <summary>What a soak measured: the best median frame of its warm rounds, their bytes per frame and the slowest phase against the fastest.</summary>
     public readonly record struct Figures(double MedianMs, double BytesPerFrame, double PhaseRatio);
 
-    public static Figures Run(int frames, bool sampleAllocations = false, int enemies = 200, int rounds = 6)
+    public static Figures Run(int frames, bool sampleAllocations = false, int enemies = 200, int rounds = 6, bool animationLevelOfDetail = true)
     {
         using var sampler = sampleAllocations ? new AllocationSampler() : null;
         var best = double.MaxValue;
         var bestBytes = double.MaxValue;
         var bestPhases = double.MaxValue;
-        Console.WriteLine($"fight of {enemies} enemies:");
+        Console.WriteLine($"fight of {enemies} enemies{(animationLevelOfDetail ? "" : ", every rig animated every frame")}:");
         for (var round = 0; round < rounds; round++)
         {
             // The last round's world is garbage by now: each round builds its own on a heap without it, as the first round does.
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            var host = EnemyBenchmarks.Fight(bullets: true, enemies);
+            var host = EnemyBenchmarks.Fight(bullets: true, enemies, animationLevelOfDetail);
             sampler?.Measure(on: round == 1);
             var times = new double[frames];
             var byFrame = new double[frames];
@@ -57,7 +57,7 @@ public static class FightSoak
                 bestPhases = Math.Min(bestPhases, phases.Max() / phases.Min());
             }
 
-            Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F1} B per frame over {frames} frames; alive at the end: {Alive()}");
+            Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F1} B per frame over {frames} frames; alive at the end: {Alive()}; {Posed()}");
             Console.WriteLine($"  median by frame number mod 4: {string.Join(" / ", phases.Select(p => p.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))} ms, " +
                 $"slowest / fastest {phases.Max() / phases.Min():F2}");
         }
@@ -80,6 +80,14 @@ public static class FightSoak
         }
 
         return phases;
+    }
+
+    /// <summary>How many rigs the last frame animated: the level of detail's share of the crowd.</summary>
+    private static string Posed()
+    {
+        var animators = new List<Engine.Animation.Animator>();
+        Engine.Core.SceneObject.FindObjectsOfType(animators);
+        return $"{animators.Count(a => a.PosedThisFrame)} of {animators.Count} rigs animated in the last frame";
     }
 
     private static string Alive()

@@ -12,7 +12,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "--fight-soak")
         {
             var enemies = Array.IndexOf(args, "--enemies") is var at and > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : 200;
-            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"), enemies);
+            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"), enemies,
+                animationLevelOfDetail: !args.Contains("--no-animation-lod"));
             return 0;
         }
 
