@@ -12,8 +12,17 @@ public static class Program
         if (args.Length > 0 && args[0] == "--fight-soak")
         {
             var enemies = Array.IndexOf(args, "--enemies") is var at and > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : 200;
-            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"), enemies,
+            var rounds = Array.IndexOf(args, "--rounds") is var r and > 0 && r + 1 < args.Length ? int.Parse(args[r + 1], System.Globalization.CultureInfo.InvariantCulture) : 6;
+            FightSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000, args.Contains("--allocations"), enemies, rounds,
                 animationLevelOfDetail: !args.Contains("--no-animation-lod"));
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--animation-lod-pairs")
+        {
+            int After(string name, int fallback) =>
+                Array.IndexOf(args, name) is var at and > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+            AnimationDetailPairs.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300, After("--enemies", 1000), After("--pairs", 6));
             return 0;
         }
 
