@@ -33,6 +33,9 @@ public static class AnimationDetailPairs
 
     private static double Median(int frames, int enemies, bool levelOfDetail)
     {
+        // Each round on a heap without the last round's world, as the fight soak's rounds are.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         var host = EnemyBenchmarks.Fight(bullets: true, enemies, levelOfDetail);
         var times = new double[frames];
         var watch = Stopwatch.StartNew();
