@@ -91,6 +91,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last <see cref="Render"/> call's camera pass (empty meshes are skipped).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Point lights (muzzle flashes, blasts) the last <see cref="Render"/> lit the scene with.</summary>
+    public int LastPointLightCount { get; private set; }
+
     /// <summary>
     /// Draws the queue into the current frame (with a sky, clearing it first to the sky). The caller owns BeginDrawing/EndDrawing and the
     /// clear (which must clear depth too, as ClearBackground does).
@@ -108,6 +111,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(queue);
         LastDrawCount = 0;
         LastItemCount = 0;
+        LastPointLightCount = lights.Length;
         if (width <= 0 || height <= 0)
         {
             return;
@@ -198,6 +202,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Uploaded(mesh, out _);
         TextureOf(material);
+    }
+
+    /// <summary>Makes room for a scene that draws at most <paramref name="items"/> items a frame, the hidden ones included.</summary>
+    public void Reserve(int items)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _view.Reserve(items);
+        _casters.Reserve(items);
+        _instances?.Reserve(items);
+        _shadowMap?.Reserve(items);
     }
 
     /// <summary>
