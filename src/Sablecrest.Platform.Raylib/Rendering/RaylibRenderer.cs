@@ -215,18 +215,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the queue once into a small off-screen target, without and with a point light, so that the driver
-    /// has set up every shader and state the scene's frames will use before the first of them is shown.
+    /// Draws the queue once into a small off-screen target, without and with a point light, and lit into the
+    /// window's hidden buffer, so that the driver has set up every shader and state the scene's frames will use
+    /// before the first of them is shown.
     /// </summary>
     public void DrawOffScreen(in CameraView camera, in SceneLighting lighting, RenderQueue queue)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         const int width = 320;
         const int height = 180;
+        Span<PointLight> flash = [new PointLight(camera.Position + camera.Forward, new Engine.Mathematics.Color(1f, 0.8f, 0.5f, 1f), 1f, 4f)];
         var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         try
         {
-            Span<PointLight> flash = [new PointLight(camera.Position + camera.Forward, new Engine.Mathematics.Color(1f, 0.8f, 0.5f, 1f), 1f, 4f)];
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(Color.Black);
             Render(camera, lighting, queue, width, height, []);
@@ -237,6 +238,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             Raylib_cs.Raylib.UnloadRenderTexture(target);
         }
+
+        // The window's own buffer once more, lit: a driver sets its states up apart for each colour format, and
+        // the first frames draw unlit, so the first shot's flash would pay for them. The next frame clears
+        // this buffer before anything in it is shown.
+        var (screenWidth, screenHeight) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Render(camera, lighting, queue, screenWidth, screenHeight, flash);
+        Rlgl.DrawRenderBatchActive();
 
         // The real first frame draws its own shadow map rather than keep this one's.
         _framesSinceShadow = 0;
