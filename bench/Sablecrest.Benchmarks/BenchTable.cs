@@ -51,7 +51,8 @@ public static partial class BenchTable
         }
 
         var cold = Hitches(RunSelf($"--first-minute Skirmish {seconds.ToString(Invariant)} --cold"));
-        var warm = Hitches(RunSelf($"--first-minute Skirmish {seconds.ToString(Invariant)}"));
+        var warmOutput = RunSelf($"--first-minute Skirmish {seconds.ToString(Invariant)}");
+        var warm = Hitches(warmOutput);
         if (cold is null || warm is null)
         {
             yield return Row.Missing("first-minute hitches, Skirmish", "the measurement printed no figure");
@@ -60,6 +61,9 @@ public static partial class BenchTable
 
         yield return new Row("first-minute hitches, Skirmish (frames over 2x the median, game thread)", warm.Value, cold.Value,
             "no code warm-up", 0, Absolute: true);
+        // The window's own frames: drawing, sound and input included, which the headless garbage rows leave out.
+        if (MedianGarbageLine().Match(warmOutput) is { Success: true } garbage)
+            yield return new Row("garbage, first minute in a window (median B per frame of play)", double.Parse(garbage.Groups[1].Value, Invariant), null, "", 0, Absolute: true);
     }
 
     private static IEnumerable<Row> RendererRows(int frames)
@@ -132,6 +136,9 @@ public static partial class BenchTable
 
     [GeneratedRegex(@"first-minute hitches: (\d+)")]
     private static partial Regex HitchLine();
+
+    [GeneratedRegex(@"game-thread garbage: .* median (\d+) B")]
+    private static partial Regex MedianGarbageLine();
 
     [GeneratedRegex(@"^(?<name>unbatched|culled|low|medium|high|raw)\s+[\d.]+\s+(?<low>[\d.]+)x\s+(?<raw>[\d.]+)x", RegexOptions.Multiline)]
     private static partial Regex RendererRow();

@@ -34,6 +34,9 @@ public static class FirstMinute
             return;
         }
 
+        // The harness's own code (the frame timer, the causes) is compiled first, cold runs too: compiled in the
+        // first frames of play, it would be counted as the game's.
+        CodeWarmUp.Start(typeof(FirstMinute).Assembly).Wait(TimeSpan.FromMinutes(2));
         if (warmUp)
         {
             // In the game the warm-up runs while the splash and the menu are shown; here it gets the same head start.
@@ -79,7 +82,7 @@ public static class FirstMinute
         {
             Console.WriteLine($"first-use work on the game thread during play: {causes.Compiled.Methods} methods compiled in " +
                 $"{causes.Compiled.Time.TotalMilliseconds:F1} ms, {causes.Uploaded.Meshes} meshes and {causes.Uploaded.Textures} textures uploaded");
-            ReportCompiled(causes.Jit);
+            ReportCompiled(causes);
         }
         Console.WriteLine($"first-minute hitches: {thread} by the game thread's CPU time, {wall} by wall time");
         var bytes = recorder.Bytes;
@@ -88,13 +91,15 @@ public static class FirstMinute
             (allocating > 0 ? $" (first at {recorder.SecondsAt[bytes.FindIndex(b => b > 0)]:F2} s)" : ""));
     }
 
-    private static void ReportCompiled(JitLog jit)
+    private static void ReportCompiled(FrameCauses causes)
     {
         Thread.Sleep(1500); // the runtime's events arrive a little late
-        Console.WriteLine($"  compiled on the game thread during play: {jit.Names.Count} methods");
-        foreach (var name in jit.Names)
-            Console.WriteLine($"    {name}");
-        jit.Dispose();
+        var compiled = Enumerable.Range(0, causes.FrameEnds.Count)
+            .SelectMany(frame => causes.CompiledIn(frame).Select(name => (frame, name))).ToList();
+        Console.WriteLine($"  compiled on the game thread during play: {compiled.Count} methods");
+        foreach (var (frame, name) in compiled)
+            Console.WriteLine($"    frame {frame,5}: {name}");
+        causes.Jit.Dispose();
     }
 
     private static int Hitches(string what, List<double> frames, FrameRecorder recorder)

@@ -4,6 +4,7 @@ using Brindle;
 using Sablecrest.Engine.Audio;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Effects;
+using Sablecrest.Platform.Raylib.Hosting;
 using Sablecrest.Platform.Raylib.Rendering;
 
 namespace Sablecrest.Benchmarks;
@@ -24,6 +25,7 @@ internal sealed class FrameCauses
     private int _kills;
     private int _playerHits;
     private int _decalsSeen;
+    private DateTime _startedAt;
 
     public FrameCauses(World world)
     {
@@ -54,6 +56,13 @@ internal sealed class FrameCauses
     /// <summary>The line of the frame <paramref name="index"/> (frames counted as the timer counts them).</summary>
     public string this[int index] => index < _lines.Count ? _lines[index] : "";
 
+    /// <summary>When each frame's line was closed (UTC), so the runtime's late events can be put in their frames.</summary>
+    public List<DateTime> FrameEnds { get; } = new(8192);
+
+    /// <summary>The methods compiled on the game's thread in the frame <paramref name="index"/> (read after the run).</summary>
+    public IEnumerable<string> CompiledIn(int index) =>
+        index < FrameEnds.Count ? Jit.CompiledBetween(index == 0 ? _startedAt : FrameEnds[index - 1], FrameEnds[index]) : [];
+
     /// <summary>Starts the count afresh: what happened before this point belongs to no frame of play.</summary>
     public void Reset(World world)
     {
@@ -63,6 +72,8 @@ internal sealed class FrameCauses
         _decalsSeen = EffectsScene.For(world).Decals.Count;
         NewEffects(EffectsScene.For(world));
         _line.Clear();
+        FrameEnds.Clear();
+        _startedAt = DateTime.UtcNow;
         Jit.Listen();
     }
 
@@ -101,9 +112,18 @@ internal sealed class FrameCauses
             Append($"effect '{name}' first played");
         foreach (var name in _firstSounds)
             Append($"sound '{name}' first played");
+        if (world.GetSystem<RaylibRenderSystem>()?.Renderer is { } drawn)
+        {
+            Append($"drew {drawn.LastItemCount} items in {drawn.LastDrawCount} calls");
+            if (drawn.ShadowMapRedrawn)
+                Append($"shadows redrawn ({drawn.LastShadowCasterCount} casters, {drawn.LastShadowDrawCount} calls)");
+            Add(drawn.LastPointLightCount, "point light");
+        }
+
         _shots = _kills = _playerHits = 0;
         _firstSounds.Clear();
         _lines.Add(_line.ToString());
+        FrameEnds.Add(DateTime.UtcNow);
     }
 
     private List<string> NewEffects(EffectsScene effects)

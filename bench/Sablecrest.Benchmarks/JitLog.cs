@@ -12,7 +12,7 @@ internal sealed partial class JitLog : EventListener
 {
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
     private const int MethodLoadVerbose = 143;
-    private readonly ConcurrentQueue<string> _names = new();
+    private readonly ConcurrentQueue<(DateTime At, string Name)> _names = new();
     private static readonly string[] Tiers = ["unknown", "minimal", "optimized", "quick", "tier 1", "ready to run", "tier 1 OSR", "instrumented"];
     private long _threadId = -1;
     private volatile bool _listening;
@@ -26,7 +26,9 @@ internal sealed partial class JitLog : EventListener
 
     public void Stop() => _listening = false;
 
-    public IReadOnlyCollection<string> Names => _names;
+    /// <summary>The methods compiled after <paramref name="from"/> and up to <paramref name="to"/> (UTC).</summary>
+    public IEnumerable<string> CompiledBetween(DateTime from, DateTime to) =>
+        _names.Where(method => method.At > from && method.At <= to).Select(method => method.Name);
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -42,7 +44,7 @@ internal sealed partial class JitLog : EventListener
         string Field(string name) => names.IndexOf(name) is var at and >= 0 ? data.Payload[at]?.ToString() ?? "" : "";
         // The optimisation tier sits in bits 7 to 9 of the method's flags.
         var tier = uint.TryParse(Field("MethodFlags"), out var flags) ? Tiers[(flags >> 7) & 7] : "?";
-        _names.Enqueue($"{Field("MethodNamespace")}::{Field("MethodName")} ({tier})");
+        _names.Enqueue((data.TimeStamp.ToUniversalTime(), $"{Field("MethodNamespace")}::{Field("MethodName")} ({tier})"));
     }
 
     private static long CurrentOsThreadId() => OperatingSystem.IsLinux() ? Gettid() : Environment.CurrentManagedThreadId;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Sablecrest.Engine.Core;
 
 namespace Sablecrest.Engine.Animation;
@@ -18,8 +19,39 @@ internal static class AnimationEventReceivers
 
     private static readonly MethodInfo Wrap = typeof(AnimationEventReceivers).GetMethod(nameof(WrapTyped), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    /// <summary>
+    /// Finds the calls of every event the animator's clips can fire on the behaviours beside it, so that the
+    /// first time an event fires in play costs no reflection.
+    /// </summary>
+    public static void Prepare(Animator animator)
+    {
+        if (animator.Controller is not { } controller)
+            return;
+        var components = animator.SceneObject.Components;
+        foreach (var layer in controller.Layers)
+        {
+            foreach (var state in layer.States)
+            {
+                foreach (var clip in state.Motion?.Clips ?? [])
+                {
+                    foreach (var animationEvent in clip.Events)
+                    {
+                        for (var i = 0; i < components.Count; i++)
+                        {
+                            if (components[i] is Behaviour behaviour && !ReferenceEquals(behaviour, animator))
+                                Find(behaviour.GetType(), animationEvent.FunctionName);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>The call for <paramref name="name"/> on behaviours of <paramref name="type"/>, or null when the type has no such method.</summary>
     public static Action<Behaviour>? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Resolve(key.Type, key.Name));
+
+    /// <summary>Whether the call for <paramref name="name"/> on <paramref name="type"/> has been looked for already.</summary>
+    internal static bool IsResolved(Type type, string name) => Cache.ContainsKey((type, name));
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour types are kept by their callers.")]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The generic wrapper is instantiated over reference types only.")]
@@ -31,7 +63,11 @@ internal static class AnimationEventReceivers
             {
                 if (method.Name != name || method.ReturnType != typeof(void) || method.GetParameters().Length != 0 || method.ContainsGenericParameters)
                     continue;
-                return (Action<Behaviour>)Wrap.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+                var call = (Action<Behaviour>)Wrap.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+
+                // Compiled now, with the lookup, rather than at the event's first call.
+                RuntimeHelpers.PrepareMethod(call.Method.MethodHandle, [method.DeclaringType!.TypeHandle]);
+                return call;
             }
         }
 

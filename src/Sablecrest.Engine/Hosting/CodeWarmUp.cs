@@ -151,7 +151,10 @@ public sealed class CodeWarmUp
             PrepareClosedGeneric(initializer, depth);
         if (SortHelperOf(type) is { } helper)
             PrepareHelper(helper);
-        if (!_assemblies.Contains(type.Assembly))
+        // The framework's own generic code over reference types is shared and comes compiled; over the game's
+        // structs it is compiled here, and its interface methods too, which the framework calls on itself
+        // (a list's CopyTo inside another list's AddRange).
+        if (!_assemblies.Contains(type.Assembly) && !Array.Exists(type.GetGenericArguments(), argument => argument.IsValueType))
             return;
         foreach (var method in type.GetMethods(Declared))
         {

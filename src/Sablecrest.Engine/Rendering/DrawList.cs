@@ -132,6 +132,17 @@ public sealed class DrawList
         return height < 0.35f && height * 25f < MathF.Min(width, depth);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="itemCount"/> items, all of them in batches of their own, so that a scene
+    /// which shows at most that many never grows the list in a frame of play.
+    /// </summary>
+    public void Reserve(int itemCount)
+    {
+        Grow(itemCount);
+        if (_batches.Length < itemCount)
+            Array.Resize(ref _batches, itemCount);
+    }
+
     private void Reset(int itemCount)
     {
         // Stale references would keep removed meshes and materials alive.
@@ -140,6 +151,11 @@ public sealed class DrawList
         _opaqueBatchCount = 0;
         _transformCount = 0;
         CulledCount = 0;
+        Grow(itemCount);
+    }
+
+    private void Grow(int itemCount)
+    {
         if (_keys.Length < itemCount)
         {
             var size = Math.Max(itemCount, _keys.Length * 2);

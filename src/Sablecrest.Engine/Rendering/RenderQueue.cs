@@ -33,6 +33,13 @@ public sealed class RenderQueue
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> items, so that filling the queue that far allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (count > _items.Length)
+            Array.Resize(ref _items, count);
+    }
+
     public void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld)
     {
         ArgumentNullException.ThrowIfNull(mesh);

@@ -117,7 +117,7 @@ public sealed class SceneDirector
 
     internal void FindObjects(Predicate<SceneObject> match, List<SceneObject> results)
     {
-        foreach (var scene in LoadedScenes())
+        foreach (var scene in (ReadOnlySpan<Scene>)[Active, Persistent])
         {
             foreach (var root in scene.Roots)
                 CollectTree(root, match, results);
@@ -126,7 +126,7 @@ public sealed class SceneDirector
 
     internal T? FindComponent<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
+        foreach (var scene in (ReadOnlySpan<Scene>)[Active, Persistent])
         {
             foreach (var root in scene.Roots)
             {
@@ -141,14 +141,12 @@ public sealed class SceneDirector
 
     internal void FindComponents<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
+        foreach (var scene in (ReadOnlySpan<Scene>)[Active, Persistent])
         {
             foreach (var root in scene.Roots)
                 root.GetComponentsInChildren(results, includeInactive);
         }
     }
-
-    private Scene[] LoadedScenes() => [Active, Persistent];
 
     private SceneLoadOperation? Enqueue(SceneDefinition? definition, string what)
     {

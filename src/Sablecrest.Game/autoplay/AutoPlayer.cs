@@ -171,9 +171,10 @@ public sealed partial class AutoPlayer : Behaviour
     }
 
     /// <summary>The keyboard and mouse are put down while the automatic player has the controls.</summary>
-    private static void TakeTheControls()
+    private void TakeTheControls()
     {
-        if (SceneObject.FindObjectOfType<DesktopInput>() is { Enabled: true } desktop)
+        // The controls sit on the player; a search of the whole scene every frame would cost the frame it measures.
+        if (_player?.GetComponent<DesktopInput>() is { Enabled: true } desktop)
             desktop.Enabled = false;
     }
 

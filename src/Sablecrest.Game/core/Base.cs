@@ -253,7 +253,17 @@ public class Base : Behaviour
         sequences.Clear();
     }
 
-    public virtual bool ContainsSequence(string id) => sequences.Exists(s => s.Id == id);
+    public virtual bool ContainsSequence(string id)
+    {
+        // Asked on every shot: a loop, not a predicate made for the id each time.
+        foreach (var sequence in sequences)
+        {
+            if (sequence.Id == id)
+                return true;
+        }
+
+        return false;
+    }
 
     public virtual bool IsAnySequenceRunning() => sequences.Count > 0;
 

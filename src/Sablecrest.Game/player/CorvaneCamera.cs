@@ -48,6 +48,10 @@ public class CorvaneCamera : Base
     private readonly Action _onDied;
     private Transform? _bodyOwner;
     private CharacterController? _body;
+    private Sequence? _fireShake;
+    private ValueTween<Quaternion>? _fireShakeLean;
+    private Transform? _fireShakeCamera;
+    private float _fireShakeLeg = -1f;
 
     public CorvaneCamera()
     {
@@ -274,10 +278,21 @@ public class CorvaneCamera : Base
             return;
         var duration = weapon.ShootFrequency * 0.5f;
         var roll = random.Next(0, 100) > 50 ? weapon.CameraShakeForce : -weapon.CameraShakeForce;
-        Sequence(
-                cameraTransform.TweenLocalRotation(Angles.FromEuler(0f, 0f, roll), duration).SetEase(Ease.OutSine),
-                cameraTransform.TweenLocalRotation(Quaternion.Identity, duration).SetEase(Ease.InSine))
-            .SetId(FireShakeSequenceID);
+        var lean = Angles.FromEuler(0f, 0f, roll);
+
+        // Every shot shakes: one kept shake is played again toward its new lean, and built afresh only when
+        // the weapon's rate of fire (the legs' length) or the camera changes.
+        if (_fireShake is null || _fireShakeLean is null || _fireShakeLeg != duration || _fireShakeCamera != cameraTransform)
+        {
+            _fireShakeLean = cameraTransform.TweenLocalRotation(lean, duration).SetEase(Ease.OutSine);
+            _fireShake = KeptSequence(_fireShakeLean, cameraTransform.TweenLocalRotation(Quaternion.Identity, duration).SetEase(Ease.InSine))
+                .SetId(FireShakeSequenceID);
+            (_fireShakeLeg, _fireShakeCamera) = (duration, cameraTransform);
+            return;
+        }
+
+        ReplaySequence(_fireShake);
+        _fireShakeLean.SetTo(lean);
     }
 
     /// <summary>Kicks the view up and sideways by the weapon's recoil, on foot or aiming only.</summary>

@@ -29,6 +29,9 @@ internal sealed class RaylibRenderSystem(IReadOnlyList<IRenderPass> passes, Rend
 
     public RenderSettings Settings => _renderer.Settings;
 
+    /// <summary>The renderer drawing the frames, for tooling that reads what a frame drew.</summary>
+    public RaylibRenderer Renderer => _renderer;
+
     /// <summary>Draws from the next frame with other settings (multisampling stays as the window opened).</summary>
     public void ChangeSettings(RenderSettings next)
     {

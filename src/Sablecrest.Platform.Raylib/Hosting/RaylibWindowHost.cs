@@ -56,7 +56,12 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
         var render = new RaylibRenderSystem(options.RenderPasses.Select(create => create()).ToArray(), settings);
         EffectsScene.For(world).Density = settings.EffectsDensity;
         world.AddSystem(render);
-        void WarmUp(Engine.Scenes.Scene scene) => render.WarmUp(world);
+        void WarmUp(Engine.Scenes.Scene scene)
+        {
+            SceneWarmUp.Run(world);
+            render.WarmUp(world);
+        }
+
         world.Scenes.SceneLoaded += WarmUp;
         var audio = RaylibAudioBackend.TryOpen();
         var sound = AudioSystem.For(world);

@@ -30,6 +30,10 @@ internal static class SceneDrawWarmUp
                 renderer.Prepare(mesh, material);
         }
 
+        // Pooled and hidden parts show up in later frames: their draws are counted now.
+        renderer.Reserve(renderers.Count);
+        queue.Reserve(renderers.Count);
+
         var scene = world.Feature<RenderScene>();
         if (scene.MainCamera?.View is { } view)
             renderer.DrawOffScreen(view, scene.CurrentLighting(), queue);

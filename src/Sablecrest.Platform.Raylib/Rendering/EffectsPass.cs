@@ -65,6 +65,38 @@ public sealed unsafe class EffectsPass : IRenderPass, IDisposable
             if (decal.Texture is { } texture)
                 _textures.Get(texture);
         }
+
+        PrepareStates(_textures.Get(textures.For(ParticleLook.Flash)).Id);
+    }
+
+    /// <summary>
+    /// Draws one invisible sprite in each of the pass's states (blended and additive, depth tested but not
+    /// written, both faces), so that the driver has set them up before the first shot's flash asks for them.
+    /// The next frame clears the buffer before anything is shown.
+    /// </summary>
+    private static void PrepareStates(uint texture)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (var mode in (ReadOnlySpan<BlendMode>)[BlendMode.Alpha, BlendMode.Additive])
+        {
+            Rlgl.SetBlendMode(mode);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 0);
+            Vertex(Vector3.Zero, 0f, 1f);
+            Vertex(Vector3.UnitX, 1f, 1f);
+            Vertex(Vector3.UnitX + Vector3.UnitY, 1f, 0f);
+            Vertex(Vector3.UnitY, 0f, 0f);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()

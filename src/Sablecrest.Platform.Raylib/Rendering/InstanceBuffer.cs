@@ -25,16 +25,21 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// <summary>Whether the graphics library draws instanced meshes (OpenGL 3.3 and later).</summary>
     public static bool Supported => Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
 
+    /// <summary>Makes room for <paramref name="count"/> matrices, so that no frame of play has to grow the buffer.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= _staging.Length)
+            return;
+        Rlgl.UnloadVertexBuffer(_buffer);
+        _staging = new Matrix4x4[count];
+        _buffer = Create(count);
+    }
+
     /// <summary>Replaces the buffer's matrices with these engine-space transforms.</summary>
     public void Fill(ReadOnlySpan<Matrix4x4> transforms)
     {
         if (transforms.Length > _staging.Length)
-        {
-            var capacity = Math.Max(transforms.Length, _staging.Length * 2);
-            Rlgl.UnloadVertexBuffer(_buffer);
-            _staging = new Matrix4x4[capacity];
-            _buffer = Create(capacity);
-        }
+            Reserve(Math.Max(transforms.Length, _staging.Length * 2));
 
         // GL reads a matrix by columns; the mirrored engine matrix's rows are the right-handed matrix's columns.
         for (var i = 0; i < transforms.Length; i++)

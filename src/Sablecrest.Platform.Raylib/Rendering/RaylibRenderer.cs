@@ -91,6 +91,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last <see cref="Render"/> call's camera pass (empty meshes are skipped).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Point lights (muzzle flashes, blasts) the last <see cref="Render"/> lit the scene with.</summary>
+    public int LastPointLightCount { get; private set; }
+
     /// <summary>
     /// Draws the queue into the current frame (with a sky, clearing it first to the sky). The caller owns BeginDrawing/EndDrawing and the
     /// clear (which must clear depth too, as ClearBackground does).
@@ -108,6 +111,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(queue);
         LastDrawCount = 0;
         LastItemCount = 0;
+        LastPointLightCount = lights.Length;
         if (width <= 0 || height <= 0)
         {
             return;
@@ -200,19 +204,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         TextureOf(material);
     }
 
+    /// <summary>Makes room for a scene that draws at most <paramref name="items"/> items a frame, the hidden ones included.</summary>
+    public void Reserve(int items)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _view.Reserve(items);
+        _casters.Reserve(items);
+        _instances?.Reserve(items);
+        _shadowMap?.Reserve(items);
+    }
+
     /// <summary>
-    /// Draws the queue once into a small off-screen target, without and with a point light, so that the driver
-    /// has set up every shader and state the scene's frames will use before the first of them is shown.
+    /// Draws the queue once into a small off-screen target, without and with a point light, and lit into the
+    /// window's hidden buffer, so that the driver has set up every shader and state the scene's frames will use
+    /// before the first of them is shown.
     /// </summary>
     public void DrawOffScreen(in CameraView camera, in SceneLighting lighting, RenderQueue queue)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         const int width = 320;
         const int height = 180;
+        Span<PointLight> flash = [new PointLight(camera.Position + camera.Forward, new Engine.Mathematics.Color(1f, 0.8f, 0.5f, 1f), 1f, 4f)];
         var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         try
         {
-            Span<PointLight> flash = [new PointLight(camera.Position + camera.Forward, new Engine.Mathematics.Color(1f, 0.8f, 0.5f, 1f), 1f, 4f)];
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(Color.Black);
             Render(camera, lighting, queue, width, height, []);
@@ -223,6 +238,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             Raylib_cs.Raylib.UnloadRenderTexture(target);
         }
+
+        // The window's own buffer once more, lit: a driver sets its states up apart for each colour format, and
+        // the first frames draw unlit, so the first shot's flash would pay for them. The next frame clears
+        // this buffer before anything in it is shown.
+        var (screenWidth, screenHeight) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Render(camera, lighting, queue, screenWidth, screenHeight, flash);
+        Rlgl.DrawRenderBatchActive();
 
         // The real first frame draws its own shadow map rather than keep this one's.
         _framesSinceShadow = 0;

@@ -54,6 +54,9 @@ internal sealed unsafe class SunShadowMap : IDisposable
     /// <summary>The map as a texture for the surface material.</summary>
     public Texture2D Texture => new() { Id = _depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
+    /// <summary>Makes room for <paramref name="casters"/> casters in the map's instance buffer.</summary>
+    public void Reserve(int casters) => _instances?.Reserve(casters);
+
     /// <summary>Casters drawn into the map by the last <see cref="Render"/>.</summary>
     public int LastCasterCount { get; private set; }
 

@@ -185,6 +185,23 @@ public class BehaviourLifecycleTests
     }
 
     [Fact]
+    public void Searches_by_component_type_allocate_nothing()
+    {
+        Spawn("first");
+        Spawn("second").SceneObject.SetActive(false);
+        var all = new List<CallRecorder>(4);
+
+        // Per-frame code looks things up this way (the automatic player finds the desktop controls every frame).
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
+        {
+            SceneObject.FindObjectOfType<CallRecorder>();
+            SceneObject.FindObjectOfType<PoseProbe>(includeInactive: true);
+            SceneObject.FindObjectsOfType(all, includeInactive: true);
+        }));
+        Assert.Equal(2, all.Count);
+    }
+
+    [Fact]
     public void A_template_builds_its_whole_tree_at_the_given_pose_before_creation_callbacks()
     {
         Vector3 seenPosition = default;

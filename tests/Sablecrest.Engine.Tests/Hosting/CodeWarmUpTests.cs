@@ -32,6 +32,8 @@ public class CodeWarmUpTests
         Assert.Equal(0, CompiledDuring(() => plain.Twice(2)));
         // A dictionary and a sort over a struct of this assembly only: their code exists for nobody else.
         Assert.Equal((0, 0), (CompiledDuring(() => plain.Tally()), CompiledDuring(() => plain.Nearest())));
+        // One list of them filled from another: the framework calls the second one's CopyTo through an interface.
+        Assert.Equal(0, CompiledDuring(() => plain.Gather()));
     }
 
     /// <summary>Methods the runtime compiled on this thread while <paramref name="call"/> ran (the lambda's own body excepted).</summary>
@@ -75,6 +77,14 @@ public class CodeWarmUpTests
         {
             var spots = new Dictionary<long, Spot> { [3] = new(3f), [1] = new(1f) };
             return spots.TryGetValue(3, out var spot) ? (int)spot.Distance + spots.Count : 0;
+        }
+
+        public int Gather()
+        {
+            var pending = new List<Spot>(2) { new(1f), new(2f) };
+            var all = new List<Spot>(4);
+            all.AddRange(pending);
+            return all.Count;
         }
 
         public float Nearest()

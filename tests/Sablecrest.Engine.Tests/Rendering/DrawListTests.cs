@@ -75,7 +75,7 @@ public class DrawListTests
         queue.Add(PrimitiveMeshes.Box, _red, At(0f, 0f, 30f));
 
         var list = new DrawList();
-        list.BuildView(queue.AsSpan(), _camera, Aspect, 0f);
+        list.BuildView(queue.AsSpan(), _camera, Aspect, 0f, cull: false);
 
         Assert.Single(list.Opaque.ToArray());
         var transparent = list.Transparent.ToArray();
@@ -128,6 +128,41 @@ public class DrawListTests
             list.BuildView(queue.AsSpan(), _camera, Aspect, 0.003f);
             list.BuildShadow(queue.AsSpan(), shadow);
         }));
+    }
+
+    [Fact]
+    public void Room_reserved_for_a_scene_keeps_its_first_full_frame_from_allocating()
+    {
+        // Every item its own batch: the most a frame can ask of the list.
+        var materials = Enumerable.Range(0, 300).Select(i => new Material($"m{i}", Color.Red) { Transparent = i % 5 == 0 }).ToArray();
+        var shadow = ShadowFitting.Fit(_camera, Aspect, -Vector3.UnitY, 25f, 1024);
+        var fewest = long.MaxValue;
+        var batches = 0;
+
+        // A fresh pair each round, since only the first full frame could grow them (the probe takes the least of a few).
+        for (var round = 0; round < 3; round++)
+        {
+            var queue = new RenderQueue();
+            var list = new DrawList();
+            queue.Reserve(materials.Length);
+            list.Reserve(materials.Length);
+            void Frame(int items)
+            {
+                queue.Clear();
+                for (var i = 0; i < items; i++)
+                    queue.Add(PrimitiveMeshes.Box, materials[i], At((i % 20) - 10f, 0f, 2f + (i / 20f)));
+                list.BuildView(queue.AsSpan(), _camera, Aspect, 0f, cull: false);
+                list.BuildShadow(queue.AsSpan(), shadow);
+            }
+
+            Frame(10); // the scene as it starts: few of its things are out yet
+            fewest = Math.Min(fewest, AllocationProbe.SteadyBytes(() => Frame(materials.Length), runs: 1));
+            list.BuildView(queue.AsSpan(), _camera, Aspect, 0f, cull: false);
+            batches = list.Opaque.Length + list.Transparent.Length;
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(materials.Length, batches);
     }
 
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);

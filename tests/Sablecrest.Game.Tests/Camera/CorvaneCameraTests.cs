@@ -89,6 +89,37 @@ public sealed class CorvaneCameraTests : IDisposable
         Assert.Contains(_rig.Rig.sequences, s => s.Id == CorvaneCamera.FireShakeSequenceID);
     }
 
+    [Fact]
+    public void Later_shots_play_the_first_shots_shake_again_and_shake_without_allocating()
+    {
+        _rig.Rig.random = new FixedDraw(99);
+        _rig.Host.Step();
+        var bytes = new List<long>();
+        List<float> Shake()
+        {
+            var rolls = new List<float>(12);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Events.PlayerFire.Call();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                _rig.Host.Step();
+                rolls.Add(_rig.Roll);
+            }
+
+            return rolls;
+        }
+
+        var first = Shake();
+        var later = Enumerable.Range(0, 3).Select(_ => Shake()).ToList();
+
+        Assert.InRange(first.Max(), 1f, 3f);
+        Assert.Equal(0f, first[^1], 3);
+        foreach (var rolls in later)
+            Assert.Equal(first, rolls, (a, b) => MathF.Abs(a - b) < 1e-3f);
+        Assert.Equal(0, bytes.Skip(1).Min());
+    }
+
     [Theory]
     [InlineData(0, -3f)]
     [InlineData(50, -3f)]
