@@ -16,8 +16,14 @@ public sealed class NavMeshAgent : Behaviour
 {
     private const float RepathInterval = 0.5f;
     private const float SeparationWeight = 1.5f;
+    private const float ResettleInterval = 0.25f;
+
+    private static readonly Vector3 Unsettled = new(float.NaN);
 
     private readonly NavMeshPath _path = new();
+    private CharacterController? _capsule;
+    private Vector3 _settledAt = Unsettled;
+    private float _resettleTimer;
     private Vector3 _destination;
     private int _corner;
     private bool _hasPath;
@@ -311,12 +317,9 @@ public sealed class NavMeshAgent : Behaviour
 
     private void Move(Vector3 displacement)
     {
-        var capsule = GetComponent<CharacterController>();
-        if (capsule is { IsActiveAndEnabled: true })
+        if (Capsule() is { } capsule)
         {
-            // Hug the ground when already on it, so walking down a ramp does not leave it.
-            var snap = capsule.IsGrounded ? -MathF.Max(capsule.StepOffset, 0.05f) * 0.5f : 0f;
-            capsule.Move(new Vector3(displacement.X, displacement.Y + snap, displacement.Z));
+            MoveCapsule(capsule, displacement);
             return;
         }
 
@@ -325,6 +328,35 @@ public sealed class NavMeshAgent : Behaviour
         if (!float.IsNaN(height))
             next.Y = height;
         Transform.Position = next;
+    }
+
+    /// <summary>The object's character capsule when it is on; looked up again only once the one found is destroyed.</summary>
+    private CharacterController? Capsule()
+    {
+        if (_capsule is null || _capsule.IsDestroyed)
+            _capsule = GetComponent<CharacterController>();
+        return _capsule is { IsActiveAndEnabled: true } ? _capsule : null;
+    }
+
+    /// <summary>
+    /// Most of a crowd stands still (stopped to shoot, arrived, or held), and a capsule standing on the ground where its
+    /// last move left it would only settle back onto the same spot: it skips the move. It settles again now and then all
+    /// the same, so that ground taken from under it still lets it fall; anything that moves it makes it move again at once.
+    /// </summary>
+    private void MoveCapsule(CharacterController capsule, Vector3 displacement)
+    {
+        if (displacement == Vector3.Zero && Transform.Position == _settledAt)
+        {
+            _resettleTimer -= Time.DeltaTime;
+            if (_resettleTimer > 0f)
+                return;
+        }
+
+        // Hug the ground when already on it, so walking down a ramp does not leave it.
+        var snap = capsule.IsGrounded ? -MathF.Max(capsule.StepOffset, 0.05f) * 0.5f : 0f;
+        capsule.Move(new Vector3(displacement.X, displacement.Y + snap, displacement.Z));
+        _settledAt = displacement == Vector3.Zero && capsule.IsGrounded ? Transform.Position : Unsettled;
+        _resettleTimer = ResettleInterval;
     }
 
     private void TurnToward(Vector3 direction, float deltaTime)

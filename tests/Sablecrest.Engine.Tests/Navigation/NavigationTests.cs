@@ -224,6 +224,64 @@ public class NavigationTests : PhysicsFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void An_agent_at_rest_leaves_its_capsule_alone_until_sent_or_moved(bool stopped)
+    {
+        Ground(40f);
+        Bake();
+        var agent = Agent(new Vector3(0f, 0f, -2f));
+        var capsule = agent.GetComponent<CharacterController>()!;
+        Host.Step();
+        agent.SetDestination(new Vector3(0f, 0f, 2f));
+        if (stopped)
+        {
+            Host.RunFrames(30);
+            agent.IsStopped = true;
+        }
+        else
+        {
+            Assert.True(Host.RunUntil(() => !agent.HasPath, 300), "arrives");
+        }
+
+        Host.RunFrames(60);
+        var pose = agent.Transform.PoseVersion;
+        var standing = agent.Transform.Position;
+        Host.RunFrames(60);
+        Assert.True(agent.Transform.PoseVersion - pose <= 6, $"the capsule moved on {agent.Transform.PoseVersion - pose} of 60 frames at rest");
+        Assert.True(Vector3.Distance(standing, agent.Transform.Position) < 1e-3f, "it stands");
+        Assert.True(capsule.IsGrounded);
+
+        // Lifted, it falls back to the ground (the caller's gravity moves only an airborne capsule).
+        agent.Transform.Position = standing + new Vector3(0f, 1f, 0f);
+        Host.RunFrames(4);
+        Assert.True(agent.Transform.Position.Y < standing.Y + 0.8f, "it falls at once");
+        Host.RunFrames(60);
+        Assert.Equal(standing.Y, agent.Transform.Position.Y, 0.05);
+        Assert.True(capsule.IsGrounded);
+
+        agent.IsStopped = false;
+        agent.SetDestination(new Vector3(4f, 0f, 0f));
+        Assert.True(Host.RunUntil(() => !agent.HasPath, 300), "walks on when sent");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(4f, 0f, 0f)) < 0.3f);
+    }
+
+    [Fact]
+    public void An_agent_at_rest_falls_when_its_ground_goes()
+    {
+        Ground(40f);
+        var deck = Box("deck", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.4f, 4f));
+        Bake();
+        var agent = Agent(new Vector3(0f, 1.2f, 0f));
+        Host.RunFrames(60);
+        Assert.Equal(1.2f, agent.Transform.Position.Y, 0.05);
+
+        deck.Enabled = false;
+        Host.RunFrames(90);
+        Assert.Equal(0f, agent.Transform.Position.Y, 0.05);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Braking_for_the_end_is_optional_and_the_stopping_distance_is_kept(bool autoBraking)
     {
         Ground(60f);
