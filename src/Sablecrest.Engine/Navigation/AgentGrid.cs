@@ -6,7 +6,7 @@ namespace Sablecrest.Engine.Navigation;
 /// Where a world's agents stand, in hashed square cells at least as wide as the farthest two agents
 /// push each other, so that keeping apart looks at the few agents in the nine cells around one instead
 /// of at every agent. The agents are kept sorted by hash bucket, so one cell's agents lie side by side in
-/// memory. Built from the agents' positions when first asked in a frame, and again whenever an agent
+/// memory, and by place within a bucket. Built from the agents' positions when first asked in a frame, and again whenever an agent
 /// joins or leaves.
 /// </summary>
 internal sealed class AgentGrid
@@ -132,6 +132,33 @@ internal sealed class AgentGrid
         for (var b = BucketCount; b > 0; b--)
             _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
+        for (var b = 0; b < BucketCount; b++)
+            SortByPlace(_bucketStart[b], _bucketStart[b + 1]);
+    }
+
+    /// <summary>
+    /// Orders a bucket's agents by where they stand (an insertion sort: a bucket holds a handful), so that the pushes
+    /// on an agent add up in the same order whatever order the agents joined or left the world in.
+    /// </summary>
+    private void SortByPlace(int start, int end)
+    {
+        for (var i = start + 1; i < end; i++)
+        {
+            for (var j = i; j > start && Before(_positions[j], _positions[j - 1]); j--)
+                Swap(j, j - 1);
+        }
+    }
+
+    private static bool Before(Vector2 a, Vector2 b) => a.X < b.X || (a.X == b.X && a.Y < b.Y);
+
+    private void Swap(int a, int b)
+    {
+        (_agents[a], _agents[b]) = (_agents[b], _agents[a]);
+        (_positions[a], _positions[b]) = (_positions[b], _positions[a]);
+        (_radii[a], _radii[b]) = (_radii[b], _radii[a]);
+        (_goals[a], _goals[b]) = (_goals[b], _goals[a]);
+        (_resting[a], _resting[b]) = (_resting[b], _resting[a]);
+        (_cells[a], _cells[b]) = (_cells[b], _cells[a]);
     }
 
     private void Reserve(int count)

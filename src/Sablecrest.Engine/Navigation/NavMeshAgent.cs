@@ -106,6 +106,9 @@ public sealed class NavMeshAgent : Behaviour
     /// </summary>
     internal float RepathPhase { get; set; }
 
+    /// <summary>Where the agent stands in its world's list of agents, so that leaving it is one swap; -1 outside it.</summary>
+    internal int NavigationIndex { get; set; } = -1;
+
     /// <summary>Paths are found at once, so none is ever waiting.</summary>
     public bool PathPending => false;
 

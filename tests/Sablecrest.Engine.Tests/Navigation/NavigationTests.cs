@@ -393,6 +393,46 @@ public class NavigationTests : PhysicsFixture
         Assert.True(Vector3.Distance(passing.Transform.Position, new Vector3(0f, 0f, 8f)) < 0.1f);
     }
 
+    /// <summary>
+    /// The same crowd, walking to one spot from the same places, ends in exactly the same places whatever order its
+    /// agents joined in, and whether or not others joined among them and left again (the last agents then take their
+    /// places in the world's list).
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_crowd_moves_the_same_whatever_order_its_agents_joined_and_left_in(bool reversed, bool someLeave)
+    {
+        Assert.Equal(CrowdEnd(reversed: false, someLeave: false), CrowdEnd(reversed, someLeave));
+    }
+
+    private static Vector3[] CrowdEnd(bool reversed, bool someLeave)
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        Ground(40f);
+        Bake();
+        var leavers = new List<NavMeshAgent>();
+        // A block of 8 by 5, a metre apart: several agents to a cell of the grid.
+        const int count = 40;
+        var agents = new NavMeshAgent[count];
+        for (var n = 0; n < count; n++)
+        {
+            if (someLeave)
+                leavers.Add(Agent(new Vector3(15f, 0f, n - 20f), withCapsule: false, name: $"leaver{n}"));
+            var i = reversed ? count - 1 - n : n;
+            agents[i] = Agent(new Vector3((i % 8) - 8f, 0f, (i / 8) - 6f), withCapsule: false, name: $"a{i}");
+        }
+
+        host.Step();
+        foreach (var leaver in leavers)
+            leaver.Enabled = false;
+        foreach (var agent in agents)
+            agent.SetDestination(new Vector3(3f, 0f, 3f));
+        host.RunFrames(300);
+        return agents.Select(a => a.Transform.Position).ToArray();
+    }
+
     [Fact]
     public void The_agent_grid_finds_exactly_the_agents_within_pushing_reach()
     {
