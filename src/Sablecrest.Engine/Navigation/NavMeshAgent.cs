@@ -318,35 +318,13 @@ public sealed class NavMeshAgent : Behaviour
             SetDestination(_destination);
     }
 
-    private void Move(Vector3 displacement)
-    {
-        if (Capsule() is { } capsule)
-        {
-            MoveCapsule(capsule, displacement);
-            return;
-        }
-
-        var next = Transform.Position + displacement;
-        var height = NavigationWorld.Of(World.Current).Data?.HeightAt(next) ?? float.NaN;
-        if (!float.IsNaN(height))
-            next.Y = height;
-        Transform.Position = next;
-    }
-
-    /// <summary>The object's character capsule when it is on; looked up again only once the one found is destroyed.</summary>
-    private CharacterController? Capsule()
-    {
-        if (_capsule is null || _capsule.IsDestroyed)
-            _capsule = GetComponent<CharacterController>();
-        return _capsule is { IsActiveAndEnabled: true } ? _capsule : null;
-    }
-
     /// <summary>
-    /// Most of a crowd stands still (stopped to shoot, arrived, or held), and a capsule standing on the ground where its
-    /// last move left it would only settle back onto the same spot: it skips the move. It settles again now and then all
-    /// the same, so that ground taken from under it still lets it fall; anything that moves it makes it move again at once.
+    /// Most of a crowd stands still (stopped to shoot, arrived, or held), and an agent standing where its last move left
+    /// it (a capsule on the ground) would only settle back onto the same spot: it skips the move. It settles again now and
+    /// then all the same, so that ground taken from under it still lets it fall; anything that moves it makes it move
+    /// again at once.
     /// </summary>
-    private void MoveCapsule(CharacterController capsule, Vector3 displacement)
+    private void Move(Vector3 displacement)
     {
         if (displacement == Vector3.Zero && Transform.Position == _settledAt)
         {
@@ -355,11 +333,33 @@ public sealed class NavMeshAgent : Behaviour
                 return;
         }
 
-        // Hug the ground when already on it, so walking down a ramp does not leave it.
-        var snap = capsule.IsGrounded ? -MathF.Max(capsule.StepOffset, 0.05f) * 0.5f : 0f;
-        capsule.Move(new Vector3(displacement.X, displacement.Y + snap, displacement.Z));
-        _settledAt = displacement == Vector3.Zero && capsule.IsGrounded ? Transform.Position : Unsettled;
+        var settled = displacement == Vector3.Zero;
+        if (Capsule() is { } capsule)
+        {
+            // Hug the ground when already on it, so walking down a ramp does not leave it.
+            var snap = capsule.IsGrounded ? -MathF.Max(capsule.StepOffset, 0.05f) * 0.5f : 0f;
+            capsule.Move(new Vector3(displacement.X, displacement.Y + snap, displacement.Z));
+            settled &= capsule.IsGrounded;
+        }
+        else
+        {
+            var next = Transform.Position + displacement;
+            var height = NavigationWorld.Of(World.Current).Data?.HeightAt(next) ?? float.NaN;
+            if (!float.IsNaN(height))
+                next.Y = height;
+            Transform.Position = next;
+        }
+
+        _settledAt = settled ? Transform.Position : Unsettled;
         _resettleTimer = ResettleInterval;
+    }
+
+    /// <summary>The object's character capsule when it is on; looked up again only once the one found is destroyed.</summary>
+    private CharacterController? Capsule()
+    {
+        if (_capsule is null || _capsule.IsDestroyed)
+            _capsule = GetComponent<CharacterController>();
+        return _capsule is { IsActiveAndEnabled: true } ? _capsule : null;
     }
 
     private void TurnToward(Vector3 direction, float deltaTime)

@@ -222,14 +222,16 @@ public class NavigationTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void An_agent_at_rest_leaves_its_capsule_alone_until_sent_or_moved(bool stopped)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void An_agent_at_rest_leaves_its_transform_alone_until_sent_or_moved(bool stopped, bool withCapsule)
     {
         Ground(40f);
         Bake();
-        var agent = Agent(new Vector3(0f, 0f, -2f));
-        var capsule = agent.GetComponent<CharacterController>()!;
+        var agent = Agent(new Vector3(0f, 0f, -2f), withCapsule);
+        var capsule = agent.GetComponent<CharacterController>();
         Host.Step();
         agent.SetDestination(new Vector3(0f, 0f, 2f));
         if (stopped)
@@ -246,17 +248,17 @@ public class NavigationTests : PhysicsFixture
         var pose = agent.Transform.PoseVersion;
         var standing = agent.Transform.Position;
         Host.RunFrames(60);
-        Assert.True(agent.Transform.PoseVersion - pose <= 6, $"the capsule moved on {agent.Transform.PoseVersion - pose} of 60 frames at rest");
+        Assert.True(agent.Transform.PoseVersion - pose <= 6, $"the agent moved on {agent.Transform.PoseVersion - pose} of 60 frames at rest");
         Assert.True(Vector3.Distance(standing, agent.Transform.Position) < 1e-3f, "it stands");
-        Assert.True(capsule.IsGrounded);
+        Assert.True(capsule?.IsGrounded ?? true);
 
-        // Lifted, it falls back to the ground (the caller's gravity moves only an airborne capsule).
+        // Lifted, it comes back down (a capsule falls by the caller's gravity, which moves only an airborne capsule).
         agent.Transform.Position = standing + new Vector3(0f, 1f, 0f);
         Host.RunFrames(4);
-        Assert.True(agent.Transform.Position.Y < standing.Y + 0.8f, "it falls at once");
+        Assert.True(agent.Transform.Position.Y < standing.Y + 0.8f, "it comes down at once");
         Host.RunFrames(60);
         Assert.Equal(standing.Y, agent.Transform.Position.Y, 0.05);
-        Assert.True(capsule.IsGrounded);
+        Assert.True(capsule?.IsGrounded ?? true);
 
         agent.IsStopped = false;
         agent.SetDestination(new Vector3(4f, 0f, 0f));
