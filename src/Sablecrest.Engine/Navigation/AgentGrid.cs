@@ -13,6 +13,9 @@ internal sealed class AgentGrid
 {
     private const int BucketCount = 1024;
 
+    // The cell of an agent that left since the build: no look asks for it.
+    private static readonly (int X, int Z) Nowhere = (int.MinValue, int.MinValue);
+
     private readonly int[] _bucketStart = new int[BucketCount + 1];
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
     private Vector2[] _positions = new Vector2[64];
@@ -29,6 +32,18 @@ internal sealed class AgentGrid
 
     /// <summary>Forgets the grid, so the next look builds it again.</summary>
     public void Invalidate() => _builtFrame = -1;
+
+    /// <summary>
+    /// Takes a leaving agent out of the grid as built, so that the others stop seeing it at once: a kill in the middle
+    /// of the frame's updates costs no second build.
+    /// </summary>
+    public void Remove(NavMeshAgent agent)
+    {
+        var slot = agent.GridSlot;
+        if (slot >= 0 && slot < _count && _agents[slot] == agent)
+            _cells[slot] = Nowhere;
+        agent.GridSlot = -1;
+    }
 
     /// <summary>Forgets the grid and lets go of the agents it saw (they may belong to a scene that is gone).</summary>
     public void Clear()
@@ -120,6 +135,7 @@ internal sealed class AgentGrid
             var position = agent.Transform.Position;
             var slot = _bucketStart[_bucketOf[i]]++;
             _agents[slot] = agent;
+            agent.GridSlot = slot;
             _positions[slot] = new Vector2(position.X, position.Z);
             _radii[slot] = agent.Radius;
             var destination = agent.Destination;
@@ -154,6 +170,8 @@ internal sealed class AgentGrid
     private void Swap(int a, int b)
     {
         (_agents[a], _agents[b]) = (_agents[b], _agents[a]);
+        _agents[a].GridSlot = a;
+        _agents[b].GridSlot = b;
         (_positions[a], _positions[b]) = (_positions[b], _positions[a]);
         (_radii[a], _radii[b]) = (_radii[b], _radii[a]);
         (_goals[a], _goals[b]) = (_goals[b], _goals[a]);

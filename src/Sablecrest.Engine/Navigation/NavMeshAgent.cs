@@ -109,6 +109,9 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Where the agent stands in its world's list of agents, so that leaving it is one swap; -1 outside it.</summary>
     internal int NavigationIndex { get; set; } = -1;
 
+    /// <summary>Where the agent stands in the agent grid as last built; -1 once it left.</summary>
+    internal int GridSlot { get; set; } = -1;
+
     /// <summary>Paths are found at once, so none is ever waiting.</summary>
     public bool PathPending => false;
 

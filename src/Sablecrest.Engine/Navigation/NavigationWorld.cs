@@ -77,8 +77,8 @@ public sealed class NavigationWorld
     }
 
     /// <summary>
-    /// The last agent takes the leaver's place, so a death in a large crowd costs no shift of the list; nothing
-    /// depends on the list's order (the grid orders the agents by where they stand).
+    /// The last agent takes the leaver's place, so a death in a large crowd costs no shift of the list (nothing
+    /// depends on the list's order: the grid orders the agents by where they stand) and no rebuild of the grid.
     /// </summary>
     internal void Remove(NavMeshAgent agent)
     {
@@ -90,6 +90,6 @@ public sealed class NavigationWorld
         last.NavigationIndex = index;
         _agents.RemoveAt(_agents.Count - 1);
         agent.NavigationIndex = -1;
-        Grid.Invalidate();
+        Grid.Remove(agent);
     }
 }

@@ -466,6 +466,26 @@ public class NavigationTests : PhysicsFixture
     }
 
     [Fact]
+    public void An_agent_that_leaves_mid_frame_is_gone_from_the_grid_built_for_that_frame()
+    {
+        var self = Agent(Vector3.Zero, withCapsule: false, name: "self");
+        var leaver = Agent(new Vector3(0.5f, 0f, 0f), withCapsule: false, name: "leaver");
+        var stayer = Agent(new Vector3(-0.5f, 0f, 0f), withCapsule: false, name: "stayer");
+        var other = Agent(new Vector3(0.5f, 0f, 0.3f), withCapsule: false, name: "other");
+        Host.Step();
+        var navigation = NavigationWorld.Of(Host.World);
+        var grid = navigation.Grid;
+        var frame = Engine.Timing.Time.FrameCount + 1;
+        Assert.Equal(3, grid.Near(navigation.AgentList, frame, self, 0f, 0f).Length);
+
+        leaver.Enabled = false;
+
+        var found = grid.Near(navigation.AgentList, frame, self, 0f, 0f).ToArray().Select(grid.AgentAt).ToHashSet();
+        Assert.Equal(new HashSet<NavMeshAgent> { stayer, other }, found);
+        Assert.Contains(self, grid.Near(navigation.AgentList, frame, other, 0.5f, 0.3f).ToArray().Select(grid.AgentAt));
+    }
+
+    [Fact]
     public void Warm_path_queries_allocate_nothing()
     {
         Ground(40f);
