@@ -6,8 +6,8 @@ namespace Sablecrest.Engine.Navigation;
 /// Where a world's agents stand, in hashed square cells at least as wide as the farthest two agents
 /// push each other, so that keeping apart looks at the few agents in the nine cells around one instead
 /// of at every agent. The agents are kept sorted by hash bucket, so one cell's agents lie side by side in
-/// memory, and by place within a bucket. Built from the agents' positions when first asked in a frame, and again whenever an agent
-/// joins or leaves.
+/// memory, and by place within a bucket. Built from the agents' positions when first asked in a frame, and
+/// again whenever an agent joins; one that leaves is struck out of the grid as it stands.
 /// </summary>
 internal sealed class AgentGrid
 {
