@@ -6,12 +6,15 @@ namespace Sablecrest.Engine.Navigation;
 /// Where a world's agents stand, in hashed square cells at least as wide as the farthest two agents
 /// push each other, so that keeping apart looks at the few agents in the nine cells around one instead
 /// of at every agent. The agents are kept sorted by hash bucket, so one cell's agents lie side by side in
-/// memory. Built from the agents' positions when first asked in a frame, and again whenever an agent
-/// joins or leaves.
+/// memory, and by place within a bucket. Built from the agents' positions when first asked in a frame, and
+/// again whenever an agent joins; one that leaves is struck out of the grid as it stands.
 /// </summary>
 internal sealed class AgentGrid
 {
     private const int BucketCount = 1024;
+
+    // The cell of an agent that left since the build: no look asks for it.
+    private static readonly (int X, int Z) Nowhere = (int.MinValue, int.MinValue);
 
     private readonly int[] _bucketStart = new int[BucketCount + 1];
     private NavMeshAgent[] _agents = new NavMeshAgent[64];
@@ -29,6 +32,18 @@ internal sealed class AgentGrid
 
     /// <summary>Forgets the grid, so the next look builds it again.</summary>
     public void Invalidate() => _builtFrame = -1;
+
+    /// <summary>
+    /// Takes a leaving agent out of the grid as built, so that the others stop seeing it at once: a kill in the middle
+    /// of the frame's updates costs no second build.
+    /// </summary>
+    public void Remove(NavMeshAgent agent)
+    {
+        var slot = agent.GridSlot;
+        if (slot >= 0 && slot < _count && _agents[slot] == agent)
+            _cells[slot] = Nowhere;
+        agent.GridSlot = -1;
+    }
 
     /// <summary>Forgets the grid and lets go of the agents it saw (they may belong to a scene that is gone).</summary>
     public void Clear()
@@ -120,6 +135,7 @@ internal sealed class AgentGrid
             var position = agent.Transform.Position;
             var slot = _bucketStart[_bucketOf[i]]++;
             _agents[slot] = agent;
+            agent.GridSlot = slot;
             _positions[slot] = new Vector2(position.X, position.Z);
             _radii[slot] = agent.Radius;
             var destination = agent.Destination;
@@ -132,6 +148,35 @@ internal sealed class AgentGrid
         for (var b = BucketCount; b > 0; b--)
             _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
+        for (var b = 0; b < BucketCount; b++)
+            SortByPlace(_bucketStart[b], _bucketStart[b + 1]);
+    }
+
+    /// <summary>
+    /// Orders a bucket's agents by where they stand (an insertion sort: a bucket holds a handful), so that the pushes
+    /// on an agent add up in the same order whatever order the agents joined or left the world in.
+    /// </summary>
+    private void SortByPlace(int start, int end)
+    {
+        for (var i = start + 1; i < end; i++)
+        {
+            for (var j = i; j > start && Before(_positions[j], _positions[j - 1]); j--)
+                Swap(j, j - 1);
+        }
+    }
+
+    private static bool Before(Vector2 a, Vector2 b) => a.X < b.X || (a.X == b.X && a.Y < b.Y);
+
+    private void Swap(int a, int b)
+    {
+        (_agents[a], _agents[b]) = (_agents[b], _agents[a]);
+        _agents[a].GridSlot = a;
+        _agents[b].GridSlot = b;
+        (_positions[a], _positions[b]) = (_positions[b], _positions[a]);
+        (_radii[a], _radii[b]) = (_radii[b], _radii[a]);
+        (_goals[a], _goals[b]) = (_goals[b], _goals[a]);
+        (_resting[a], _resting[b]) = (_resting[b], _resting[a]);
+        (_cells[a], _cells[b]) = (_cells[b], _cells[a]);
     }
 
     private void Reserve(int count)

@@ -16,8 +16,14 @@ public sealed class NavMeshAgent : Behaviour
 {
     private const float RepathInterval = 0.5f;
     private const float SeparationWeight = 1.5f;
+    private const float ResettleInterval = 0.25f;
+
+    private static readonly Vector3 Unsettled = new(float.NaN);
 
     private readonly NavMeshPath _path = new();
+    private CharacterController? _capsule;
+    private Vector3 _settledAt = Unsettled;
+    private float _resettleTimer;
     private Vector3 _destination;
     private int _corner;
     private bool _hasPath;
@@ -99,6 +105,12 @@ public sealed class NavMeshAgent : Behaviour
     /// that planned on the same frame do not all check on the same later frame.
     /// </summary>
     internal float RepathPhase { get; set; }
+
+    /// <summary>Where the agent stands in its world's list of agents, so that leaving it is one swap; -1 outside it.</summary>
+    internal int NavigationIndex { get; set; } = -1;
+
+    /// <summary>Where the agent stands in the agent grid as last built; -1 once it left.</summary>
+    internal int GridSlot { get; set; } = -1;
 
     /// <summary>Paths are found at once, so none is ever waiting.</summary>
     public bool PathPending => false;
@@ -309,22 +321,48 @@ public sealed class NavMeshAgent : Behaviour
             SetDestination(_destination);
     }
 
+    /// <summary>
+    /// Most of a crowd stands still (stopped to shoot, arrived, or held), and an agent standing where its last move left
+    /// it (a capsule on the ground) would only settle back onto the same spot: it skips the move. It settles again now and
+    /// then all the same, so that ground taken from under it still lets it fall; anything that moves it makes it move
+    /// again at once.
+    /// </summary>
     private void Move(Vector3 displacement)
     {
-        var capsule = GetComponent<CharacterController>();
-        if (capsule is { IsActiveAndEnabled: true })
+        if (displacement == Vector3.Zero && Transform.Position == _settledAt)
+        {
+            _resettleTimer -= Time.DeltaTime;
+            if (_resettleTimer > 0f)
+                return;
+        }
+
+        var settled = displacement == Vector3.Zero;
+        if (Capsule() is { } capsule)
         {
             // Hug the ground when already on it, so walking down a ramp does not leave it.
             var snap = capsule.IsGrounded ? -MathF.Max(capsule.StepOffset, 0.05f) * 0.5f : 0f;
             capsule.Move(new Vector3(displacement.X, displacement.Y + snap, displacement.Z));
-            return;
+            settled &= capsule.IsGrounded;
+        }
+        else
+        {
+            var next = Transform.Position + displacement;
+            var height = NavigationWorld.Of(World.Current).Data?.HeightAt(next) ?? float.NaN;
+            if (!float.IsNaN(height))
+                next.Y = height;
+            Transform.Position = next;
         }
 
-        var next = Transform.Position + displacement;
-        var height = NavigationWorld.Of(World.Current).Data?.HeightAt(next) ?? float.NaN;
-        if (!float.IsNaN(height))
-            next.Y = height;
-        Transform.Position = next;
+        _settledAt = settled ? Transform.Position : Unsettled;
+        _resettleTimer = ResettleInterval;
+    }
+
+    /// <summary>The object's character capsule when it is on; looked up again only once the one found is destroyed.</summary>
+    private CharacterController? Capsule()
+    {
+        if (_capsule is null || _capsule.IsDestroyed)
+            _capsule = GetComponent<CharacterController>();
+        return _capsule is { IsActiveAndEnabled: true } ? _capsule : null;
     }
 
     private void TurnToward(Vector3 direction, float deltaTime)

@@ -68,6 +68,7 @@ public sealed class NavigationWorld
 
     internal void Add(NavMeshAgent agent)
     {
+        agent.NavigationIndex = _agents.Count;
         _agents.Add(agent);
         // Steps of the golden ratio spread any number of agents evenly over the interval.
         agent.RepathPhase = _nextRepathPhase;
@@ -75,9 +76,20 @@ public sealed class NavigationWorld
         Grid.Invalidate();
     }
 
+    /// <summary>
+    /// The last agent takes the leaver's place, so a death in a large crowd costs no shift of the list (nothing
+    /// depends on the list's order: the grid orders the agents by where they stand) and no rebuild of the grid.
+    /// </summary>
     internal void Remove(NavMeshAgent agent)
     {
-        _agents.Remove(agent);
-        Grid.Invalidate();
+        var index = agent.NavigationIndex;
+        if (index < 0 || index >= _agents.Count || _agents[index] != agent)
+            return;
+        var last = _agents[^1];
+        _agents[index] = last;
+        last.NavigationIndex = index;
+        _agents.RemoveAt(_agents.Count - 1);
+        agent.NavigationIndex = -1;
+        Grid.Remove(agent);
     }
 }

@@ -15,7 +15,11 @@ public sealed class CharacterController : Collider
     private const int MaxSubsteps = 24;
     private const int DepenetrationPasses = 4;
 
+    // Moves end exactly on the edge of the box gathered for them: a centimetre more keeps rounding from gathering again.
+    private const float GatherTolerance = 0.01f;
+
     private readonly List<Collider> _candidates = new(16);
+    private Bounds _gathered;
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -123,7 +127,7 @@ public sealed class CharacterController : Collider
         }
 
         var basis = LocalOffsets();
-        GatherCandidates(space, start, motion, basis);
+        GatherCandidates(space, MoveReach(start, motion, basis));
         var flags = CollisionFlags.None;
         var position = start;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
@@ -160,11 +164,29 @@ public sealed class CharacterController : Collider
         return (Shape.A - position, Shape.B - position, Shape.Radius);
     }
 
-    private void GatherCandidates(PhysicsWorld space, Vector3 start, Vector3 motion, (Vector3 Bottom, Vector3 Top, float Radius) basis)
+    /// <summary>
+    /// Where the move can take the capsule's skin before anything pushes it: along the motion, and when a blocked walk
+    /// may climb, a step higher and a skin lower (where it settles after the step). Pushes that carry it farther gather
+    /// again (see <see cref="Depenetrate"/>), so the box need not be padded for them: in a crowd a larger box finds
+    /// neighbours the move never comes near.
+    /// </summary>
+    private Bounds MoveReach(Vector3 start, Vector3 motion, (Vector3 Bottom, Vector3 Top, float Radius) basis)
     {
-        var reach = basis.Radius + SkinWidth + StepOffset;
-        var bounds = Bounds.FromMinMax(Vector3.Min(start + basis.Bottom, start + basis.Bottom + motion) - new Vector3(reach),
-            Vector3.Max(start + basis.Top, start + basis.Top + motion) + new Vector3(reach));
+        var skin = new Vector3(basis.Radius + SkinWidth + GatherTolerance);
+        var min = Vector3.Min(start + basis.Bottom, start + basis.Bottom + motion) - skin;
+        var max = Vector3.Max(start + basis.Top, start + basis.Top + motion) + skin;
+        if (motion.Y <= 0f && (motion.X != 0f || motion.Z != 0f) && StepOffset > 0f)
+        {
+            max.Y += StepOffset;
+            min.Y = MathF.Min(min.Y, start.Y + basis.Bottom.Y - SkinWidth - skin.Y);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
+
+    private void GatherCandidates(PhysicsWorld space, in Bounds bounds)
+    {
+        _gathered = bounds;
         space.SolidCandidates(bounds, Owner!.Layer, _candidates);
         var own = Owner.Transform;
         var kept = 0;
@@ -257,6 +279,12 @@ public sealed class CharacterController : Collider
             var top = position + basis.Top;
             var margin = new Vector3(radius + SkinWidth);
             var reach = Bounds.FromMinMax(Vector3.Min(bottom, top) - margin, Vector3.Max(bottom, top) + margin);
+            if (!_gathered.Encloses(reach))
+            {
+                var tolerance = new Vector3(GatherTolerance);
+                GatherCandidates(Space!, Bounds.FromMinMax(Vector3.Min(_gathered.Min, reach.Min - tolerance), Vector3.Max(_gathered.Max, reach.Max + tolerance)));
+            }
+
             foreach (var other in _candidates)
             {
                 // Shapes whose box is out of reach are farther than the skin: skip the exact (costly) distance.

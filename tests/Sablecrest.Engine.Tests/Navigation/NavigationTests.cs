@@ -222,6 +222,66 @@ public class NavigationTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void An_agent_at_rest_leaves_its_transform_alone_until_sent_or_moved(bool stopped, bool withCapsule)
+    {
+        Ground(40f);
+        Bake();
+        var agent = Agent(new Vector3(0f, 0f, -2f), withCapsule);
+        var capsule = agent.GetComponent<CharacterController>();
+        Host.Step();
+        agent.SetDestination(new Vector3(0f, 0f, 2f));
+        if (stopped)
+        {
+            Host.RunFrames(30);
+            agent.IsStopped = true;
+        }
+        else
+        {
+            Assert.True(Host.RunUntil(() => !agent.HasPath, 300), "arrives");
+        }
+
+        Host.RunFrames(60);
+        var pose = agent.Transform.PoseVersion;
+        var standing = agent.Transform.Position;
+        Host.RunFrames(60);
+        Assert.True(agent.Transform.PoseVersion - pose <= 6, $"the agent moved on {agent.Transform.PoseVersion - pose} of 60 frames at rest");
+        Assert.True(Vector3.Distance(standing, agent.Transform.Position) < 1e-3f, "it stands");
+        Assert.True(capsule?.IsGrounded ?? true);
+
+        // Lifted, it comes back down (a capsule falls by the caller's gravity, which moves only an airborne capsule).
+        agent.Transform.Position = standing + new Vector3(0f, 1f, 0f);
+        Host.RunFrames(4);
+        Assert.True(agent.Transform.Position.Y < standing.Y + 0.8f, "it comes down at once");
+        Host.RunFrames(60);
+        Assert.Equal(standing.Y, agent.Transform.Position.Y, 0.05);
+        Assert.True(capsule?.IsGrounded ?? true);
+
+        agent.IsStopped = false;
+        agent.SetDestination(new Vector3(4f, 0f, 0f));
+        Assert.True(Host.RunUntil(() => !agent.HasPath, 300), "walks on when sent");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(4f, 0f, 0f)) < 0.3f);
+    }
+
+    [Fact]
+    public void An_agent_at_rest_falls_when_its_ground_goes()
+    {
+        Ground(40f);
+        var deck = Box("deck", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.4f, 4f));
+        Bake();
+        var agent = Agent(new Vector3(0f, 1.2f, 0f));
+        Host.RunFrames(60);
+        Assert.Equal(1.2f, agent.Transform.Position.Y, 0.05);
+
+        deck.Enabled = false;
+        Host.RunFrames(90);
+        Assert.Equal(0f, agent.Transform.Position.Y, 0.05);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Braking_for_the_end_is_optional_and_the_stopping_distance_is_kept(bool autoBraking)
@@ -335,6 +395,46 @@ public class NavigationTests : PhysicsFixture
         Assert.True(Vector3.Distance(passing.Transform.Position, new Vector3(0f, 0f, 8f)) < 0.1f);
     }
 
+    /// <summary>
+    /// The same crowd, walking to one spot from the same places, ends in exactly the same places whatever order its
+    /// agents joined in, and whether or not others joined among them and left again (the last agents then take their
+    /// places in the world's list).
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_crowd_moves_the_same_whatever_order_its_agents_joined_and_left_in(bool reversed, bool someLeave)
+    {
+        Assert.Equal(CrowdEnd(reversed: false, someLeave: false), CrowdEnd(reversed, someLeave));
+    }
+
+    private static Vector3[] CrowdEnd(bool reversed, bool someLeave)
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        Ground(40f);
+        Bake();
+        var leavers = new List<NavMeshAgent>();
+        // A block of 8 by 5, a metre apart: several agents to a cell of the grid.
+        const int count = 40;
+        var agents = new NavMeshAgent[count];
+        for (var n = 0; n < count; n++)
+        {
+            if (someLeave)
+                leavers.Add(Agent(new Vector3(15f, 0f, n - 20f), withCapsule: false, name: $"leaver{n}"));
+            var i = reversed ? count - 1 - n : n;
+            agents[i] = Agent(new Vector3((i % 8) - 8f, 0f, (i / 8) - 6f), withCapsule: false, name: $"a{i}");
+        }
+
+        host.Step();
+        foreach (var leaver in leavers)
+            leaver.Enabled = false;
+        foreach (var agent in agents)
+            agent.SetDestination(new Vector3(3f, 0f, 3f));
+        host.RunFrames(300);
+        return agents.Select(a => a.Transform.Position).ToArray();
+    }
+
     [Fact]
     public void The_agent_grid_finds_exactly_the_agents_within_pushing_reach()
     {
@@ -363,6 +463,26 @@ public class NavigationTests : PhysicsFixture
             Assert.Equal(expected.Count, found.Count); // each once
             Assert.Equal(expected.ToHashSet(), found.ToHashSet());
         }
+    }
+
+    [Fact]
+    public void An_agent_that_leaves_mid_frame_is_gone_from_the_grid_built_for_that_frame()
+    {
+        var self = Agent(Vector3.Zero, withCapsule: false, name: "self");
+        var leaver = Agent(new Vector3(0.5f, 0f, 0f), withCapsule: false, name: "leaver");
+        var stayer = Agent(new Vector3(-0.5f, 0f, 0f), withCapsule: false, name: "stayer");
+        var other = Agent(new Vector3(0.5f, 0f, 0.3f), withCapsule: false, name: "other");
+        Host.Step();
+        var navigation = NavigationWorld.Of(Host.World);
+        var grid = navigation.Grid;
+        var frame = Engine.Timing.Time.FrameCount + 1;
+        Assert.Equal(3, grid.Near(navigation.AgentList, frame, self, 0f, 0f).Length);
+
+        leaver.Enabled = false;
+
+        var found = grid.Near(navigation.AgentList, frame, self, 0f, 0f).ToArray().Select(grid.AgentAt).ToHashSet();
+        Assert.Equal(new HashSet<NavMeshAgent> { stayer, other }, found);
+        Assert.Contains(self, grid.Near(navigation.AgentList, frame, other, 0.5f, 0.3f).ToArray().Select(grid.AgentAt));
     }
 
     [Fact]
