@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld
         collider.Space = null;
         collider.TreeLeaf = -1;
         collider.Body = null;
+        collider.Group = null;
     }
 
     internal void Add(Rigidbody body)
@@ -193,6 +194,7 @@ public sealed partial class PhysicsWorld
         _stepCandidates.Clear();
         _triggerCandidates.Clear();
         _bodyWheels.Clear();
+        _filing.Clear();
         EnsureMembership();
     }
 
@@ -200,7 +202,11 @@ public sealed partial class PhysicsWorld
     internal void ShapeChanged(Collider collider)
     {
         collider.RefreshShape();
-        if (collider.InDynamicTree)
+        if (collider.Group is { } group)
+        {
+            MemberShapeChanged(group);
+        }
+        else if (collider.InDynamicTree)
         {
             _movingTree.Update(collider);
         }
@@ -216,12 +222,17 @@ public sealed partial class PhysicsWorld
         collider.RefreshShape();
         if (collider.InDynamicTree)
             _movingTree.Update(collider);
+        if (collider.Carried is { Count: > 0 })
+            FollowCarrier(collider);
     }
 
     internal void EnsureMembership()
     {
         if (_membershipDirty)
             RebuildMembership();
+
+        if (_strays.Count > 0 || _groupsToPlace.Count > 0)
+            SettleGroups();
 
         // Leaves added one by one make a looser tree than a build: after a burst (a level loading) it is built again.
         else if (_staticTree.Changes * 4 > _static.Count + 64)
@@ -238,6 +249,8 @@ public sealed partial class PhysicsWorld
         if (_poses is not null && poseChanges == _syncedAtPoseChange)
             return;
         _syncedAtPoseChange = poseChanges;
+        foreach (var group in _groups)
+            FollowRoot(group);
         foreach (var collider in _moving)
         {
             if (HasMoved(collider))
@@ -259,8 +272,8 @@ public sealed partial class PhysicsWorld
         }
 
         _migrating.Clear();
-        if (_movingTree.Refits + _movingTree.Changes > (2 * _moving.Count) + 32)
-            _movingTree.Rebuild(_moving);
+        if (_movingTree.Refits + _movingTree.Changes > (2 * _movingTree.Count) + 32)
+            _movingTree.Rebuild(MovingFiling());
     }
 
     /// <summary>Whether the collider's transform now stands elsewhere than when its shape was last worked out.</summary>
@@ -287,6 +300,15 @@ public sealed partial class PhysicsWorld
         }
 
         collider.RefreshShape();
+        if (FileInGroup(collider))
+        {
+            var group = collider.Group!;
+            if (!group.TreeBox.Encloses(group.SphereBox))
+                Place(group);
+            _movingTree.Insert(collider);
+            return;
+        }
+
         var moving = collider.Body is not null || collider.AlwaysMoving || collider.Moved;
         collider.InDynamicTree = moving;
         var members = moving ? _moving : _static;
@@ -302,6 +324,13 @@ public sealed partial class PhysicsWorld
     private void Leave(Collider collider)
     {
         (collider.InDynamicTree ? _movingTree : _staticTree).Remove(collider);
+        if (collider.Group is { } group)
+        {
+            LeaveGroup(collider, group);
+            collider.MemberIndex = -1;
+            return;
+        }
+
         var members = collider.InDynamicTree ? _moving : _static;
         var index = collider.MemberIndex;
         if (index >= 0 && index < members.Count && members[index] == collider)
@@ -349,12 +378,17 @@ public sealed partial class PhysicsWorld
         _triggers.Clear();
         foreach (var body in _bodies)
             body.Colliders.Clear();
+        foreach (var group in _groups)
+            group.Members.Clear();
         foreach (var collider in _colliders)
         {
             var body = collider.Owner!.GetComponentInParent<Rigidbody>();
             collider.Body = body is { Space: not null } ? body : null;
             collider.Body?.Colliders.Add(collider);
             collider.RefreshShape();
+            collider.FiledAsTrigger = false;
+            if (FileInGroup(collider))
+                continue;
             var moving = collider.Body is not null || collider.AlwaysMoving || collider.Moved;
             collider.InDynamicTree = moving;
             var members = moving ? _moving : _static;
@@ -367,8 +401,14 @@ public sealed partial class PhysicsWorld
 
         foreach (var body in _bodies)
             body.MassPropertiesDirty = true;
+        foreach (var group in _groups)
+        {
+            group.WorkOutReach();
+            group.TreeBox = group.SphereBox.Expanded(GroupSlack);
+        }
+
         _staticTree.Rebuild(_static);
-        _movingTree.Rebuild(_moving);
+        _movingTree.Rebuild(MovingFiling());
     }
 
     private static int[] CreateFullMatrix()
