@@ -22,8 +22,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _filing = new(64);
     private int _auditNext;
 
-    /// <summary>Registered groups, for tests and the debug view.</summary>
-    internal IReadOnlyList<ColliderGroup> Groups => _groups;
+    /// <summary>The enabled collider groups (the debug view draws their spheres).</summary>
+    public IReadOnlyList<ColliderGroup> Groups => _groups;
 
     internal void Add(ColliderGroup group)
     {
