@@ -234,13 +234,13 @@ public sealed partial class PhysicsWorld
             SettleGroups();
     }
 
-    /// <summary>Everything the moving tree holds: the eager moving colliders and every group's members.</summary>
-    private List<Collider> MovingFiling()
+    /// <summary>Builds the moving tree afresh over the eager moving colliders and every group's members.</summary>
+    private void RebuildMovingTree()
     {
-        _filing.Clear();
         _filing.AddRange(_moving);
         foreach (var group in _groups)
             _filing.AddRange(group.Members);
-        return _filing;
+        _movingTree.Rebuild(_filing);
+        _filing.Clear();
     }
 }

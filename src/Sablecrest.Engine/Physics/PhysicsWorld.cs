@@ -194,7 +194,6 @@ public sealed partial class PhysicsWorld
         _stepCandidates.Clear();
         _triggerCandidates.Clear();
         _bodyWheels.Clear();
-        _filing.Clear();
         EnsureMembership();
     }
 
@@ -231,12 +230,12 @@ public sealed partial class PhysicsWorld
         if (_membershipDirty)
             RebuildMembership();
 
-        if (_strays.Count > 0 || _groupsToPlace.Count > 0)
-            SettleGroups();
-
         // Leaves added one by one make a looser tree than a build: after a burst (a level loading) it is built again.
         else if (_staticTree.Changes * 4 > _static.Count + 64)
             _staticTree.Rebuild(_static);
+
+        if (_strays.Count > 0 || _groupsToPlace.Count > 0)
+            SettleGroups();
     }
 
     /// <summary>Catches up with transforms that scripts changed since the last look.</summary>
@@ -273,7 +272,7 @@ public sealed partial class PhysicsWorld
 
         _migrating.Clear();
         if (_movingTree.Refits + _movingTree.Changes > (2 * _movingTree.Count) + 32)
-            _movingTree.Rebuild(MovingFiling());
+            RebuildMovingTree();
     }
 
     /// <summary>Whether the collider's transform now stands elsewhere than when its shape was last worked out.</summary>
@@ -408,7 +407,7 @@ public sealed partial class PhysicsWorld
         }
 
         _staticTree.Rebuild(_static);
-        _movingTree.Rebuild(MovingFiling());
+        RebuildMovingTree();
     }
 
     private static int[] CreateFullMatrix()
