@@ -107,22 +107,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Takes a member out of its group's list (its leaf is the caller's to remove).</summary>
-    private static void LeaveGroup(Collider collider, ColliderGroup group)
-    {
-        var members = group.Members;
-        var index = collider.MemberIndex;
-        if (index >= 0 && index < members.Count && members[index] == collider)
-        {
-            var last = members[^1];
-            members[index] = last;
-            last.MemberIndex = index;
-            members.RemoveAt(members.Count - 1);
-        }
-
-        collider.Group = null;
-    }
-
     /// <summary>Moves the group's box to where its root stands, when the root has left it.</summary>
     private void FollowRoot(ColliderGroup group)
     {

@@ -323,14 +323,7 @@ public sealed partial class PhysicsWorld
     private void Leave(Collider collider)
     {
         (collider.InDynamicTree ? _movingTree : _staticTree).Remove(collider);
-        if (collider.Group is { } group)
-        {
-            LeaveGroup(collider, group);
-            collider.MemberIndex = -1;
-            return;
-        }
-
-        var members = collider.InDynamicTree ? _moving : _static;
+        var members = collider.Group?.Members ?? (collider.InDynamicTree ? _moving : _static);
         var index = collider.MemberIndex;
         if (index >= 0 && index < members.Count && members[index] == collider)
         {
@@ -341,6 +334,13 @@ public sealed partial class PhysicsWorld
         }
 
         collider.MemberIndex = -1;
+        if (collider.Group is not null)
+        {
+            // A member is never a trigger and has no body: nothing else holds it.
+            collider.Group = null;
+            return;
+        }
+
         if (collider.FiledAsTrigger)
             _triggers.Remove(collider);
         collider.FiledAsTrigger = false;
