@@ -37,12 +37,23 @@ internal sealed class ColliderTree
     /// <summary>Leaf updates since the last build; the tree degrades as leaves grow, so callers rebuild past a limit.</summary>
     public int Refits { get; private set; }
 
-    public void Rebuild(List<Collider> colliders)
+    /// <summary>Builds the tree afresh over <paramref name="colliders"/> and the members of <paramref name="groups"/>, read in place.</summary>
+    public void Rebuild(List<Collider> colliders, List<ColliderGroup>? groups = null)
     {
         var n = colliders.Count;
+        for (var g = 0; g < (groups?.Count ?? 0); g++)
+            n += groups![g].Members.Count;
         EnsureItemRoom(n);
-        for (var i = 0; i < n; i++)
-            _items[i] = colliders[i];
+        var at = 0;
+        for (var i = 0; i < colliders.Count; i++)
+            _items[at++] = colliders[i];
+        for (var g = 0; g < (groups?.Count ?? 0); g++)
+        {
+            var members = groups![g].Members;
+            for (var i = 0; i < members.Count; i++)
+                _items[at++] = members[i];
+        }
+
         BuildFromItems(n);
     }
 

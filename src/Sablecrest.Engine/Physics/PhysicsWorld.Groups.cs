@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderGroup> _groups = new(16);
     private readonly List<ColliderGroup> _groupsToPlace = new(8);
     private readonly List<Collider> _strays = new(4);
-    private readonly List<Collider> _filing = new(64);
     private int _auditNext;
 
     /// <summary>The enabled collider groups (the debug view draws their spheres).</summary>
@@ -219,12 +218,5 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Builds the moving tree afresh over the eager moving colliders and every group's members.</summary>
-    private void RebuildMovingTree()
-    {
-        _filing.AddRange(_moving);
-        foreach (var group in _groups)
-            _filing.AddRange(group.Members);
-        _movingTree.Rebuild(_filing);
-        _filing.Clear();
-    }
+    private void RebuildMovingTree() => _movingTree.Rebuild(_moving, _groups);
 }
