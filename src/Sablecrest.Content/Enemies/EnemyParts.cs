@@ -56,12 +56,17 @@ public static class EnemyParts
         Physics.IgnoreLayerCollision(parts, LayerMask.NameToLayer(Layers.Player));
     }
 
-    /// <summary>Hit boxes on the bones: a head receiver, the trunk at 1 and the limbs below 1.</summary>
+    /// <summary>
+    /// Hit boxes on the bones: a head receiver, the trunk at 1 and the limbs below 1. They are grouped at the
+    /// pelvis, which carries every limb and is the one bone animations move (crouching, falling dead), so a
+    /// reach about it holds in every pose and the physics looks at a part only when a bullet or blast comes near.
+    /// </summary>
     public static void AddReceivers<TBody, THead>(SceneObject root)
         where TBody : Behaviour, new()
         where THead : EnemyDamagable, new()
     {
         var bones = root.Transform;
+        (bones.FindDeep(HumanoidBoneNames.Hips) ?? bones).SceneObject.AddComponent<ColliderGroup>();
         var head = Part(bones, HumanoidBoneNames.Head, new Vector3(0f, 0.12f, 0.01f), out var headCenter);
         var skull = head.AddComponent<SphereCollider>();
         skull.Radius = 0.15f;

@@ -30,4 +30,6 @@ public sealed class BoxCollider : Collider
 
     internal override WorldShape ComputeShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale) =>
         WorldShape.Box(Vector3.Transform(_center, localToWorld), rotation, _size * scale * 0.5f);
+
+    internal override float LocalReach => _center.Length() + (_size * 0.5f).Length();
 }

@@ -52,4 +52,6 @@ public sealed class CapsuleCollider : Collider
 
     internal override WorldShape ComputeShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale) =>
         CapsuleShape(localToWorld, rotation, scale, _center, _radius, _height, _direction);
+
+    internal override float LocalReach => _center.Length() + MathF.Max(_height * 0.5f, _radius);
 }

@@ -38,6 +38,15 @@ public abstract class Collider : Behaviour
     /// <summary>A static collider that a script has moved: it is kept with the moving ones from then on.</summary>
     internal bool Moved;
 
+    /// <summary>The group this collider is filed under, its shape worked out only when a query reaches it; null on the eager path.</summary>
+    internal ColliderGroup? Group;
+
+    /// <summary>Whether the collider waits in the world's list of members found outside their group's box.</summary>
+    internal bool Straying;
+
+    /// <summary>The groups below a capsule that its moves take along (null for every other collider).</summary>
+    internal List<ColliderGroup>? Carried;
+
     /// <summary>Triggers report overlaps instead of stopping things; queries skip them unless asked.</summary>
     public bool IsTrigger
     {
@@ -83,8 +92,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (Space is null)
-                RefreshShape();
+            BringShapeUpToDate();
             return Shape.Bounds;
         }
     }
@@ -92,16 +100,14 @@ public abstract class Collider : Behaviour
     /// <summary>The point on or in the collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
-        if (Space is null)
-            RefreshShape();
+        BringShapeUpToDate();
         return Shape.ClosestPoint(position);
     }
 
     /// <summary>Casts a ray against this collider alone, whatever its layer or trigger flag; a ray starting inside misses.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {
-        if (Space is null)
-            RefreshShape();
+        BringShapeUpToDate();
         if (Shape.Cast(ray.Origin, ray.Direction, 0f, maxDistance, out var distance, out var normal))
         {
             hit = new RaycastHit(ray.Origin + (ray.Direction * distance), normal, distance, this);
@@ -119,6 +125,31 @@ public abstract class Collider : Behaviour
     internal virtual bool AlwaysMoving => false;
 
     internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale);
+
+    /// <summary>The farthest any point of the shape lies from the object's origin, unscaled; infinite for shapes without a bound.</summary>
+    internal virtual float LocalReach => float.PositiveInfinity;
+
+    /// <summary>
+    /// Brings a grouped collider's shape up to its bones' current pose: they are followed only when looked at.
+    /// A shape found outside its group's sphere, or outside the box it is filed under, is reported to the world,
+    /// which widens or refiles the group before the next query (never in the middle of this one's tree walk).
+    /// </summary>
+    internal void CatchUp()
+    {
+        if (Group is not { } group || Transform.IsPoseUnchangedSince(SyncedPoseVersion))
+            return;
+        RefreshShape();
+        if (!Straying && (!group.SphereBox.Encloses(Shape.Bounds) || !TreeBox.Encloses(Shape.Bounds)))
+            Space!.Strayed(this);
+    }
+
+    private void BringShapeUpToDate()
+    {
+        if (Space is null)
+            RefreshShape();
+        else
+            CatchUp();
+    }
 
     internal void RefreshShape()
     {

@@ -37,12 +37,23 @@ internal sealed class ColliderTree
     /// <summary>Leaf updates since the last build; the tree degrades as leaves grow, so callers rebuild past a limit.</summary>
     public int Refits { get; private set; }
 
-    public void Rebuild(List<Collider> colliders)
+    /// <summary>Builds the tree afresh over <paramref name="colliders"/> and the members of <paramref name="groups"/>, read in place.</summary>
+    public void Rebuild(List<Collider> colliders, List<ColliderGroup>? groups = null)
     {
         var n = colliders.Count;
+        for (var g = 0; g < (groups?.Count ?? 0); g++)
+            n += groups![g].Members.Count;
         EnsureItemRoom(n);
-        for (var i = 0; i < n; i++)
-            _items[i] = colliders[i];
+        var at = 0;
+        for (var i = 0; i < colliders.Count; i++)
+            _items[at++] = colliders[i];
+        for (var g = 0; g < (groups?.Count ?? 0); g++)
+        {
+            var members = groups![g].Members;
+            for (var i = 0; i < members.Count; i++)
+                _items[at++] = members[i];
+        }
+
         BuildFromItems(n);
     }
 
@@ -65,7 +76,7 @@ internal sealed class ColliderTree
         _itemCount++;
         var leaf = AllocateNode();
         var parent = _root < 0 ? -1 : AllocateNode();
-        var box = collider.Shape.Bounds.Expanded(_margin);
+        var box = LeafBoxOf(collider);
         var layers = 1 << LayerOf(item);
         _nodes[leaf] = new Node { Box = box, Left = -1, Right = item, Parent = -1, Layers = layers };
         collider.TreeLeaf = leaf;
@@ -262,7 +273,7 @@ internal sealed class ColliderTree
         for (var i = 0; i < n; i++)
         {
             _order[i] = i;
-            _centroids[i] = _items[i].Shape.Bounds.Center;
+            _centroids[i] = LeafBoxOf(_items[i]).Center;
         }
 
         _itemCount = n;
@@ -292,6 +303,50 @@ internal sealed class ColliderTree
         Refit(node.Parent);
     }
 
+    /// <summary>
+    /// Files a group's members under the group's new box (they share it): one leaf update for the tree's
+    /// upkeep, as the members move as one. Ancestors are refitted only as far as they change, so the
+    /// members after the first stop where their paths meet.
+    /// </summary>
+    public void Place(List<Collider> members, in Bounds box)
+    {
+        foreach (var member in members)
+        {
+            if (!Holds(member, member.TreeLeaf))
+                continue;
+            _nodes[member.TreeLeaf].Box = box;
+            member.TreeBox = box;
+        }
+
+        foreach (var member in members)
+        {
+            if (Holds(member, member.TreeLeaf))
+                RefitWhileChanging(_nodes[member.TreeLeaf].Parent);
+        }
+
+        Refits++;
+    }
+
+    /// <summary>Like <see cref="Refit"/>, but stops at the first node that comes out as it was: the nodes above it are already right.</summary>
+    private void RefitWhileChanging(int index)
+    {
+        for (; index >= 0; index = _nodes[index].Parent)
+        {
+            ref var node = ref _nodes[index];
+            var box = _nodes[node.Left].Box;
+            box.Encapsulate(_nodes[node.Right].Box);
+            var layers = _nodes[node.Left].Layers | _nodes[node.Right].Layers;
+            if (box == node.Box && layers == node.Layers)
+                return;
+            node.Box = box;
+            node.Layers = layers;
+        }
+    }
+
+    /// <summary>A grouped collider shares its group's box; any other gets its own, a margin larger than its shape.</summary>
+    private Bounds LeafBoxOf(Collider collider) =>
+        collider.Group is { } group ? group.TreeBox : collider.Shape.Bounds.Expanded(_margin);
+
     // The walks below keep pending nodes on a fixed stack of 64: it never holds more than the tree is deep,
     // and a tree is at most 32 layer splits plus one median split per halving deep, so 64 covers any
     // count of colliders an int can hold. Running past it would throw, not skip colliders.
@@ -318,7 +373,7 @@ internal sealed class ColliderTree
                 continue;
             if (node.Item >= 0)
             {
-                if (!visitor.Visit(_items[node.Item], ref maxDistance))
+                if (!Visit(_items[node.Item], ref visitor, ref maxDistance))
                     return;
                 continue;
             }
@@ -359,7 +414,7 @@ internal sealed class ColliderTree
                 continue;
             if (node.Item >= 0)
             {
-                if (!visitor.Visit(_items[node.Item], ref unused))
+                if (!Visit(_items[node.Item], ref visitor, ref unused))
                     return;
                 continue;
             }
@@ -367,6 +422,13 @@ internal sealed class ColliderTree
             stack[top++] = node.Left;
             stack[top++] = node.Right;
         }
+    }
+
+    /// <summary>The one place every query meets a candidate: a grouped collider's shape is brought up to date before any test sees it.</summary>
+    private static bool Visit<T>(Collider collider, ref T visitor, ref float maxDistance) where T : struct, ITreeVisitor
+    {
+        collider.CatchUp();
+        return visitor.Visit(collider, ref maxDistance);
     }
 
     /// <summary>Whether the tree holds a layer the query does not want: only then is a node's layer set worth a look.</summary>
@@ -387,7 +449,7 @@ internal sealed class ColliderTree
         {
             var item = _order[start];
             var collider = _items[item];
-            var leafBox = collider.Shape.Bounds.Expanded(_margin);
+            var leafBox = LeafBoxOf(collider);
             _nodes[index] = new Node
             {
                 Box = leafBox,

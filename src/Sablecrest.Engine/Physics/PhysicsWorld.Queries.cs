@@ -146,12 +146,15 @@ public sealed partial class PhysicsWorld
         return visitor.Found;
     }
 
-    /// <summary>Visits solid colliders whose boxes overlap <paramref name="bounds"/> (for capsule moves and contacts).</summary>
-    internal void Candidates(in Bounds bounds, List<Collider> results)
+    /// <summary>
+    /// The colliders on <paramref name="layers"/> whose boxes overlap <paramref name="bounds"/> (for contacts and triggers).
+    /// Skipping layers that cannot touch keeps a crowd's hit boxes nearby from being worked out for nothing.
+    /// </summary>
+    internal void Candidates(in Bounds bounds, List<Collider> results, int layers = ~0)
     {
         EnsureMembership();
         results.Clear();
-        var visitor = new CollectBounds { Results = results };
+        var visitor = new CollectBounds { Results = results, Layers = layers };
         _staticTree.Overlap(bounds, ref visitor);
         _movingTree.Overlap(bounds, ref visitor);
     }
@@ -348,9 +351,9 @@ public sealed partial class PhysicsWorld
 
     private struct CollectBounds : ITreeVisitor
     {
-        public readonly int Layers => ~0;
-
         public List<Collider> Results;
+
+        public int Layers { readonly get; init; }
 
         public readonly bool Visit(Collider collider, ref float maxDistance)
         {

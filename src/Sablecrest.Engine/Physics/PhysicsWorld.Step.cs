@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
             {
                 if (!collider.IsSolid || collider is WheelCollider)
                     continue;
-                Candidates(collider.Shape.Bounds.Expanded(reach), _stepCandidates);
+                Candidates(collider.Shape.Bounds.Expanded(reach), _stepCandidates, _layerCollisions[collider.Owner!.Layer & 31]);
                 foreach (var other in _stepCandidates)
                 {
                     if (!Touchable(body, collider, other))

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
         {
             if (trigger.Space != this)
                 continue;
-            Candidates(trigger.Shape.Bounds, _triggerCandidates);
+            Candidates(trigger.Shape.Bounds, _triggerCandidates, _layerCollisions[trigger.Owner!.Layer & 31]);
             foreach (var other in _triggerCandidates)
             {
                 if (other == trigger || !Reportable(other) || !(Reports(trigger) || Reports(other)))

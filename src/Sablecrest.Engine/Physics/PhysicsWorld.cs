@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld
         collider.Space = null;
         collider.TreeLeaf = -1;
         collider.Body = null;
+        collider.Group = null;
     }
 
     internal void Add(Rigidbody body)
@@ -200,7 +201,11 @@ public sealed partial class PhysicsWorld
     internal void ShapeChanged(Collider collider)
     {
         collider.RefreshShape();
-        if (collider.InDynamicTree)
+        if (collider.Group is { } group)
+        {
+            MemberShapeChanged(group);
+        }
+        else if (collider.InDynamicTree)
         {
             _movingTree.Update(collider);
         }
@@ -216,6 +221,8 @@ public sealed partial class PhysicsWorld
         collider.RefreshShape();
         if (collider.InDynamicTree)
             _movingTree.Update(collider);
+        if (collider.Carried is { Count: > 0 })
+            FollowCarrier(collider);
     }
 
     internal void EnsureMembership()
@@ -226,6 +233,9 @@ public sealed partial class PhysicsWorld
         // Leaves added one by one make a looser tree than a build: after a burst (a level loading) it is built again.
         else if (_staticTree.Changes * 4 > _static.Count + 64)
             _staticTree.Rebuild(_static);
+
+        if (_strays.Count > 0 || _groupsToPlace.Count > 0)
+            SettleGroups();
     }
 
     /// <summary>Catches up with transforms that scripts changed since the last look.</summary>
@@ -238,6 +248,8 @@ public sealed partial class PhysicsWorld
         if (_poses is not null && poseChanges == _syncedAtPoseChange)
             return;
         _syncedAtPoseChange = poseChanges;
+        foreach (var group in _groups)
+            FollowRoot(group);
         foreach (var collider in _moving)
         {
             if (HasMoved(collider))
@@ -259,8 +271,8 @@ public sealed partial class PhysicsWorld
         }
 
         _migrating.Clear();
-        if (_movingTree.Refits + _movingTree.Changes > (2 * _moving.Count) + 32)
-            _movingTree.Rebuild(_moving);
+        if (_movingTree.Refits + _movingTree.Changes > (2 * _movingTree.Count) + 32)
+            RebuildMovingTree();
     }
 
     /// <summary>Whether the collider's transform now stands elsewhere than when its shape was last worked out.</summary>
@@ -287,6 +299,15 @@ public sealed partial class PhysicsWorld
         }
 
         collider.RefreshShape();
+        if (FileInGroup(collider))
+        {
+            var group = collider.Group!;
+            if (!group.TreeBox.Encloses(group.SphereBox))
+                Place(group);
+            _movingTree.Insert(collider);
+            return;
+        }
+
         var moving = collider.Body is not null || collider.AlwaysMoving || collider.Moved;
         collider.InDynamicTree = moving;
         var members = moving ? _moving : _static;
@@ -302,7 +323,7 @@ public sealed partial class PhysicsWorld
     private void Leave(Collider collider)
     {
         (collider.InDynamicTree ? _movingTree : _staticTree).Remove(collider);
-        var members = collider.InDynamicTree ? _moving : _static;
+        var members = collider.Group?.Members ?? (collider.InDynamicTree ? _moving : _static);
         var index = collider.MemberIndex;
         if (index >= 0 && index < members.Count && members[index] == collider)
         {
@@ -313,6 +334,13 @@ public sealed partial class PhysicsWorld
         }
 
         collider.MemberIndex = -1;
+        if (collider.Group is not null)
+        {
+            // A member is never a trigger and has no body: nothing else holds it.
+            collider.Group = null;
+            return;
+        }
+
         if (collider.FiledAsTrigger)
             _triggers.Remove(collider);
         collider.FiledAsTrigger = false;
@@ -349,12 +377,17 @@ public sealed partial class PhysicsWorld
         _triggers.Clear();
         foreach (var body in _bodies)
             body.Colliders.Clear();
+        foreach (var group in _groups)
+            group.Members.Clear();
         foreach (var collider in _colliders)
         {
             var body = collider.Owner!.GetComponentInParent<Rigidbody>();
             collider.Body = body is { Space: not null } ? body : null;
             collider.Body?.Colliders.Add(collider);
             collider.RefreshShape();
+            collider.FiledAsTrigger = false;
+            if (FileInGroup(collider))
+                continue;
             var moving = collider.Body is not null || collider.AlwaysMoving || collider.Moved;
             collider.InDynamicTree = moving;
             var members = moving ? _moving : _static;
@@ -367,8 +400,14 @@ public sealed partial class PhysicsWorld
 
         foreach (var body in _bodies)
             body.MassPropertiesDirty = true;
+        foreach (var group in _groups)
+        {
+            group.WorkOutReach();
+            group.TreeBox = group.SphereBox.Expanded(GroupSlack);
+        }
+
         _staticTree.Rebuild(_static);
-        _movingTree.Rebuild(_moving);
+        RebuildMovingTree();
     }
 
     private static int[] CreateFullMatrix()

@@ -30,4 +30,6 @@ public sealed class SphereCollider : Collider
 
     internal override WorldShape ComputeShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale) =>
         WorldShape.Sphere(Vector3.Transform(_center, localToWorld), _radius * MaxComponent(scale));
+
+    internal override float LocalReach => _center.Length() + _radius;
 }

@@ -10,8 +10,8 @@ namespace Sablecrest.Platform.Raylib.Rendering;
 
 /// <summary>
 /// F4 toggles wireframes of the physics over the scene: static colliders grey, rigid bodies orange
-/// (dark when asleep), character capsules yellow, wheels magenta, triggers cyan; recent casts as lines
-/// (red where they hit); agent paths blue with their next steering point.
+/// (dark when asleep), character capsules yellow, wheels magenta, triggers cyan, the reach of collider
+/// groups violet; recent casts as lines (red where they hit); agent paths blue with their next steering point.
 /// </summary>
 public sealed class PhysicsDebugPass : IRenderPass
 {
@@ -24,6 +24,7 @@ public sealed class PhysicsDebugPass : IRenderPass
     private static readonly Color MissColor = new(120, 255, 120, 255);
     private static readonly Color HitColor = new(255, 50, 50, 255);
     private static readonly Color PathColor = new(60, 120, 255, 255);
+    private static readonly Color GroupColor = new(150, 90, 230, 255);
 
     private readonly QueryRecord[] _queries = new QueryRecord[64];
 
@@ -42,6 +43,8 @@ public sealed class PhysicsDebugPass : IRenderPass
         Rlgl.DisableDepthTest();
         foreach (var collider in physics.Colliders)
             DrawCollider(collider);
+        foreach (var group in physics.Groups)
+            DrawGroup(group);
         var count = physics.CopyRecentQueries(_queries);
         for (var i = 0; i < count; i++)
             DrawQuery(_queries[i]);
@@ -77,6 +80,13 @@ public sealed class PhysicsDebugPass : IRenderPass
                 DrawCapsule(collider, controller.Radius * RadialScale(controller), CapsuleAxis.Y, color);
                 break;
         }
+    }
+
+    private static void DrawGroup(ColliderGroup group)
+    {
+        var scale = Vector3.Abs(group.Transform.LossyScale);
+        var radius = group.Reach * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        RL.DrawSphereWires(Point(group.Transform.TransformPoint(group.Center)), radius, 4, 8, GroupColor);
     }
 
     private static float RadialScale(Collider collider)
