@@ -82,13 +82,8 @@ public sealed class NavigationWorld
     /// </summary>
     internal void Remove(NavMeshAgent agent)
     {
-        var index = agent.NavigationIndex;
-        if (index < 0 || index >= _agents.Count || _agents[index] != agent)
+        if (!SwapRemoval.Remove(_agents, agent, agent.NavigationIndex, static (moved, index) => moved.NavigationIndex = index))
             return;
-        var last = _agents[^1];
-        _agents[index] = last;
-        last.NavigationIndex = index;
-        _agents.RemoveAt(_agents.Count - 1);
         agent.NavigationIndex = -1;
         Grid.Remove(agent);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Diagnostics;
 
 namespace Sablecrest.Engine.Physics;
@@ -43,10 +44,7 @@ public sealed partial class PhysicsWorld
     {
         if (group.Space != this)
             return;
-        var last = _groups[^1];
-        _groups[group.ListIndex] = last;
-        last.ListIndex = group.ListIndex;
-        _groups.RemoveAt(_groups.Count - 1);
+        SwapRemoval.Remove(_groups, group, group.ListIndex, static (moved, index) => moved.ListIndex = index);
         group.ListIndex = -1;
         group.Space = null;
         group.Carrier?.Carried?.Remove(group);

@@ -324,15 +324,7 @@ public sealed partial class PhysicsWorld
     {
         (collider.InDynamicTree ? _movingTree : _staticTree).Remove(collider);
         var members = collider.Group?.Members ?? (collider.InDynamicTree ? _moving : _static);
-        var index = collider.MemberIndex;
-        if (index >= 0 && index < members.Count && members[index] == collider)
-        {
-            var last = members[^1];
-            members[index] = last;
-            last.MemberIndex = index;
-            members.RemoveAt(members.Count - 1);
-        }
-
+        SwapRemoval.Remove(members, collider, collider.MemberIndex, static (moved, index) => moved.MemberIndex = index);
         collider.MemberIndex = -1;
         if (collider.Group is not null)
         {

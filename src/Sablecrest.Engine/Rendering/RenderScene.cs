@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Sablecrest.Engine.Core;
 
 namespace Sablecrest.Engine.Rendering;
 
@@ -74,14 +75,8 @@ public sealed class RenderScene
 
     internal void RemoveRenderer(MeshRenderer renderer)
     {
-        var index = renderer.SceneIndex;
-        if ((uint)index >= (uint)_renderers.Count || _renderers[index] != renderer)
-            return;
-        var last = _renderers[^1];
-        _renderers[index] = last;
-        last.SceneIndex = index;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        renderer.SceneIndex = -1;
+        if (SwapRemoval.Remove(_renderers, renderer, renderer.SceneIndex, static (moved, index) => moved.SceneIndex = index))
+            renderer.SceneIndex = -1;
     }
 
     /// <summary>Ambient light and fog; the direction and colour come from the first enabled directional light.</summary>
