@@ -54,14 +54,7 @@ public class SoldierTests
         arena.PutPlayer(0f, -90f);
         var enemy = arena.Soldier(Vector3.Zero, configure: e =>
             (e.InnerAttackRadius, e.OuterAttackRadius, e.MaxPlayerDetectionRadius, e.AI_Behaviour.SearchSettings) = (5f, 8f, 20f, search));
-        arena.Host.Step();
-        enemy.Enabled = false; // judged where it stands, without its own frame moving it
-        enemy.Transform.Rotation = Engine.Mathematics.Angles.FromEuler(0f, behind ? 180f : 0f, 0f);
-        if (wall)
-            arena.Wall(distance / 2f);
-        arena.PutPlayer(0f, distance);
-        arena.Player.IsDrivingVehicle = noisy;
-        arena.Host.Step();
+        arena.Situate(enemy, distance, behind, wall, noisy);
 
         Assert.Equal((searches, chases, attacks),
             (enemy.CanChangeStateToSearch(), enemy.CanChangeStateToChase(), enemy.CanChangeStateToAttack()));

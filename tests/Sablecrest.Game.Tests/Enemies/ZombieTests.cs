@@ -43,14 +43,7 @@ public class ZombieTests
         arena.PutPlayer(0f, -90f);
         var zombie = arena.Zombie(Vector3.Zero);
         zombie.playerDetectionRadius = 20f;
-        arena.Host.Step();
-        zombie.Enabled = false; // judged where it stands, without its own frame moving it
-        zombie.Transform.Rotation = Engine.Mathematics.Angles.FromEuler(0f, behind ? 180f : 0f, 0f);
-        if (wall)
-            arena.Wall(distance / 2f);
-        arena.PutPlayer(0f, distance);
-        arena.Player.IsDrivingVehicle = noisy;
-        arena.Host.Step();
+        arena.Situate(zombie, distance, behind, wall, noisy);
 
         Assert.Equal((searches, chases, attacks),
             (zombie.CanChangeStateToSearch(), zombie.CanChangeStateToChase(), zombie.CanChangeStateToAttack()));
