@@ -22,19 +22,6 @@ public partial class EnemyBehaviour
         public virtual void OnUpdate()
         {
         }
-
-        /// <summary>Whether this state may decide to carry on from the last line cast (see <see cref="SeesPlayer"/>).</summary>
-        internal virtual bool AcceptsLastSight => false;
-
-        /// <summary>Where this frame's transitions lead, or null to stay; decides and does nothing else.</summary>
-        protected virtual EnemyBehaviourState? NextState() => null;
-
-        /// <summary><see cref="NextState"/>, decided again on this frame's own cast when the last one would move the soldier.</summary>
-        protected EnemyBehaviourState? ConfirmedNextState()
-        {
-            var next = NextState();
-            return next is null || host.ConfirmSight() ? next : NextState();
-        }
     }
 
     public class IdleState(EnemyBehaviour host) : EnemyBehaviourState(host)
@@ -46,17 +33,14 @@ public partial class EnemyBehaviour
             host.SetStrafeAnimatorParameter(0f);
         }
 
-        internal override bool AcceptsLastSight => true;
-
-        public override void OnUpdate() => host.ChangeState(ConfirmedNextState());
-
-        protected override EnemyBehaviourState? NextState()
+        public override void OnUpdate()
         {
             if (host.CanChangeStateToSearch())
-                return host.searchState;
-            if (host.CanChangeStateToChase())
-                return host.chaseState;
-            return host.CanChangeStateToAttack() ? host.attackState : null;
+                host.ChangeState(host.searchState);
+            else if (host.CanChangeStateToChase())
+                host.ChangeState(host.chaseState);
+            else if (host.CanChangeStateToAttack())
+                host.ChangeState(host.attackState);
         }
     }
 
@@ -86,24 +70,17 @@ public partial class EnemyBehaviour
             host.SetStrafeAnimatorParameter(0f);
         }
 
-        internal override bool AcceptsLastSight => true;
-
         public override void OnUpdate()
         {
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
-            if (ConfirmedNextState() is { } next)
-                host.ChangeState(next);
+            if (host.CanChangeStateToAttack())
+                host.ChangeState(host.attackState);
+            else if (host.CanChangeStateToChase())
+                host.ChangeState(host.chaseState);
+            else if (host.CanChangeStateToSearch())
+                host.ChangeState(host.searchState);
             else if (!_wait.IsWaiting && Vector3.Distance(host.AgentDestination, host.Transform.Position) < MinStopDistance)
                 WaitAtWaypoint();
-        }
-
-        protected override EnemyBehaviourState? NextState()
-        {
-            if (host.CanChangeStateToAttack())
-                return host.attackState;
-            if (host.CanChangeStateToChase())
-                return host.chaseState;
-            return host.CanChangeStateToSearch() ? host.searchState : null;
         }
 
         public override void OnExit() => _wait.Stop();
@@ -176,23 +153,15 @@ public partial class EnemyBehaviour
             host.SetDestination(host.PlayerPosition);
         }
 
-        internal override bool AcceptsLastSight => true;
-
-        // A re-planning frame is always a sight frame, so the new path never follows a player already lost.
         public override void OnUpdate()
         {
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
-            if (ConfirmedNextState() is { } next)
-                host.ChangeState(next);
+            if (host.CanChangeStateToAttack())
+                host.ChangeState(host.attackState);
+            else if (host.GetDistanceToPlayer() > host.MaxPlayerDetectionRadius || !host.IsPlayerNoticedByRaycast())
+                host.ChangeState(host.searchState);
             else if (host.ReplanDue)
                 host.SetDestination(host.PlayerPosition);
-        }
-
-        protected override EnemyBehaviourState? NextState()
-        {
-            if (host.CanChangeStateToAttack())
-                return host.attackState;
-            return host.GetDistanceToPlayer() > host.MaxPlayerDetectionRadius || !host.SeesPlayer() ? host.searchState : null;
         }
     }
 
@@ -221,25 +190,14 @@ public partial class EnemyBehaviour
             canLookAtPlayer = true;
         }
 
-        internal override bool AcceptsLastSight => true;
-
-        // A shot waits for a cast of this frame, as a change of state does.
         public override void OnUpdate()
         {
-            var next = ConfirmedNextState();
-            if (next is null && host.WeaponSettings.Weapon is { CanShoot: true } && !host.ConfirmSight())
-                next = NextState();
-            if (next is not null)
-                host.ChangeState(next);
+            if (host.CanChangeStateToChase())
+                host.ChangeState(host.chaseState);
+            else if (!host.IsPlayerNoticedByRaycast())
+                host.ChangeState(LostSightState());
             else
                 AimAndFire();
-        }
-
-        protected override EnemyBehaviourState? NextState()
-        {
-            if (host.CanChangeStateToChase())
-                return host.chaseState;
-            return host.SeesPlayer() ? null : LostSightState();
         }
 
         public override void OnExit() => host.updateSpineIK = false;

@@ -78,8 +78,6 @@ public partial class EnemyBehaviour : Base
     public bool cachedIsPlayerInFOV;
     public int cachedFOVFrame = -1;
 
-    private LastSight _lastSight;
-
     private Animator? _animator;
     private CharacterController? _characterController;
     private NavMeshAgent? _navigationAgent;
@@ -164,13 +162,7 @@ public partial class EnemyBehaviour : Base
                 return;
         }
 
-        if (currentState is { } state)
-        {
-            _lastSight.Begin(state.AcceptsLastSight);
-            state.OnUpdate();
-            _lastSight.End();
-        }
-
+        currentState?.OnUpdate();
         ApplyGravity();
     }
 
@@ -297,18 +289,6 @@ public partial class EnemyBehaviour : Base
         return cachedIsPlayerRaycasted;
     }
 
-    /// <summary>The line of sight for this frame's decisions: the last cast's answer where <see cref="LastSight"/> allows it, else the cast.</summary>
-    internal bool SeesPlayer() => _lastSight.MayUse(cachedRaycastFrame, _replanSlot) ? cachedIsPlayerRaycasted : IsPlayerNoticedByRaycast();
-
-    /// <summary>Before acting on this frame's decisions: false when they stood on the last cast and this frame's cast answers otherwise.</summary>
-    internal bool ConfirmSight()
-    {
-        if (!_lastSight.TakeUsed())
-            return true;
-        var last = cachedIsPlayerRaycasted;
-        return IsPlayerNoticedByRaycast() == last;
-    }
-
     public bool IsPlayerNoiseDetected() => IsHeardAt(GetDistanceToPlayer());
 
     private bool IsHeardAt(float distance) => player!.Noise > distance;
@@ -320,7 +300,7 @@ public partial class EnemyBehaviour : Base
         if (AI_Behaviour.SearchSettings != SearchSettings.Search)
             return false;
         var distance = GetDistanceToPlayer();
-        return distance <= MaxPlayerDetectionRadius && IsHeardAt(distance) && !SeesPlayer();
+        return distance <= MaxPlayerDetectionRadius && IsHeardAt(distance) && !IsPlayerNoticedByRaycast();
     }
 
     public bool CanChangeStateToChase()
@@ -329,13 +309,13 @@ public partial class EnemyBehaviour : Base
             return false;
         var distance = GetDistanceToPlayer();
         return distance >= OuterAttackRadius && distance <= MaxPlayerDetectionRadius
-            && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && SeesPlayer();
+            && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
     }
 
     public bool CanChangeStateToAttack()
     {
         var distance = GetDistanceToPlayer();
-        return distance <= InnerAttackRadius && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && SeesPlayer();
+        return distance <= InnerAttackRadius && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
     }
 
     public bool HasWaypoints() => PatrollingSettings.Waypoints.Count > 0;

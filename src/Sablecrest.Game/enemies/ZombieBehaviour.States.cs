@@ -22,19 +22,6 @@ public partial class ZombieBehaviour
         public virtual void OnUpdate()
         {
         }
-
-        /// <summary>Whether this state may decide to carry on from the last line cast (see <see cref="SeesPlayer"/>).</summary>
-        internal virtual bool AcceptsLastSight => false;
-
-        /// <summary>Where this frame's transitions lead, or null to stay; decides and does nothing else.</summary>
-        protected virtual ZombieBehaviourState? NextState() => null;
-
-        /// <summary><see cref="NextState"/>, decided again on this frame's own cast when the last one would move the zombie.</summary>
-        protected ZombieBehaviourState? ConfirmedNextState()
-        {
-            var next = NextState();
-            return next is null || host.ConfirmSight() ? next : NextState();
-        }
     }
 
     public class IdleState(ZombieBehaviour host) : ZombieBehaviourState(host)
@@ -46,17 +33,14 @@ public partial class ZombieBehaviour
             host.SetBool(WalkHash, false);
         }
 
-        internal override bool AcceptsLastSight => true;
-
-        public override void OnUpdate() => host.ChangeState(ConfirmedNextState());
-
-        protected override ZombieBehaviourState? NextState()
+        public override void OnUpdate()
         {
             if (host.CanChangeStateToSearch())
-                return host.searchState;
-            if (host.CanChangeStateToChase())
-                return host.chaseState;
-            return host.CanChangeStateToAttack() ? host.attackState : null;
+                host.ChangeState(host.searchState);
+            else if (host.CanChangeStateToChase())
+                host.ChangeState(host.chaseState);
+            else if (host.CanChangeStateToAttack())
+                host.ChangeState(host.attackState);
         }
     }
 
@@ -83,24 +67,17 @@ public partial class ZombieBehaviour
             host.SetBool(WalkHash, true);
         }
 
-        internal override bool AcceptsLastSight => true;
-
         public override void OnUpdate()
         {
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
-            if (ConfirmedNextState() is { } next)
-                host.ChangeState(next);
+            if (host.CanChangeStateToAttack())
+                host.ChangeState(host.attackState);
+            else if (host.CanChangeStateToChase())
+                host.ChangeState(host.chaseState);
+            else if (host.CanChangeStateToSearch())
+                host.ChangeState(host.searchState);
             else if (!_wait.IsWaiting && Vector3.Distance(host.AgentDestination, host.Transform.Position) < MinStopDistance)
                 WaitAtWaypoint();
-        }
-
-        protected override ZombieBehaviourState? NextState()
-        {
-            if (host.CanChangeStateToAttack())
-                return host.attackState;
-            if (host.CanChangeStateToChase())
-                return host.chaseState;
-            return host.CanChangeStateToSearch() ? host.searchState : null;
         }
 
         public override void OnExit()
@@ -183,23 +160,15 @@ public partial class ZombieBehaviour
             host.SetDestination(host.PlayerPosition);
         }
 
-        internal override bool AcceptsLastSight => true;
-
-        // A re-planning frame is always a sight frame, so the new path never follows a player already lost.
         public override void OnUpdate()
         {
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
-            if (ConfirmedNextState() is { } next)
-                host.ChangeState(next);
+            if (host.CanChangeStateToAttack())
+                host.ChangeState(host.attackState);
+            else if (host.GetDistanceToPlayer() > host.playerDetectionRadius || !host.IsPlayerNoticedByRaycast())
+                host.ChangeState(host.searchState);
             else if (host.ReplanDue)
                 host.SetDestination(host.PlayerPosition);
-        }
-
-        protected override ZombieBehaviourState? NextState()
-        {
-            if (host.CanChangeStateToAttack())
-                return host.attackState;
-            return host.GetDistanceToPlayer() > host.playerDetectionRadius || !host.SeesPlayer() ? host.searchState : null;
         }
 
         public override void OnExit() => host.SetBool(RunHash, false);
@@ -215,15 +184,12 @@ public partial class ZombieBehaviour
             host.StopNavigationAgent();
         }
 
-        internal override bool AcceptsLastSight => true;
-
-        public override void OnUpdate() => host.ChangeState(ConfirmedNextState());
-
-        protected override ZombieBehaviourState? NextState()
+        public override void OnUpdate()
         {
             if (host.CanChangeStateToChase())
-                return host.chaseState;
-            return host.SeesPlayer() ? null : host.searchState;
+                host.ChangeState(host.chaseState);
+            else if (!host.IsPlayerNoticedByRaycast())
+                host.ChangeState(host.searchState);
         }
 
         public override void OnExit()

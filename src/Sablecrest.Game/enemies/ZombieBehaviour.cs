@@ -89,8 +89,6 @@ public partial class ZombieBehaviour : Base
     public bool cachedIsPlayerInFOV;
     public int cachedFOVFrame = -1;
 
-    private LastSight _lastSight;
-
     private readonly Collider[] _blowHits = new Collider[4];
     private Action? _onPlayerDied;
 
@@ -164,13 +162,7 @@ public partial class ZombieBehaviour : Base
                 return;
         }
 
-        if (currentState is { } state)
-        {
-            _lastSight.Begin(state.AcceptsLastSight);
-            state.OnUpdate();
-            _lastSight.End();
-        }
-
+        currentState?.OnUpdate();
         ApplyGravity();
     }
 
@@ -249,18 +241,6 @@ public partial class ZombieBehaviour : Base
         return cachedIsPlayerRaycasted;
     }
 
-    /// <summary>The line of sight for this frame's decisions: the last cast's answer where <see cref="LastSight"/> allows it, else the cast.</summary>
-    internal bool SeesPlayer() => _lastSight.MayUse(cachedRaycastFrame, _replanSlot) ? cachedIsPlayerRaycasted : IsPlayerNoticedByRaycast();
-
-    /// <summary>Before acting on this frame's decisions: false when they stood on the last cast and this frame's cast answers otherwise.</summary>
-    internal bool ConfirmSight()
-    {
-        if (!_lastSight.TakeUsed())
-            return true;
-        var last = cachedIsPlayerRaycasted;
-        return IsPlayerNoticedByRaycast() == last;
-    }
-
     public bool IsPlayerNoiseDetected() => IsHeardAt(GetDistanceToPlayer());
 
     private bool IsHeardAt(float distance) => player!.Noise > distance;
@@ -268,19 +248,19 @@ public partial class ZombieBehaviour : Base
     // As the soldier's: the line cast comes last, after the tests that cost next to nothing.
 
     /// <summary>Heard but not seen, at any distance.</summary>
-    public bool CanChangeStateToSearch() => IsPlayerNoiseDetected() && !SeesPlayer();
+    public bool CanChangeStateToSearch() => IsPlayerNoiseDetected() && !IsPlayerNoticedByRaycast();
 
     public bool CanChangeStateToChase()
     {
         var distance = GetDistanceToPlayer();
         return distance >= OuterAttackRadius && distance <= playerDetectionRadius
-            && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && SeesPlayer();
+            && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
     }
 
     public bool CanChangeStateToAttack()
     {
         var distance = GetDistanceToPlayer();
-        return distance <= InnerAttackRadius && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && SeesPlayer();
+        return distance <= InnerAttackRadius && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
     }
 
     /// <summary>The blow, called by the attack animation: the player is hurt only if inside the sphere now.</summary>

@@ -116,35 +116,6 @@ public class SoldierTests
         }
     }
 
-    // The wall goes up at each phase of the sight cadence and of the gun's reopening.
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    public void A_soldier_whose_sight_is_cut_fires_no_more_and_goes_searching_within_a_frame(int phase)
-    {
-        using var arena = new EnemyArena();
-        var shots = 0;
-        arena.PutPlayer(0f, 20f);
-        var enemy = arena.Soldier(Vector3.Zero);
-        enemy.WeaponSettings.Weapon!.BulletTemplate = new Template("Bullet", _ => shots++);
-        arena.Host.RunSeconds(0.5f);
-        arena.Host.RunFrames(phase);
-        Assert.Equal("attack", StateName(enemy));
-
-        arena.Wall(10f);
-        shots = 0;
-        arena.Host.RunFrames(2);
-
-        Assert.Equal("search", StateName(enemy));
-        Assert.Equal(0, shots);
-    }
-
     [Fact]
     public void Without_search_a_soldier_that_loses_sight_returns_to_its_route()
     {

@@ -50,31 +50,6 @@ public class ZombieTests
         Assert.Equal(casts, zombie.cachedRaycastFrame == Engine.Timing.Time.FrameCount);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_chasing_zombie_casts_every_other_frame_and_loses_the_player_within_a_frame(int phase)
-    {
-        using var arena = new EnemyArena();
-        arena.PutPlayer(0f, 12f);
-        var zombie = arena.Zombie(Vector3.Zero);
-        arena.Host.RunSeconds(0.2f);
-        arena.Host.RunFrames(phase);
-        Assert.Equal(zombie.chaseState, zombie.currentState);
-        var casts = 0;
-        for (var frame = 0; frame < 8; frame++)
-        {
-            arena.Host.Step();
-            casts += zombie.cachedRaycastFrame == Engine.Timing.Time.FrameCount ? 1 : 0;
-        }
-
-        Assert.Equal(4, casts);
-
-        arena.Wall(zombie.Transform.Position.Z + 2f);
-        arena.Host.RunFrames(2);
-        Assert.Equal(zombie.searchState, zombie.currentState);
-    }
-
     [Fact]
     public void Between_the_radii_an_idle_zombie_waits_and_an_attacking_one_keeps_swinging()
     {
