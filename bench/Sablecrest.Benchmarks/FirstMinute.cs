@@ -26,7 +26,7 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class FirstMinute
 {
-    public static void Run(string scene, float seconds, bool warmUp, bool causes = false)
+    public static void Run(string scene, float seconds, bool warmUp, bool causes = false, string? framesFile = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -52,6 +52,8 @@ public static class FirstMinute
         AutoPlay.Install(world, seed: 1);
         var recorder = new FrameRecorder(seconds, causes ? new FrameCauses(world) : null);
         world.AddSystem(recorder);
+        // Added before the window's renderer, so it runs first in the render phase: the frame's split point.
+        world.AddSystem(recorder.RenderMark);
         var host = new RaylibWindowHost(world, new WindowOptions
         {
             Width = 1280,
@@ -64,6 +66,29 @@ public static class FirstMinute
         host.Run();
         AutoPlay.Current?.Uninstall();
         Report(scene, recorder);
+        if (framesFile is not null)
+            WriteFrames(framesFile, recorder);
+    }
+
+    /// <summary>
+    /// One line a frame of play, for lining a stretch of slow frames up with what the process's other threads did
+    /// in it: the game thread's processor time before and in the render phase, its page faults, the processor time of the
+    /// process's other threads (the software rasteriser's, the runtime's), methods they compiled, collections, and
+    /// when the frame ended by the system's monotonic clock (a profiler run with that clock lines up with it).
+    /// </summary>
+    private static void WriteFrames(string path, FrameRecorder recorder)
+    {
+        using var file = new StreamWriter(path);
+        file.WriteLine("frame,ended_at_s,seconds,wall_ms,thread_ms,update_ms,render_ms,page_faults,other_threads_ms,other_jit,gc,causes");
+        for (var i = 0; i < recorder.Wall.Count; i++)
+        {
+            var sample = recorder.Samples[i];
+            var line = recorder.Causes?[i].Replace(',', ';') ?? "";
+            file.WriteLine(FormattableString.Invariant(
+                $"{i},{sample.EndedAt:F4},{recorder.SecondsAt[i]:F3},{recorder.Wall[i]:F2},{recorder.ThreadCpu[i]:F2},{sample.UpdateMs:F2},{recorder.ThreadCpu[i] - sample.UpdateMs:F2},{sample.PageFaults},{sample.OtherThreadsMs:F2},{sample.OtherJit},{sample.Collections},{line}"));
+        }
+
+        Console.WriteLine($"frames written to {path}");
     }
 
     private static void Report(string scene, FrameRecorder recorder)
@@ -165,6 +190,8 @@ public static class FirstMinute
         private double _played;
         private double _threadCpu;
         private long _allocated;
+        private OtherThreads _others;
+        private long _faults;
 
         public List<double> Wall { get; } = new(8192);
 
@@ -180,6 +207,12 @@ public static class FirstMinute
         public double FirstFrameMilliseconds { get; private set; }
 
         public FrameCauses? Causes => causes;
+
+        /// <summary>Per frame: what the frame's line in the frames file needs beyond the timings above.</summary>
+        public List<FrameSample> Samples { get; } = new(8192);
+
+        /// <summary>Notes the game thread's processor time as the render phase begins.</summary>
+        public RenderPhaseMark RenderMark { get; } = new();
 
         public FramePhase Phase => FramePhase.Input;
 
@@ -200,14 +233,23 @@ public static class FirstMinute
             _watch.Restart();
             var cpu = ThreadCpuTime.Milliseconds();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var others = OtherThreads.Now(cpu);
+            var faults = ThreadPageFaults.Minor();
             if (FirstFrameMilliseconds == 0)
             {
                 FirstFrameMilliseconds = ms;
                 _threadCpu = cpu;
+                _others = others;
+                _faults = faults;
                 causes?.Reset(world);
                 _allocated = GC.GetAllocatedBytesForCurrentThread();
                 return;
             }
+
+            Samples.Add(new FrameSample((double)Stopwatch.GetTimestamp() / Stopwatch.Frequency, RenderMark.ThreadCpu - _threadCpu, faults - _faults,
+                others.CpuMs - _others.CpuMs, others.Jitted - _others.Jitted, others.Collections - _others.Collections));
+            _others = others;
+            _faults = faults;
 
             Bytes.Add(allocated - _allocated);
             causes?.EndFrame(world);
@@ -224,5 +266,27 @@ public static class FirstMinute
 
             _allocated = GC.GetAllocatedBytesForCurrentThread();
         }
+    }
+
+    /// <summary>The game thread's processor time spent before the frame's render phase, and what the other threads did in the frame.</summary>
+    /// <summary><paramref name="EndedAt"/> is the system's monotonic clock in seconds, the clock profilers can stamp their samples with.</summary>
+    private readonly record struct FrameSample(double EndedAt, double UpdateMs, long PageFaults, double OtherThreadsMs, long OtherJit, int Collections);
+
+    private sealed class RenderPhaseMark : IFrameSystem
+    {
+        public double ThreadCpu { get; private set; }
+
+        public FramePhase Phase => FramePhase.Render;
+
+        public void Run(World world) => ThreadCpu = ThreadCpuTime.Milliseconds();
+    }
+
+    /// <summary>The processor time and compiled methods of the process's threads other than the game's, and its collections so far.</summary>
+    private readonly record struct OtherThreads(double CpuMs, long Jitted, int Collections)
+    {
+        public static OtherThreads Now(double gameThreadCpuMs) => new(
+            ProcessCpuTime.Milliseconds() - gameThreadCpuMs,
+            System.Runtime.JitInfo.GetCompiledMethodCount() - System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+            GC.CollectionCount(0));
     }
 }
