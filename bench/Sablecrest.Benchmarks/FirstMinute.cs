@@ -26,7 +26,20 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class FirstMinute
 {
-    public static void Run(string scene, float seconds, bool warmUp, bool causes = false, string? framesFile = null)
+    /// <summary>When the game's code warm-up runs against the minute.</summary>
+    public enum WarmUp
+    {
+        /// <summary>Not at all: every method is compiled at its first call.</summary>
+        None,
+
+        /// <summary>Done before the load, as for a player who spends a while in the menu.</summary>
+        Done,
+
+        /// <summary>Started with the load and still running in play, as for a player who goes straight into a match.</summary>
+        Running,
+    }
+
+    public static void Run(string scene, float seconds, WarmUp warmUp, bool causes = false, string? framesFile = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -37,13 +50,17 @@ public static class FirstMinute
         // The harness's own code (the frame timer, the causes) is compiled first, cold runs too: compiled in the
         // first frames of play, it would be counted as the game's.
         CodeWarmUp.Start(typeof(FirstMinute).Assembly).Wait(TimeSpan.FromMinutes(2));
-        if (warmUp)
+        CodeWarmUp? code = null;
+        if (warmUp != WarmUp.None)
         {
-            // In the game the warm-up runs while the splash and the menu are shown; here it gets the same head start.
-            var code = CodeWarmUp.Start(typeof(World).Assembly, typeof(PlayerBehaviour).Assembly, typeof(ContentCatalog).Assembly,
+            // In the game the warm-up runs while the splash and the menu are shown; here it gets the same head start, or none.
+            code = CodeWarmUp.Start(typeof(World).Assembly, typeof(PlayerBehaviour).Assembly, typeof(ContentCatalog).Assembly,
                 typeof(RaylibWindowHost).Assembly);
-            code.Wait(TimeSpan.FromMinutes(2));
-            Console.WriteLine(code.Summary);
+            if (warmUp == WarmUp.Done)
+            {
+                code.Wait(TimeSpan.FromMinutes(2));
+                Console.WriteLine(code.Summary);
+            }
         }
 
         var world = new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new Vector2(1280, 720) };
@@ -65,6 +82,8 @@ public static class FirstMinute
         }, ScriptedInputSource.FromText("", 1280, 720));
         host.Run();
         AutoPlay.Current?.Uninstall();
+        if (warmUp == WarmUp.Running && code is not null)
+            Console.WriteLine($"{code.Summary}; play started {recorder.LoadMilliseconds + recorder.FirstFrameMilliseconds:F0} ms after it");
         Report(scene, recorder);
         if (framesFile is not null)
             WriteFrames(framesFile, recorder);
