@@ -243,14 +243,14 @@ public static class FirstMinute
                     return;
                 LoadMilliseconds = _load.Elapsed.TotalMilliseconds;
                 _watch.Start();
-                _threadCpu = ThreadCpuTime.Milliseconds();
+                _threadCpu = CpuTime.OfThread();
                 causes?.Reset(world);
                 return;
             }
 
             var ms = _watch.Elapsed.TotalMilliseconds;
             _watch.Restart();
-            var cpu = ThreadCpuTime.Milliseconds();
+            var cpu = CpuTime.OfThread();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var others = OtherThreads.Now(cpu);
             var faults = ThreadPageFaults.Minor();
@@ -297,14 +297,14 @@ public static class FirstMinute
 
         public FramePhase Phase => FramePhase.Render;
 
-        public void Run(World world) => ThreadCpu = ThreadCpuTime.Milliseconds();
+        public void Run(World world) => ThreadCpu = CpuTime.OfThread();
     }
 
     /// <summary>The processor time and compiled methods of the process's threads other than the game's, and its collections so far.</summary>
     private readonly record struct OtherThreads(double CpuMs, long Jitted, int Collections)
     {
         public static OtherThreads Now(double gameThreadCpuMs) => new(
-            ProcessCpuTime.Milliseconds() - gameThreadCpuMs,
+            CpuTime.OfProcess() - gameThreadCpuMs,
             System.Runtime.JitInfo.GetCompiledMethodCount() - System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
             GC.CollectionCount(0));
     }
