@@ -26,7 +26,20 @@ namespace Sablecrest.Benchmarks;
 /// </summary>
 public static class FirstMinute
 {
-    public static void Run(string scene, float seconds, bool warmUp, bool causes = false)
+    /// <summary>When the game's code warm-up runs against the minute.</summary>
+    public enum WarmUp
+    {
+        /// <summary>Not at all: every method is compiled at its first call.</summary>
+        None,
+
+        /// <summary>Done before the load, as for a player who spends a while in the menu.</summary>
+        Done,
+
+        /// <summary>Started with the load and still running in play, as for a player who goes straight into a match.</summary>
+        Running,
+    }
+
+    public static void Run(string scene, float seconds, WarmUp warmUp, bool causes = false, string? framesFile = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -37,13 +50,17 @@ public static class FirstMinute
         // The harness's own code (the frame timer, the causes) is compiled first, cold runs too: compiled in the
         // first frames of play, it would be counted as the game's.
         CodeWarmUp.Start(typeof(FirstMinute).Assembly).Wait(TimeSpan.FromMinutes(2));
-        if (warmUp)
+        CodeWarmUp? code = null;
+        if (warmUp != WarmUp.None)
         {
-            // In the game the warm-up runs while the splash and the menu are shown; here it gets the same head start.
-            var code = CodeWarmUp.Start(typeof(World).Assembly, typeof(PlayerBehaviour).Assembly, typeof(ContentCatalog).Assembly,
+            // In the game the warm-up runs while the splash and the menu are shown; here it gets the same head start, or none.
+            code = CodeWarmUp.Start(typeof(World).Assembly, typeof(PlayerBehaviour).Assembly, typeof(ContentCatalog).Assembly,
                 typeof(RaylibWindowHost).Assembly);
-            code.Wait(TimeSpan.FromMinutes(2));
-            Console.WriteLine(code.Summary);
+            if (warmUp == WarmUp.Done)
+            {
+                code.Wait(TimeSpan.FromMinutes(2));
+                Console.WriteLine(code.Summary);
+            }
         }
 
         var world = new World { Preferences = PreferencesStore.InMemory(), ScreenSize = new Vector2(1280, 720) };
@@ -52,6 +69,8 @@ public static class FirstMinute
         AutoPlay.Install(world, seed: 1);
         var recorder = new FrameRecorder(seconds, causes ? new FrameCauses(world) : null);
         world.AddSystem(recorder);
+        // Added before the window's renderer, so it runs first in the render phase: the frame's split point.
+        world.AddSystem(recorder.RenderMark);
         var host = new RaylibWindowHost(world, new WindowOptions
         {
             Width = 1280,
@@ -63,7 +82,32 @@ public static class FirstMinute
         }, ScriptedInputSource.FromText("", 1280, 720));
         host.Run();
         AutoPlay.Current?.Uninstall();
+        if (warmUp == WarmUp.Running && code is not null)
+            Console.WriteLine($"{code.Summary}; play started {recorder.LoadMilliseconds + recorder.FirstFrameMilliseconds:F0} ms after it");
         Report(scene, recorder);
+        if (framesFile is not null)
+            WriteFrames(framesFile, recorder);
+    }
+
+    /// <summary>
+    /// One line a frame of play, for lining a stretch of slow frames up with what the process's other threads did
+    /// in it: the game thread's processor time before and in the render phase, its page faults, the processor time of the
+    /// process's other threads (the software rasteriser's, the runtime's), methods they compiled, collections, and
+    /// when the frame ended by the system's monotonic clock (a profiler run with that clock lines up with it).
+    /// </summary>
+    private static void WriteFrames(string path, FrameRecorder recorder)
+    {
+        using var file = new StreamWriter(path);
+        file.WriteLine("frame,ended_at_s,seconds,wall_ms,thread_ms,update_ms,render_ms,page_faults,other_threads_ms,other_jit,gc,causes");
+        for (var i = 0; i < recorder.Wall.Count; i++)
+        {
+            var sample = recorder.Samples[i];
+            var line = recorder.Causes?[i].Replace(',', ';') ?? "";
+            file.WriteLine(FormattableString.Invariant(
+                $"{i},{sample.EndedAt:F4},{recorder.SecondsAt[i]:F3},{recorder.Wall[i]:F2},{recorder.ThreadCpu[i]:F2},{sample.UpdateMs:F2},{recorder.ThreadCpu[i] - sample.UpdateMs:F2},{sample.PageFaults},{sample.OtherThreadsMs:F2},{sample.OtherJit},{sample.Collections},{line}"));
+        }
+
+        Console.WriteLine($"frames written to {path}");
     }
 
     private static void Report(string scene, FrameRecorder recorder)
@@ -165,6 +209,8 @@ public static class FirstMinute
         private double _played;
         private double _threadCpu;
         private long _allocated;
+        private OtherThreads _others;
+        private long _faults;
 
         public List<double> Wall { get; } = new(8192);
 
@@ -181,6 +227,12 @@ public static class FirstMinute
 
         public FrameCauses? Causes => causes;
 
+        /// <summary>Per frame: what the frame's line in the frames file needs beyond the timings above.</summary>
+        public List<FrameSample> Samples { get; } = new(8192);
+
+        /// <summary>Notes the game thread's processor time as the render phase begins.</summary>
+        public RenderPhaseMark RenderMark { get; } = new();
+
         public FramePhase Phase => FramePhase.Input;
 
         public void Run(World world)
@@ -191,23 +243,32 @@ public static class FirstMinute
                     return;
                 LoadMilliseconds = _load.Elapsed.TotalMilliseconds;
                 _watch.Start();
-                _threadCpu = ThreadCpuTime.Milliseconds();
+                _threadCpu = CpuTime.OfThread();
                 causes?.Reset(world);
                 return;
             }
 
             var ms = _watch.Elapsed.TotalMilliseconds;
             _watch.Restart();
-            var cpu = ThreadCpuTime.Milliseconds();
+            var cpu = CpuTime.OfThread();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var others = OtherThreads.Now(cpu);
+            var faults = ThreadPageFaults.Minor();
             if (FirstFrameMilliseconds == 0)
             {
                 FirstFrameMilliseconds = ms;
                 _threadCpu = cpu;
+                _others = others;
+                _faults = faults;
                 causes?.Reset(world);
                 _allocated = GC.GetAllocatedBytesForCurrentThread();
                 return;
             }
+
+            Samples.Add(new FrameSample((double)Stopwatch.GetTimestamp() / Stopwatch.Frequency, RenderMark.ThreadCpu - _threadCpu, faults - _faults,
+                others.CpuMs - _others.CpuMs, others.Jitted - _others.Jitted, others.Collections - _others.Collections));
+            _others = others;
+            _faults = faults;
 
             Bytes.Add(allocated - _allocated);
             causes?.EndFrame(world);
@@ -224,5 +285,27 @@ public static class FirstMinute
 
             _allocated = GC.GetAllocatedBytesForCurrentThread();
         }
+    }
+
+    /// <summary>The game thread's processor time spent before the frame's render phase, and what the other threads did in the frame.</summary>
+    /// <summary><paramref name="EndedAt"/> is the system's monotonic clock in seconds, the clock profilers can stamp their samples with.</summary>
+    private readonly record struct FrameSample(double EndedAt, double UpdateMs, long PageFaults, double OtherThreadsMs, long OtherJit, int Collections);
+
+    private sealed class RenderPhaseMark : IFrameSystem
+    {
+        public double ThreadCpu { get; private set; }
+
+        public FramePhase Phase => FramePhase.Render;
+
+        public void Run(World world) => ThreadCpu = CpuTime.OfThread();
+    }
+
+    /// <summary>The processor time and compiled methods of the process's threads other than the game's, and its collections so far.</summary>
+    private readonly record struct OtherThreads(double CpuMs, long Jitted, int Collections)
+    {
+        public static OtherThreads Now(double gameThreadCpuMs) => new(
+            CpuTime.OfProcess() - gameThreadCpuMs,
+            System.Runtime.JitInfo.GetCompiledMethodCount() - System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+            GC.CollectionCount(0));
     }
 }

@@ -11,11 +11,12 @@ namespace Sablecrest.Benchmarks;
 
 /// <summary>
 /// What happened in each frame that could make it slow: collections, code compiled on the game's thread,
-/// meshes and textures sent to the GPU, effects, sounds and decals seen for the first time, shots and kills.
+/// page faults on it, meshes and textures sent to the GPU, effects, sounds and decals seen for the first time, shots and kills.
 /// Sampled at the same point of every frame as the frame timer, so a frame's line covers exactly its time.
 /// </summary>
 internal sealed class FrameCauses
 {
+    private const long PageFaultsWorthNaming = 100;
     private readonly List<string> _lines = new(8192);
     private readonly HashSet<string> _effectsSeen = [];
     private readonly List<string> _firstSounds = [];
@@ -96,6 +97,9 @@ internal sealed class FrameCauses
         PhysicsSteps.Add(steps);
         if (steps != 1)
             Append($"{steps} physics steps");
+        // Memory given back and taken again: a few hundred faults cost the thread about a millisecond.
+        if (now.PageFaults - was.PageFaults >= PageFaultsWorthNaming)
+            Append($"{now.PageFaults - was.PageFaults} page faults");
         Add(now.Meshes - was.Meshes, "mesh upload");
         Add(now.Textures - was.Textures, "texture upload");
         Add(_shots, "shot");
@@ -151,11 +155,12 @@ internal sealed class FrameCauses
         _line.Append(text);
     }
 
-    private readonly record struct Counters(int Gen0, int Gen1, int Gen2, long Jitted, TimeSpan JitTime, int Meshes, int Textures, double FixedTime)
+    private readonly record struct Counters(int Gen0, int Gen1, int Gen2, long Jitted, TimeSpan JitTime, int Meshes, int Textures, double FixedTime,
+        long PageFaults)
     {
         public static Counters Now(World world) => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
             JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true),
-            GpuUploads.Meshes, GpuUploads.Textures, world.Clock.FixedTime);
+            GpuUploads.Meshes, GpuUploads.Textures, world.Clock.FixedTime, ThreadPageFaults.Minor());
     }
 
     /// <summary>Passes every voice on, noting each clip the first time it sounds.</summary>

@@ -46,9 +46,12 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--first-minute")
         {
-            var rest = args.Skip(1).Where(arg => !arg.StartsWith("--", StringComparison.Ordinal)).ToArray();
+            var framesAt = Array.IndexOf(args, "--frames");
+            var framesFile = framesAt > 0 && framesAt + 1 < args.Length ? args[framesAt + 1] : null;
+            var rest = args.Skip(1).Where(arg => !arg.StartsWith("--", StringComparison.Ordinal) && arg != framesFile).ToArray();
             FirstMinute.Run(rest.Length > 0 ? rest[0] : "Skirmish", rest.Length > 1 ? float.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 60f,
-                warmUp: !args.Contains("--cold"), causes: args.Contains("--causes"));
+                args.Contains("--cold") ? FirstMinute.WarmUp.None : args.Contains("--racing") ? FirstMinute.WarmUp.Running : FirstMinute.WarmUp.Done,
+                causes: args.Contains("--causes"), framesFile);
             return 0;
         }
 

@@ -5,6 +5,7 @@ using Sablecrest;
 using Sablecrest.Content;
 using Sablecrest.Engine.Core;
 using Sablecrest.Engine.Rendering;
+using Sablecrest.Platform.Raylib.Hosting;
 using Sablecrest.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -137,6 +138,7 @@ public static class RendererBench
     private static (double CpuMs, double WallMs, string DrawCalls) Time(RenderSettings? settings, RenderQueue queue, CameraView[] views, SceneLighting lighting, PointLight[] lights, int frames, int width, int height)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory(); // as the game's window keeps it, or a busy view pays for page faults the game does not
         RL.SetConfigFlags(settings is { Msaa: true } ? ConfigFlags.Msaa4xHint : 0);
         RL.InitWindow(width, height, "Sablecrest renderer benchmark");
         try

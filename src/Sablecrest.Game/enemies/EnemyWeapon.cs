@@ -27,6 +27,9 @@ public class EnemyWeapon : Base
     /// <summary>The world's bullets, found once rather than at every shot.</summary>
     private BulletPool? _bullets;
 
+    /// <summary>What this gun reserved of the bullet pool, given back when it goes.</summary>
+    private (Template Template, float ShotInterval)? _reserved;
+
     /// <summary>The shot gate.</summary>
     public bool CanShoot { get; set; } = true;
 
@@ -36,8 +39,19 @@ public class EnemyWeapon : Base
         _reopen ??= new ShotTimer(this, () => CanShoot = true);
         _reopen.Prepare();
         _bullets = BulletPool.Of(World.Current);
-        if (BulletTemplate is not null)
+        if (BulletTemplate is not null && _reserved is null)
+        {
             _bullets.Reserve(BulletTemplate, ShootFrequency);
+            _reserved = (BulletTemplate, ShootFrequency);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_reserved is { } reserved)
+            (_bullets ?? BulletPool.Of(World.Current)).Release(reserved.Template, reserved.ShotInterval);
+        _reserved = null;
     }
 
     /// <summary>Fires at a world point when the gate is open; true when a shot was made.</summary>

@@ -142,12 +142,30 @@ public sealed class BulletPool : IFrameSystem
 
         if (reservation.LifeTime is not { } lifeTime)
             return;
+        reservation.Wanted += InFlight(lifeTime, shotInterval);
+        if (reservation.Wanted > reservation.Built && !_toBuild.Contains(reservation))
+            _toBuild.Add(reservation);
+    }
+
+    /// <summary>
+    /// Gives back what a gone gun reserved with the same arguments. Its bullets stay in the pool: a gun that takes
+    /// its place (a soldier spawned for a fallen one) fires them and builds none mid-fight, and a fight that keeps
+    /// replacing its soldiers keeps the bullets of the most guns it had at once, not of every gun it ever had.
+    /// </summary>
+    public void Release(Template template, float shotInterval)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (_reservations.TryGetValue(template, out var reservation) && reservation.LifeTime is { } lifeTime)
+            reservation.Wanted = Math.Max(0, reservation.Wanted - InFlight(lifeTime, shotInterval));
+    }
+
+    /// <summary>The shots a gun firing every <paramref name="shotInterval"/> seconds can have in flight at once.</summary>
+    private static int InFlight(float lifeTime, float shotInterval)
+    {
         var inFlight = float.IsFinite(shotInterval) && shotInterval > 0f
             ? Math.Min(MaxReservedPerGun, (int)MathF.Ceiling(lifeTime / shotInterval) + 1)
             : MaxReservedPerGun;
-        reservation.Wanted += Math.Max(1, inFlight);
-        if (!_toBuild.Contains(reservation))
-            _toBuild.Add(reservation);
+        return Math.Max(1, inFlight);
     }
 
     /// <summary>The template of the copy being built for this pool, while it is built.</summary>

@@ -31,6 +31,8 @@ public sealed class RaylibWindowHost(World world, WindowOptions options, Scripte
     public int Run()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!NativeHeap.KeepFreedMemory())
+            Log.Info("The C library's heap gives freed memory back at once here: a busy view may cost the drawing page faults.");
         var settings = options.Render;
         if (!OpenWindow(settings))
             return 1;

@@ -103,6 +103,42 @@ public sealed class BulletPoolTests
     }
 
     [Fact]
+    public void A_soldier_spawned_for_a_fallen_one_fires_the_bullets_its_gun_left_and_builds_none()
+    {
+        EnemyWeapon Gun()
+        {
+            var gun = new SceneObject("Soldier").AddComponent<EnemyWeapon>();
+            gun.BulletTemplate = _template;
+            gun.ShootFrequency = 0.04f; // 0.1 s of flight: 4 bullets
+            return gun;
+        }
+
+        var first = Gun();
+        var second = Gun();
+        _host.RunFrames(1);
+        Assert.Equal(8, _built);
+
+        // An arena replaces each soldier it loses: ten replacements later the pool still holds two guns' worth.
+        for (var replacement = 0; replacement < 10; replacement++)
+        {
+            Component.Destroy(first.SceneObject);
+            _host.RunFrames(1);
+            first = Gun();
+            _host.RunFrames(1);
+        }
+
+        Assert.Equal(8, _built);
+        Assert.Equal(8, BulletPool.Of(_host.World).FreeCount(_template));
+
+        // A third gun alongside the two wants bullets of its own.
+        Gun();
+        _host.RunFrames(1);
+        Assert.Equal(12, _built);
+        Assert.True(first.Fire(Vector3.UnitZ) && second.Fire(Vector3.UnitZ));
+        Assert.Equal(12, _built);
+    }
+
+    [Fact]
     public void Pooled_bullets_of_a_destroyed_scene_are_not_handed_out()
     {
         var first = Fire(Vector3.Zero);
