@@ -29,6 +29,9 @@ public sealed class Transform : Component
     private int _parentPoseVersion;
     private long _checkedAtChange;
 
+    // Watches on this transform and every one below it: a change here moves them all.
+    private int _watches;
+
     internal Transform(PoseClock poses) => _poses = poses;
 
     public Transform? Parent
@@ -54,6 +57,21 @@ public sealed class Transform : Component
     {
         Refresh();
         return PoseVersion == version;
+    }
+
+    /// <summary>
+    /// Asks to hear of every change that can move this transform, its own or one above it (a re-parenting
+    /// included), through <see cref="PoseClock.WatchedChanges"/>: what stands still then costs its watcher nothing.
+    /// Each watch is taken back by <see cref="Unwatch"/>.
+    /// </summary>
+    internal void Watch() => AddWatches(this, 1);
+
+    internal void Unwatch() => AddWatches(this, -1);
+
+    private static void AddWatches(Transform? from, int count)
+    {
+        for (var t = from; t is not null; t = t._parent)
+            t._watches += count;
     }
 
     /// <summary>Set whenever the pose changes, here or above; users clear it after reacting.</summary>
@@ -243,7 +261,9 @@ public sealed class Transform : Component
 
         var wasRoot = _parent is null;
         _parent?._children.Remove(this);
+        AddWatches(_parent, -_watches);
         _parent = parent;
+        AddWatches(parent, _watches);
         _poses.Changes++;
         parent?._children.Add(this);
         SceneObject.OnParentChanged(wasRoot);
@@ -337,6 +357,7 @@ public sealed class Transform : Component
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);
+        AddWatches(_parent, -_watches);
         _parent = null;
         MarkDirty();
     }
@@ -354,6 +375,8 @@ public sealed class Transform : Component
         _localDirty = true;
         _hasChanged = true;
         _poses.Changes++;
+        if (_watches > 0)
+            _poses.WatchedChanges++;
     }
 
     /// <summary>Brings the cached world pose up to date with the local one and the parent's current pose.</summary>

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private int _nextColliderId = 1;
     private PoseClock? _poses;
     private long _syncedAtPoseChange;
+    private long _syncedAtWatchedChange;
 
     /// <summary>The world's physics, installing its frame systems on first use.</summary>
     public static PhysicsWorld Of(World world)
@@ -122,6 +123,7 @@ public sealed partial class PhysicsWorld
             return;
         if (!_membershipDirty)
             Leave(collider);
+        StopWatching(collider);
 
         // The slot is left empty rather than closed up at once: a kill switches several colliders off in one frame.
         _colliders[collider.ListIndex] = null!;
@@ -256,10 +258,16 @@ public sealed partial class PhysicsWorld
                 Moved(collider);
         }
 
-        foreach (var collider in _static)
+        // Static colliders watch their transforms: while no watched transform changed, none of them moved.
+        var watchedChanges = _poses?.WatchedChanges ?? 0;
+        if (_poses is null || watchedChanges != _syncedAtWatchedChange)
         {
-            if (HasMoved(collider))
-                _migrating.Add(collider);
+            _syncedAtWatchedChange = watchedChanges;
+            foreach (var collider in _static)
+            {
+                if (HasMoved(collider))
+                    _migrating.Add(collider);
+            }
         }
 
         // Static colliders that scripts move are kept with the moving ones from then on.
@@ -313,6 +321,8 @@ public sealed partial class PhysicsWorld
         var members = moving ? _moving : _static;
         collider.MemberIndex = members.Count;
         members.Add(collider);
+        if (!moving)
+            Watch(collider);
         collider.FiledAsTrigger = collider.IsTrigger;
         if (collider.FiledAsTrigger)
             _triggers.Add(collider);
@@ -326,6 +336,7 @@ public sealed partial class PhysicsWorld
         var members = collider.Group?.Members ?? (collider.InDynamicTree ? _moving : _static);
         SwapRemoval.Remove(members, collider, collider.MemberIndex, static (moved, index) => moved.MemberIndex = index);
         collider.MemberIndex = -1;
+        StopWatching(collider);
         if (collider.Group is not null)
         {
             // A member is never a trigger and has no body: nothing else holds it.
@@ -341,6 +352,21 @@ public sealed partial class PhysicsWorld
             body.Colliders.Remove(collider);
             body.MassPropertiesDirty = true;
         }
+    }
+
+    /// <summary>A static collider hears of its transform's moves, so the sync looks at the static ones only after one.</summary>
+    private static void Watch(Collider collider)
+    {
+        collider.Transform.Watch();
+        collider.WatchesPose = true;
+    }
+
+    private static void StopWatching(Collider collider)
+    {
+        if (!collider.WatchesPose)
+            return;
+        collider.WatchesPose = false;
+        collider.Transform.Unwatch();
     }
 
     private void CloseColliderGaps()
@@ -364,6 +390,8 @@ public sealed partial class PhysicsWorld
     {
         _membershipDirty = false;
         CloseColliderGaps();
+        foreach (var collider in _static)
+            StopWatching(collider);
         _static.Clear();
         _moving.Clear();
         _triggers.Clear();
@@ -385,6 +413,8 @@ public sealed partial class PhysicsWorld
             var members = moving ? _moving : _static;
             collider.MemberIndex = members.Count;
             members.Add(collider);
+            if (!moving)
+                Watch(collider);
             collider.FiledAsTrigger = collider.IsTrigger;
             if (collider.FiledAsTrigger)
                 _triggers.Add(collider);
