@@ -194,8 +194,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Looks at the next slice of groups, bringing every member up to date, so a part that left its group's
-    /// sphere with no query near it is found within <see cref="AuditFrames"/> frames.
+    /// Looks at the next slice of groups, so a part that left its group's sphere with no query near it is found
+    /// within <see cref="AuditFrames"/> frames. Only a grown offset or scale can take a part out, so a member whose
+    /// offsets still add up to no more than the reach is passed over; the others have their shapes worked out.
+    /// The groups' boxes were moved after their roots just before (see <see cref="SyncTransforms"/>), so a part
+    /// inside its sphere is inside the box it is filed under too.
     /// </summary>
     internal void AuditGroups()
     {
@@ -207,8 +210,12 @@ public sealed partial class PhysicsWorld
         {
             if (_auditNext >= _groups.Count)
                 _auditNext = 0;
-            foreach (var member in _groups[_auditNext++].Members)
-                member.CatchUp();
+            var group = _groups[_auditNext++];
+            foreach (var member in group.Members)
+            {
+                if (!group.Holds(member))
+                    member.CatchUp();
+            }
         }
 
         if (_strays.Count > 0)

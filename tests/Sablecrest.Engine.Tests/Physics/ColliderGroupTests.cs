@@ -104,8 +104,10 @@ public class ColliderGroupTests : PhysicsFixture
         Assert.True(log.Contains(LogLevel.Warning, "ColliderGroup: 'Head' of 'Hips'"));
     }
 
-    [Fact]
-    public void A_part_taken_far_from_its_reach_with_nothing_near_is_found_by_the_audit()
+    [Theory]
+    [InlineData("bone offset stretched")]
+    [InlineData("bone scaled up")]
+    public void A_part_taken_far_from_its_reach_with_nothing_near_is_found_by_the_audit(string change)
     {
         var crowd = Enumerable.Range(0, 3 * PhysicsWorld.AuditFrames)
             .Select(i => Rig.Build($"rig{i}", new Vector3(i * 4f, 0f, 0f), Parts, grouped: true)).ToList();
@@ -113,15 +115,19 @@ public class ColliderGroupTests : PhysicsFixture
         using var log = new LogCapture();
         var strayed = crowd[5];
         var bone = strayed.Bone("Shin");
-        bone.LocalPosition = new Vector3(0f, -0.45f, -6f);
+        if (change == "bone scaled up")
+            bone.LocalScale = new Vector3(12f);
+        else
+            bone.LocalPosition = new Vector3(0f, -0.45f, -6f);
         var shin = strayed.Part("Shin");
         var at = shin.Transform.TransformPoint(new Vector3(0f, -0.2f, 0f));
+        var reach = strayed.Group.Reach;
+        Assert.True(Vector3.Distance(at, strayed.Bone("Hips").Position) > reach + 1f, $"reach {reach}");
 
         Steps(PhysicsWorld.AuditFrames);
         Assert.True(log.Contains(LogLevel.Warning, "ColliderGroup: 'Shin'"));
         Assert.True(strayed.Group.SphereBox.Encloses(shin.Bounds));
-        Assert.True(PhysicsFacade.Raycast(at + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out var hit, 4f, 1 << Parts));
-        Assert.Same(shin, hit.Collider);
+        Assert.Contains(shin, PhysicsFacade.OverlapSphere(at, 0.01f, 1 << Parts));
     }
 
     public static TheoryData<string, bool> Membership => new()
