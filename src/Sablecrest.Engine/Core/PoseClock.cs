@@ -11,4 +11,7 @@ internal sealed class PoseClock
 
     /// <summary>Advanced by the changes that move a watched transform (see <see cref="Transform.Watch"/>): rare, where scenery stands still.</summary>
     public long WatchedChanges = 1;
+
+    /// <summary>Advanced by the changes of offset of the transforms that watch theirs (see <see cref="Transform.WatchOffsets"/>).</summary>
+    public long OffsetChanges = 1;
 }

@@ -31,6 +31,7 @@ public sealed class Transform : Component
 
     // Watches on this transform and every one below it: a change here moves them all.
     private int _watches;
+    private bool _offsetWatched;
 
     internal Transform(PoseClock poses) => _poses = poses;
 
@@ -68,6 +69,19 @@ public sealed class Transform : Component
 
     internal void Unwatch() => AddWatches(this, -1);
 
+    /// <summary>
+    /// Asks to hear, through <see cref="PoseClock.OffsetChanges"/>, of every change of this transform's local position
+    /// or scale and of its re-parenting: what a turn of it or of anything above it cannot do is move it away from its
+    /// parent. Kept for the transform's life.
+    /// </summary>
+    internal void WatchOffsets() => _offsetWatched = true;
+
+    private void NoteOffset(Vector3 position, Vector3 scale)
+    {
+        if (_offsetWatched && (position != _localPosition || scale != _localScale))
+            _poses.OffsetChanges++;
+    }
+
     private static void AddWatches(Transform? from, int count)
     {
         for (var t = from; t is not null; t = t._parent)
@@ -94,6 +108,7 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            NoteOffset(value, _localScale);
             _localPosition = value;
             MarkDirty();
         }
@@ -114,6 +129,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            NoteOffset(_localPosition, value);
             _localScale = value;
             MarkDirty();
         }
@@ -194,6 +210,7 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        NoteOffset(position, _localScale);
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
@@ -260,6 +277,8 @@ public sealed class Transform : Component
         var lossyScale = LossyScale;
 
         var wasRoot = _parent is null;
+        if (_offsetWatched)
+            _poses.OffsetChanges++;
         _parent?._children.Remove(this);
         AddWatches(_parent, -_watches);
         _parent = parent;

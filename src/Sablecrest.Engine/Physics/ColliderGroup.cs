@@ -13,8 +13,8 @@ namespace Sablecrest.Engine.Physics;
 /// collider laid end to end, scaled, plus the shape's own extent, so it holds in any pose the bones can
 /// turn to. Only offsets that change (an animated bone position, a re-parented or rescaled part) can
 /// take a part outside; the world then finds it when the part is next refreshed, or within
-/// <see cref="PhysicsWorld.AuditFrames"/> frames by its rolling audit (which re-adds the offsets, see
-/// <see cref="Holds"/>), widens the group and logs it once.
+/// <see cref="PhysicsWorld.AuditFrames"/> frames of such a change by its rolling audit (which re-adds the
+/// offsets, see <see cref="Holds"/>), widens the group and logs it once.
 /// Colliders with a rigid body above them, triggers, capsules and wheels keep to their own path.
 /// </remarks>
 public sealed class ColliderGroup : Behaviour
@@ -140,7 +140,8 @@ public sealed class ColliderGroup : Behaviour
 
     /// <summary>
     /// The farthest any point of a member can lie from <see cref="Center"/> in this object's space, whatever the
-    /// bones' rotations: each offset on the way down counts whole, grown by the scales above it.
+    /// bones' rotations: each offset on the way down counts whole, grown by the scales above it. The bones on the
+    /// way are asked to report changes of offset from then on, so the world audits the groups only after one.
     /// </summary>
     private float ExtentOf(Collider member)
     {
@@ -151,6 +152,7 @@ public sealed class ColliderGroup : Behaviour
             return extent + _center.Length();
         for (; transform.Parent is { } parent; transform = parent)
         {
+            transform.WatchOffsets();
             extent *= Collider.MaxComponent(Vector3.Abs(transform.LocalScale));
             if (parent == root)
                 return extent + (transform.LocalPosition - _center).Length();

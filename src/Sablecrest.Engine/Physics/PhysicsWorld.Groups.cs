@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderGroup> _groupsToPlace = new(8);
     private readonly List<Collider> _strays = new(4);
     private int _auditNext;
+    private int _auditSlicesLeft = AuditFrames;
+    private long _auditedAtOffsetChange;
 
     /// <summary>The enabled collider groups (the debug view draws their spheres).</summary>
     public IReadOnlyList<ColliderGroup> Groups => _groups;
@@ -46,6 +48,10 @@ public sealed partial class PhysicsWorld
             return;
         SwapRemoval.Remove(_groups, group, group.ListIndex, static (moved, index) => moved.ListIndex = index);
         group.ListIndex = -1;
+
+        // The last group took the leaver's place, perhaps behind the audit: a round under way goes once more round.
+        if (_auditSlicesLeft > 0)
+            _auditSlicesLeft = AuditFrames;
         group.Space = null;
         group.Carrier?.Carried?.Remove(group);
         group.Carrier = null;
@@ -195,16 +201,25 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Looks at the next slice of groups, so a part that left its group's sphere with no query near it is found
-    /// within <see cref="AuditFrames"/> frames. Only a grown offset or scale can take a part out, so a member whose
-    /// offsets still add up to no more than the reach is passed over; the others have their shapes worked out.
-    /// The groups' boxes were moved after their roots just before (see <see cref="SyncTransforms"/>), so a part
-    /// inside its sphere is inside the box it is filed under too.
+    /// within <see cref="AuditFrames"/> frames. Only a grown offset or scale (or a re-parenting) can take a part out,
+    /// and the bones report those (see <see cref="Transform.WatchOffsets"/>): the audit goes round once after each
+    /// and rests while the rigs only turn. A member whose offsets still add up to no more than the reach is passed
+    /// over; the others have their shapes worked out. The groups' boxes were moved after their roots just before
+    /// (see <see cref="SyncTransforms"/>), so a part inside its sphere is inside the box it is filed under too.
     /// </summary>
     internal void AuditGroups()
     {
+        var offsetChanges = _poses?.OffsetChanges ?? 0;
+        if (_poses is null || offsetChanges != _auditedAtOffsetChange)
+        {
+            _auditedAtOffsetChange = offsetChanges;
+            _auditSlicesLeft = AuditFrames;
+        }
+
         var count = _groups.Count;
-        if (count == 0)
+        if (count == 0 || _auditSlicesLeft == 0)
             return;
+        _auditSlicesLeft--;
         var slice = (count + AuditFrames - 1) / AuditFrames;
         for (var i = 0; i < slice; i++)
         {

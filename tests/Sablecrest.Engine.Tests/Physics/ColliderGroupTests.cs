@@ -107,6 +107,7 @@ public class ColliderGroupTests : PhysicsFixture
     [Theory]
     [InlineData("bone offset stretched")]
     [InlineData("bone scaled up")]
+    [InlineData("bone put under a new one, stretched after a while of turning only")]
     public void A_part_taken_far_from_its_reach_with_nothing_near_is_found_by_the_audit(string change)
     {
         var crowd = Enumerable.Range(0, 3 * PhysicsWorld.AuditFrames)
@@ -115,10 +116,29 @@ public class ColliderGroupTests : PhysicsFixture
         using var log = new LogCapture();
         var strayed = crowd[5];
         var bone = strayed.Bone("Shin");
-        if (change == "bone scaled up")
-            bone.LocalScale = new Vector3(12f);
-        else
-            bone.LocalPosition = new Vector3(0f, -0.45f, -6f);
+        switch (change)
+        {
+            case "bone scaled up":
+                bone.LocalScale = new Vector3(12f);
+                break;
+            case "bone offset stretched":
+                bone.LocalPosition = new Vector3(0f, -0.45f, -6f);
+                break;
+            default:
+                var knee = new SceneObject("Knee").Transform;
+                knee.SetParent(strayed.Bone("Thigh"), worldPositionStays: false);
+                bone.SetParent(knee, worldPositionStays: true);
+                for (var frame = 0; frame < 2 * PhysicsWorld.AuditFrames; frame++)
+                {
+                    knee.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, frame * 0.05f);
+                    Steps(1);
+                }
+
+                Assert.Equal(0, log.Count(LogLevel.Warning));
+                knee.LocalPosition = new Vector3(0f, 0f, -6f);
+                break;
+        }
+
         var shin = strayed.Part("Shin");
         var at = shin.Transform.TransformPoint(new Vector3(0f, -0.2f, 0f));
         var reach = strayed.Group.Reach;
