@@ -116,7 +116,7 @@ public sealed class CharacterController : Collider
         if (!IsActiveAndEnabled || Space is null)
             return CollisionFlags.None;
         var space = Space;
-        space.EnsureMembership();
+        space.EnsureMembership(space.CollisionMaskOf(Owner!.Layer).Value);
         var transform = Transform;
         var start = transform.Position;
         RefreshShape();

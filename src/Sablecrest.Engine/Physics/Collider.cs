@@ -82,7 +82,7 @@ public abstract class Collider : Behaviour
         {
             if (Space is not null)
             {
-                Space.EnsureMembership();
+                Space.EnsureFiled();
                 return Body;
             }
 

@@ -39,6 +39,9 @@ public sealed class ColliderGroup : Behaviour
     /// <summary>Whether the group waits in the world's list of groups to be filed again.</summary>
     internal bool Queued;
 
+    /// <summary>Whether the group waits in the world's list of groups whose carrier moved since they last followed it.</summary>
+    internal bool CarrierMoved;
+
     /// <summary>Whether a widening was logged: one line per group is enough to find a rig that needs a margin.</summary>
     internal bool WideningLogged;
 

@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderGroup> _groups = new(16);
     private readonly List<ColliderGroup> _groupsToPlace = new(8);
     private readonly List<Collider> _strays = new(4);
+    private readonly List<ColliderGroup> _groupsToFollow = new(16);
+
+    // Every layer a group member was ever filed on: a query of none of them cannot meet a member.
+    private int _groupLayers;
     private int _auditNext;
     private int _auditSlicesLeft = AuditFrames;
     private long _auditedAtOffsetChange;
@@ -32,6 +36,7 @@ public sealed partial class PhysicsWorld
         group.Space = this;
         group.ListIndex = _groups.Count;
         _groups.Add(group);
+        _groupsToFollow.EnsureCapacity(_groups.Count);
         if (group.SceneObject.GetComponentInParent<CharacterController>() is { Space: not null } carrier)
         {
             group.Carrier = carrier;
@@ -55,6 +60,9 @@ public sealed partial class PhysicsWorld
         group.Space = null;
         group.Carrier?.Carried?.Remove(group);
         group.Carrier = null;
+
+        // It may still stand in the list of groups to follow, which the next sync empties without a look at it.
+        group.CarrierMoved = false;
         if (_membershipDirty)
         {
             group.Members.Clear();
@@ -104,6 +112,7 @@ public sealed partial class PhysicsWorld
         if (group is null)
             return false;
         collider.InDynamicTree = true;
+        _groupLayers |= 1 << (collider.Owner!.Layer & 31);
         collider.MemberIndex = group.Members.Count;
         group.Members.Add(collider);
         group.Encompass(collider);
@@ -123,11 +132,34 @@ public sealed partial class PhysicsWorld
         _movingTree.Place(group.Members, group.TreeBox);
     }
 
-    /// <summary>A capsule moved: the groups it carries follow at once, so queries before the next sync find their members.</summary>
+    /// <summary>
+    /// A capsule moved: the groups it carries are noted, and follow before the next query that can meet their
+    /// members (see <see cref="EnsureMembership(int)"/>) or at the next sync, whichever comes first. A crowd's
+    /// moves meet mostly queries of other layers (other capsules, lines of sight), so most groups follow once a
+    /// frame, at the sync that follows every group anyway.
+    /// </summary>
     private void FollowCarrier(Collider carrier)
     {
         foreach (var group in carrier.Carried!)
-            FollowRoot(group);
+        {
+            if (group.CarrierMoved)
+                continue;
+            group.CarrierMoved = true;
+            _groupsToFollow.Add(group);
+        }
+    }
+
+    /// <summary>Brings the groups whose carriers moved after them (<paramref name="follow"/> false: every group has just been followed).</summary>
+    private void SettleCarriedGroups(bool follow)
+    {
+        foreach (var group in _groupsToFollow)
+        {
+            group.CarrierMoved = false;
+            if (follow && group.Space == this)
+                FollowRoot(group);
+        }
+
+        _groupsToFollow.Clear();
     }
 
     /// <summary>

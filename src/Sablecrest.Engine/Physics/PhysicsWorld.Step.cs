@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
 
     internal void BodyTeleported(Rigidbody body)
     {
-        EnsureMembership();
+        EnsureFiled();
         foreach (var collider in body.Colliders)
             Moved(collider);
         body.WakeUp();

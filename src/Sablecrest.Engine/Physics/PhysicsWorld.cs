@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld
         _stepCandidates.Clear();
         _triggerCandidates.Clear();
         _bodyWheels.Clear();
+        SettleCarriedGroups(follow: false);
         EnsureMembership();
     }
 
@@ -218,16 +219,28 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A moving collider was placed by its owner (a capsule move, a body step): update its leaf now.</summary>
-    internal void Moved(Collider collider)
+    internal void Moved(Collider collider, bool followCarried = true)
     {
         collider.RefreshShape();
         if (collider.InDynamicTree)
             _movingTree.Update(collider);
-        if (collider.Carried is { Count: > 0 })
+        if (followCarried && collider.Carried is { Count: > 0 })
             FollowCarrier(collider);
     }
 
-    internal void EnsureMembership()
+    /// <summary>Files what waits to be filed before a query of <paramref name="layers"/>; groups that wait to follow their carriers follow only when the query can meet them.</summary>
+    internal void EnsureMembership(int layers)
+    {
+        EnsureFiled();
+        if (_groupsToFollow.Count > 0 && (layers & _groupLayers) != 0)
+            SettleCarriedGroups(follow: true);
+    }
+
+    /// <summary>Files everything that waits, groups that wait to follow their carriers included: for a query of any layer.</summary>
+    internal void EnsureMembership() => EnsureMembership(~0);
+
+    /// <summary>Files what waits to be filed (a burst of colliders, strays, groups to refile): enough for a look at bodies, statics or membership.</summary>
+    internal void EnsureFiled()
     {
         if (_membershipDirty)
             RebuildMembership();
@@ -243,19 +256,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Catches up with transforms that scripts changed since the last look.</summary>
     public void SyncTransforms()
     {
-        EnsureMembership();
+        EnsureFiled();
 
         // A physics step follows the frame's first look most frames with nothing moved in between.
         var poseChanges = _poses?.Changes ?? 0;
         if (_poses is not null && poseChanges == _syncedAtPoseChange)
+        {
+            SettleCarriedGroups(follow: true);
             return;
+        }
+
         _syncedAtPoseChange = poseChanges;
-        foreach (var group in _groups)
-            FollowRoot(group);
+
+        // The groups follow their roots below, every one of them: a capsule that moved need not note the ones it carries.
         foreach (var collider in _moving)
         {
             if (HasMoved(collider))
-                Moved(collider);
+                Moved(collider, followCarried: false);
         }
 
         // Static colliders watch their transforms: while no watched transform changed, none of them moved.
@@ -279,6 +296,13 @@ public sealed partial class PhysicsWorld
         }
 
         _migrating.Clear();
+        foreach (var group in _groups)
+        {
+            group.CarrierMoved = false;
+            FollowRoot(group);
+        }
+
+        _groupsToFollow.Clear();
         if (_movingTree.Refits + _movingTree.Changes > (2 * _movingTree.Count) + 32)
             RebuildMovingTree();
     }

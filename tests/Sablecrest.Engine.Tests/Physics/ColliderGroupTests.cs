@@ -23,7 +23,11 @@ public class ColliderGroupTests : PhysicsFixture
         World.IgnoreLayerCollision(Eager, Capsules);
     }
 
-    public static TheoryData<string> Changes => new() { "bone turned", "root carried by its capsule", "root turned and bone turned", "root scaled" };
+    public static TheoryData<string> Changes => new()
+    {
+        "bone turned", "root carried by its capsule", "root carried by its capsule past queries of other layers",
+        "group switched off while its carrier's move waited, then carried", "root turned and bone turned", "root scaled",
+    };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -40,6 +44,22 @@ public class ColliderGroupTests : PhysicsFixture
                 break;
             case "root carried by its capsule":
                 rig.Root.GetComponent<CharacterController>()!.Move(new Vector3(3f, 0f, 0f));
+                break;
+            case "root carried by its capsule past queries of other layers":
+                var capsule = rig.Root.GetComponent<CharacterController>()!;
+                capsule.Move(new Vector3(1.5f, 0f, 0f));
+                Assert.True(PhysicsFacade.Raycast(new Vector3(1.5f, 1f, 3f), -Vector3.UnitZ, 6f, 1 << Capsules));
+                capsule.Move(new Vector3(1.5f, 0f, 0f));
+                Assert.False(PhysicsFacade.CheckSphere(new Vector3(0f, 1f, 0f), 0.2f, 1 << Capsules));
+                break;
+            case "group switched off while its carrier's move waited, then carried":
+                var carrier = rig.Root.GetComponent<CharacterController>()!;
+                carrier.Move(new Vector3(0.5f, 0f, 0f));
+                rig.Group.Enabled = false;
+                PhysicsFacade.SyncTransforms();
+                rig.Group.Enabled = true;
+                PhysicsFacade.SyncTransforms();
+                carrier.Move(new Vector3(2.5f, 0f, 0f));
                 break;
             case "root turned and bone turned":
                 rig.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
