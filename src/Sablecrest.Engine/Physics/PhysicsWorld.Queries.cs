@@ -165,11 +165,35 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void SolidCandidates(in Bounds bounds, int layer, List<Collider> results)
     {
-        EnsureMembership(_layerCollisions[layer & 31]);
         results.Clear();
+        SolidStaticCandidates(bounds, layer, results);
+        SolidMovingCandidates(bounds, layer, results);
+    }
+
+    /// <summary>The static part of <see cref="SolidCandidates"/>, added to <paramref name="results"/>.</summary>
+    internal void SolidStaticCandidates(in Bounds bounds, int layer, List<Collider> results)
+    {
+        EnsureMembership(_layerCollisions[layer & 31]);
         var visitor = new CollectSolid { Results = results, LayerCollisions = _layerCollisions[layer & 31] };
         _staticTree.Overlap(bounds, ref visitor);
+    }
+
+    /// <summary>The moving part of <see cref="SolidCandidates"/>, added to <paramref name="results"/>.</summary>
+    internal void SolidMovingCandidates(in Bounds bounds, int layer, List<Collider> results)
+    {
+        EnsureMembership(_layerCollisions[layer & 31]);
+        var visitor = new CollectSolid { Results = results, LayerCollisions = _layerCollisions[layer & 31] };
         _movingTree.Overlap(bounds, ref visitor);
+    }
+
+    /// <summary>Changes whenever the static solid candidates of any box may have changed (the static tree or the layer matrix).</summary>
+    internal long StaticCandidatesVersion
+    {
+        get
+        {
+            EnsureFiled();
+            return _staticTree.Version + ((long)LayerMatrixVersion << 40);
+        }
     }
 
     private bool HitsTriggers(QueryTriggerInteraction triggers) =>

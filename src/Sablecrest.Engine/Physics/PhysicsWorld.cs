@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
         ArgumentOutOfRangeException.ThrowIfNegative(layerB);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layerA, LayerMask.LayerCount);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layerB, LayerMask.LayerCount);
+        LayerMatrixVersion++;
         if (ignore)
         {
             _layerCollisions[layerA] &= ~(1 << layerB);
@@ -94,6 +95,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The layers that objects of <paramref name="layer"/> collide with.</summary>
     public LayerMask CollisionMaskOf(int layer) => new(_layerCollisions[layer & 31]);
+
+    /// <summary>Advanced by every change of the layer collision matrix.</summary>
+    internal int LayerMatrixVersion { get; private set; }
 
     internal bool LayersCollide(int layerA, int layerB) => (_layerCollisions[layerA & 31] & (1 << (layerB & 31))) != 0;
 
