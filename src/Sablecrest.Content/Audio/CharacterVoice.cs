@@ -42,6 +42,8 @@ public sealed class CharacterVoice : Behaviour
         (voice.source, voice.hurt, voice.death, voice.groan) = (source, hurt, death, groan);
         voice._random = new Random(seed);
         voice._untilGroan = voice.NextGroan() * 0.5f;
+        // Only a groan needs the frames: a voice without one (and any voice once dead) sleeps through them.
+        voice.FrameCallbacksPaused = groan is null;
         return voice;
     }
 
@@ -56,6 +58,7 @@ public sealed class CharacterVoice : Behaviour
         if (_dead)
             return;
         _dead = true;
+        FrameCallbacksPaused = true;
         if (death is not null)
             source?.PlayOneShot(death);
     }

@@ -66,10 +66,13 @@ public sealed class HitFlinch : Behaviour
     {
         _struckAt = GameTime.GameTime;
         _side = -_side;
+        FrameCallbacksPaused = false;
     }
 
     protected override void OnEnable()
     {
+        // At rest a flinch has nothing to do a frame: it sleeps until struck.
+        FrameCallbacksPaused = Weight <= 0f;
         if (!followPlayerHits)
             return;
         Events.PlayerBulletHit += OnPlayerBulletHit;
@@ -91,7 +94,11 @@ public sealed class HitFlinch : Behaviour
     {
         var weight = Weight;
         if (weight <= 0f || spine is null)
+        {
+            FrameCallbacksPaused = !_applied;
             return;
+        }
+
         _spinePose = spine.LocalRotation;
         spine.LocalRotation = _spinePose * Angles.FromEuler(-bend * weight, twist * _side * weight, 0f);
         if (head is not null)

@@ -11,6 +11,7 @@ namespace Sablecrest.Engine.Core;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
+    private bool _framesPaused;
 
     internal CallbackKind Overrides { get; }
 
@@ -51,6 +52,24 @@ public abstract class Behaviour : Component
                 world.Activate(this);
             else if (!value)
                 world.Deactivate(this, stopRoutines: false);
+        }
+    }
+
+    /// <summary>
+    /// Holds back Update, LateUpdate and FixedUpdate while the behaviour stays enabled: an idle behaviour
+    /// leaves the frame loop's lists and costs nothing a frame. Routines and every other callback go on.
+    /// Resumed during Update, LateUpdate still comes in that frame; the others from the next frame.
+    /// </summary>
+    public bool FrameCallbacksPaused
+    {
+        get => _framesPaused;
+        set
+        {
+            if (_framesPaused == value)
+                return;
+            _framesPaused = value;
+            if (Running && IsAttached && !IsDestroyed)
+                World.Current.RefreshFrameCallbacks(this);
         }
     }
 

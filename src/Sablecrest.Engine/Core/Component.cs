@@ -7,11 +7,14 @@ public abstract class Component
 {
     private SceneObject? _owner;
 
+    // Kept beside the owner: per-frame code reads it constantly, and going through the owner costs a cache line.
+    private Transform? _transform;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject =>
         _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
     public string Name
     {
@@ -30,7 +33,11 @@ public abstract class Component
 
     internal bool IsAttached => _owner is not null;
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>Called after the object moved to another layer.</summary>
     internal virtual void OnLayerChanged() { }

@@ -138,6 +138,8 @@ public sealed partial class World
         RunSystems(FramePhase.Tweens);
         RunSystems(FramePhase.Animation);
         RunSystems(FramePhase.InverseKinematics);
+        // Behaviours resumed during Update join the late walk of the same frame (new ones wait for their Start).
+        _lateUpdates.ApplyAdditions();
         RunUpdates(_lateUpdates, CallbackKind.LateUpdate);
         RunSystems(FramePhase.Render);
         Routines.ResumeEndOfFrame();
@@ -336,6 +338,24 @@ public sealed partial class World
 
     private void Register(Behaviour behaviour)
     {
+        RegisterFrameCallbacks(behaviour);
+        if ((behaviour.Overrides & CallbackKind.ApplicationEvents) != 0)
+            _applicationListeners.Add(behaviour);
+    }
+
+    /// <summary>A running behaviour paused or resumed its frame callbacks.</summary>
+    internal void RefreshFrameCallbacks(Behaviour behaviour)
+    {
+        if (behaviour.FrameCallbacksPaused)
+            UnregisterFrameCallbacks(behaviour);
+        else
+            RegisterFrameCallbacks(behaviour);
+    }
+
+    private void RegisterFrameCallbacks(Behaviour behaviour)
+    {
+        if (behaviour.FrameCallbacksPaused)
+            return;
         var kinds = behaviour.Overrides;
         if ((kinds & CallbackKind.Update) != 0)
             _updates.Add(behaviour);
@@ -343,15 +363,18 @@ public sealed partial class World
             _lateUpdates.Add(behaviour);
         if ((kinds & CallbackKind.FixedUpdate) != 0)
             _fixedUpdates.Add(behaviour);
-        if ((kinds & CallbackKind.ApplicationEvents) != 0)
-            _applicationListeners.Add(behaviour);
     }
 
-    private void Unregister(Behaviour behaviour)
+    private void UnregisterFrameCallbacks(Behaviour behaviour)
     {
         _updates.Remove(behaviour);
         _lateUpdates.Remove(behaviour);
         _fixedUpdates.Remove(behaviour);
+    }
+
+    private void Unregister(Behaviour behaviour)
+    {
+        UnregisterFrameCallbacks(behaviour);
         _applicationListeners.Remove(behaviour);
     }
 }

@@ -123,7 +123,7 @@ public partial class EnemyBehaviour
         {
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
             if (Vector3.Distance(host.Transform.Position, playerPosition) <= stopDistance
-                && !(host.IsPlayerNoticedByRaycast() && host.GetDistanceToPlayer() < host.MaxPlayerDetectionRadius))
+                && !(host.GetDistanceToPlayer() < host.MaxPlayerDetectionRadius && host.IsPlayerNoticedByRaycast()))
             {
                 host.ChangeState(host.idleState);
                 return;
@@ -158,7 +158,7 @@ public partial class EnemyBehaviour
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
             if (host.CanChangeStateToAttack())
                 host.ChangeState(host.attackState);
-            else if (!host.IsPlayerNoticedByRaycast() || host.GetDistanceToPlayer() > host.MaxPlayerDetectionRadius)
+            else if (host.GetDistanceToPlayer() > host.MaxPlayerDetectionRadius || !host.IsPlayerNoticedByRaycast())
                 host.ChangeState(host.searchState);
             else if (host.ReplanDue)
                 host.SetDestination(host.PlayerPosition);

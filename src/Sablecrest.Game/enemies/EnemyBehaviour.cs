@@ -289,28 +289,34 @@ public partial class EnemyBehaviour : Base
         return cachedIsPlayerRaycasted;
     }
 
-    public bool IsPlayerNoiseDetected() => player!.Noise > GetDistanceToPlayer();
+    public bool IsPlayerNoiseDetected() => IsHeardAt(GetDistanceToPlayer());
 
-    public bool CanChangeStateToSearch() =>
-        !IsPlayerNoticedByRaycast()
-        && IsPlayerNoiseDetected()
-        && GetDistanceToPlayer() <= MaxPlayerDetectionRadius
-        && AI_Behaviour.SearchSettings == SearchSettings.Search;
+    private bool IsHeardAt(float distance) => player!.Noise > distance;
+
+    // The line cast costs more than all the other tests together, so each transition settles what
+    // distance, noise, settings and field of view decide first and casts only when they leave it open.
+    public bool CanChangeStateToSearch()
+    {
+        if (AI_Behaviour.SearchSettings != SearchSettings.Search)
+            return false;
+        var distance = GetDistanceToPlayer();
+        return distance <= MaxPlayerDetectionRadius && IsHeardAt(distance) && !IsPlayerNoticedByRaycast();
+    }
 
     public bool CanChangeStateToChase()
     {
-        var seenOrHeard = IsPlayerInFieldOfView() || IsPlayerNoiseDetected();
-        if (!seenOrHeard || !IsPlayerNoticedByRaycast())
+        if (AI_Behaviour.SearchSettings != SearchSettings.Search)
             return false;
         var distance = GetDistanceToPlayer();
         return distance >= OuterAttackRadius && distance <= MaxPlayerDetectionRadius
-            && AI_Behaviour.SearchSettings == SearchSettings.Search;
+            && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
     }
 
-    public bool CanChangeStateToAttack() =>
-        (IsPlayerInFieldOfView() || IsPlayerNoiseDetected())
-        && IsPlayerNoticedByRaycast()
-        && GetDistanceToPlayer() <= InnerAttackRadius;
+    public bool CanChangeStateToAttack()
+    {
+        var distance = GetDistanceToPlayer();
+        return distance <= InnerAttackRadius && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
+    }
 
     public bool HasWaypoints() => PatrollingSettings.Waypoints.Count > 0;
 

@@ -24,6 +24,9 @@ public class EnemyWeapon : Base
 
     private ShotTimer? _reopen;
 
+    /// <summary>The world's bullets, found once rather than at every shot.</summary>
+    private BulletPool? _bullets;
+
     /// <summary>The shot gate.</summary>
     public bool CanShoot { get; set; } = true;
 
@@ -32,8 +35,9 @@ public class EnemyWeapon : Base
     {
         _reopen ??= new ShotTimer(this, () => CanShoot = true);
         _reopen.Prepare();
+        _bullets = BulletPool.Of(World.Current);
         if (BulletTemplate is not null)
-            BulletPool.Of(World.Current).Reserve(BulletTemplate, ShootFrequency);
+            _bullets.Reserve(BulletTemplate, ShootFrequency);
     }
 
     /// <summary>Fires at a world point when the gate is open; true when a shot was made.</summary>
@@ -61,7 +65,8 @@ public class EnemyWeapon : Base
         muzzle.LookAt(point);
         if (BulletTemplate is not null)
         {
-            var bullet = BulletPool.Of(World.Current).Fire(BulletTemplate, muzzle.Position, muzzle.Rotation);
+            _bullets ??= BulletPool.Of(World.Current);
+            var bullet = _bullets.Fire(BulletTemplate, muzzle.Position, muzzle.Rotation);
             if (bullet.GetComponent<EnemyBullet>() is { } enemyBullet)
                 enemyBullet.MasterOfBullet = Transform;
         }

@@ -126,7 +126,7 @@ public partial class ZombieBehaviour
         {
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
             if (Vector3.Distance(host.Transform.Position, playerPosition) <= stopDistance
-                && !(host.IsPlayerNoticedByRaycast() && host.GetDistanceToPlayer() < host.playerDetectionRadius))
+                && !(host.GetDistanceToPlayer() < host.playerDetectionRadius && host.IsPlayerNoticedByRaycast()))
             {
                 host.ChangeState(host.idleState);
                 return;
@@ -165,7 +165,7 @@ public partial class ZombieBehaviour
             host.LookAtLerp(host.SteeringTarget, LookAtRate);
             if (host.CanChangeStateToAttack())
                 host.ChangeState(host.attackState);
-            else if (!host.IsPlayerNoticedByRaycast() || host.GetDistanceToPlayer() > host.playerDetectionRadius)
+            else if (host.GetDistanceToPlayer() > host.playerDetectionRadius || !host.IsPlayerNoticedByRaycast())
                 host.ChangeState(host.searchState);
             else if (host.ReplanDue)
                 host.SetDestination(host.PlayerPosition);

@@ -241,23 +241,27 @@ public partial class ZombieBehaviour : Base
         return cachedIsPlayerRaycasted;
     }
 
-    public bool IsPlayerNoiseDetected() => player!.Noise > GetDistanceToPlayer();
+    public bool IsPlayerNoiseDetected() => IsHeardAt(GetDistanceToPlayer());
+
+    private bool IsHeardAt(float distance) => player!.Noise > distance;
+
+    // As the soldier's: the line cast comes last, after the tests that cost next to nothing.
 
     /// <summary>Heard but not seen, at any distance.</summary>
-    public bool CanChangeStateToSearch() => !IsPlayerNoticedByRaycast() && IsPlayerNoiseDetected();
+    public bool CanChangeStateToSearch() => IsPlayerNoiseDetected() && !IsPlayerNoticedByRaycast();
 
     public bool CanChangeStateToChase()
     {
-        if (!(IsPlayerInFieldOfView() || IsPlayerNoiseDetected()) || !IsPlayerNoticedByRaycast())
-            return false;
         var distance = GetDistanceToPlayer();
-        return distance >= OuterAttackRadius && distance <= playerDetectionRadius;
+        return distance >= OuterAttackRadius && distance <= playerDetectionRadius
+            && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
     }
 
-    public bool CanChangeStateToAttack() =>
-        (IsPlayerInFieldOfView() || IsPlayerNoiseDetected())
-        && IsPlayerNoticedByRaycast()
-        && GetDistanceToPlayer() <= InnerAttackRadius;
+    public bool CanChangeStateToAttack()
+    {
+        var distance = GetDistanceToPlayer();
+        return distance <= InnerAttackRadius && (IsHeardAt(distance) || IsPlayerInFieldOfView()) && IsPlayerNoticedByRaycast();
+    }
 
     /// <summary>The blow, called by the attack animation: the player is hurt only if inside the sphere now.</summary>
     public void OnAttack() => FindBlowTarget()?.OnZombieHit(this);

@@ -51,5 +51,10 @@ public class ZombieHealthBar : Behaviour
 
     private void OnHpChanged() => ShowHealth();
 
-    private void OnDied() => holder?.SceneObject.SetActive(false);
+    /// <summary>The bar goes with its enemy's life, and with it the bar's frames.</summary>
+    private void OnDied()
+    {
+        holder?.SceneObject.SetActive(false);
+        FrameCallbacksPaused = true;
+    }
 }

@@ -185,6 +185,34 @@ public class BehaviourLifecycleTests
     }
 
     [Fact]
+    public void Paused_frame_callbacks_stop_while_enabled_and_come_back_through_a_disable_and_in_the_same_frame_late()
+    {
+        var idle = Spawn("idle");
+        var waker = Spawn("waker");
+        _host.Step();
+        idle.FrameCallbacksPaused = true;
+        _journal.Clear();
+        _host.RunFrames(2);
+        Assert.Equal(["waker.Update", "waker.LateUpdate", "waker.Update", "waker.LateUpdate"], _journal);
+
+        // Switched off and on while paused: the enable callbacks run, the frame callbacks stay away.
+        idle.Enabled = false;
+        idle.Enabled = true;
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(["waker.Update", "waker.LateUpdate"], _journal);
+
+        // Woken by another's Update: its LateUpdate comes in that frame, its Update from the next.
+        waker.OnUpdate = _ => idle.FrameCallbacksPaused = false;
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(["waker.Update", "waker.LateUpdate", "idle.LateUpdate"], _journal);
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(["waker.Update", "idle.Update", "waker.LateUpdate", "idle.LateUpdate"], _journal);
+    }
+
+    [Fact]
     public void Searches_by_component_type_allocate_nothing()
     {
         Spawn("first");

@@ -160,6 +160,55 @@ public class TransformTests
         Assert.True(child.PoseVersion != version && child.IsPoseUnchangedSince(child.PoseVersion));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_poses_read_between_random_changes_and_moves_across_hierarchies_match_a_pose_worked_out_from_scratch(int seed)
+    {
+        var random = new Random(seed);
+        var all = Enumerable.Range(0, 24).Select(i => new SceneObject($"t{i}").Transform).ToArray();
+        for (var i = 1; i < all.Length; i++)
+        {
+            if (random.Next(4) > 0)
+                all[i].SetParent(all[random.Next(i)], worldPositionStays: false);
+        }
+
+        for (var step = 0; step < 2000; step++)
+        {
+            var t = all[random.Next(all.Length)];
+            switch (random.Next(5))
+            {
+                case 0:
+                    t.SetLocalPositionAndRotation(RandomVector(random), Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, 0f));
+                    break;
+                case 1:
+                    t.LocalScale = new Vector3(0.5f + random.NextSingle());
+                    break;
+                case 2:
+                    var parent = all[random.Next(all.Length)];
+                    if (parent != t && !parent.IsChildOf(t))
+                        t.SetParent(random.Next(5) == 0 ? null : parent, worldPositionStays: random.Next(2) == 0);
+                    break;
+                default:
+                    var expected = FromScratch(t);
+                    AssertVector(expected.Translation, t.Position);
+                    AssertVector(Vector3.Transform(Vector3.UnitZ, expected) - expected.Translation, t.TransformVector(Vector3.UnitZ));
+                    break;
+            }
+        }
+    }
+
+    private static Vector3 RandomVector(Random random) =>
+        new((random.NextSingle() * 4f) - 2f, (random.NextSingle() * 4f) - 2f, (random.NextSingle() * 4f) - 2f);
+
+    /// <summary>The world matrix from the local poses up the chain, with nothing cached.</summary>
+    private static Matrix4x4 FromScratch(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? local : local * FromScratch(t.Parent);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_pose_as_asked()
     {

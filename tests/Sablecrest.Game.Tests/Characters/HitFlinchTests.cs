@@ -51,6 +51,7 @@ public sealed class HitFlinchTests
 
         Assert.Equal(0f, flinch.Weight);
         Assert.True(Angles.Between(_pose, _spine.LocalRotation) < 0.01f);
+        Assert.True(flinch.FrameCallbacksPaused, "at rest a flinch leaves the frame loop until the next hit");
     }
 
     [Fact]

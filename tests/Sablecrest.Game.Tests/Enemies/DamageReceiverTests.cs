@@ -119,7 +119,7 @@ public class DamageReceiverTests
     {
         using var arena = new EnemyArena();
         arena.PutPlayer(10f, -80f);
-        var soldier = arena.Soldier(Vector3.Zero);
+        var soldier = arena.Soldier(Vector3.Zero, yaw: 130f); // the bar turns in the world, not with its soldier
         var holder = new SceneObject("Holder").Transform;
         holder.SetParent(soldier.Transform, worldPositionStays: false);
         holder.LocalPosition = new Vector3(0f, 2.2f, 0f);

@@ -130,6 +130,23 @@ internal sealed class EnemyArena : IDisposable
         wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 3f, 0.5f);
     }
 
+    /// <summary>
+    /// Starts an enemy, then stops its own frames so it is judged where it stands: turned toward +z or away,
+    /// the player (noisy: heard 30 away) on +z at the distance, behind a wall halfway if asked. A frame
+    /// later the enemy's senses can be asked.
+    /// </summary>
+    public void Situate(Behaviour enemy, float distance, bool behind, bool wall, bool noisy)
+    {
+        Host.Step();
+        enemy.Enabled = false;
+        enemy.Transform.Rotation = Angles.FromEuler(0f, behind ? 180f : 0f, 0f);
+        if (wall)
+            Wall(distance / 2f);
+        PutPlayer(0f, distance);
+        Player.IsDrivingVehicle = noisy;
+        Host.Step();
+    }
+
     /// <summary>A body part under an enemy, carrying the given receiver.</summary>
     public static T Part<T>(Component enemy, float multiplier) where T : Behaviour, new()
     {

@@ -30,6 +30,37 @@ public class SoldierTests
         Assert.Equal("Wall", enemy.playerRaycastHit.Collider?.SceneObject.Name);
     }
 
+    // Radii 5 / 8, detection 20, field of view 80; a noisy player (driving) is heard 30 away.
+    // The last column says whether the situation needed the line cast at all.
+    [Theory]
+    [InlineData(3f, false, false, false, SearchSettings.Search, false, false, true, true)]
+    [InlineData(5f, false, false, false, SearchSettings.Search, false, false, true, true)]
+    [InlineData(3f, true, false, false, SearchSettings.Search, false, false, false, false)]
+    [InlineData(3f, true, false, true, SearchSettings.Search, false, false, true, true)]
+    [InlineData(3f, true, true, true, SearchSettings.Search, true, false, false, true)]
+    [InlineData(6f, false, false, false, SearchSettings.Search, false, false, false, false)]
+    [InlineData(8f, false, false, false, SearchSettings.Search, false, true, false, true)]
+    [InlineData(12f, false, false, false, SearchSettings.None, false, false, false, false)]
+    [InlineData(12f, false, true, false, SearchSettings.Search, false, false, false, true)]
+    [InlineData(12f, true, false, false, SearchSettings.Search, false, false, false, false)]
+    [InlineData(12f, true, true, true, SearchSettings.Search, true, false, false, true)]
+    [InlineData(12f, true, true, true, SearchSettings.None, false, false, false, false)]
+    [InlineData(25f, false, false, true, SearchSettings.Search, false, false, false, false)]
+    [InlineData(25f, true, true, true, SearchSettings.Search, false, false, false, false)]
+    public void Transitions_decide_by_distance_noise_sight_and_settings(float distance, bool behind, bool wall, bool noisy,
+        SearchSettings search, bool searches, bool chases, bool attacks, bool casts)
+    {
+        using var arena = new EnemyArena();
+        arena.PutPlayer(0f, -90f);
+        var enemy = arena.Soldier(Vector3.Zero, configure: e =>
+            (e.InnerAttackRadius, e.OuterAttackRadius, e.MaxPlayerDetectionRadius, e.AI_Behaviour.SearchSettings) = (5f, 8f, 20f, search));
+        arena.Situate(enemy, distance, behind, wall, noisy);
+
+        Assert.Equal((searches, chases, attacks),
+            (enemy.CanChangeStateToSearch(), enemy.CanChangeStateToChase(), enemy.CanChangeStateToAttack()));
+        Assert.Equal(casts, enemy.cachedRaycastFrame == Engine.Timing.Time.FrameCount);
+    }
+
     [Theory]
     [InlineData(30f, "attack")]
     [InlineData(35f, "attack")]

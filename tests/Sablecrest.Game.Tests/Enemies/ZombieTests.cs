@@ -23,6 +23,33 @@ public class ZombieTests
         Assert.Equal(hits ? arena.Player : null, zombie.FindBlowTarget());
     }
 
+    // Radii 1 / 2, detection 20, field of view 60; a noisy player (driving) is heard 30 away, and
+    // heard behind a wall the zombie searches at any distance. The last column: was the line cast needed.
+    [Theory]
+    [InlineData(0.8f, false, false, false, false, false, true, true)]
+    [InlineData(1.5f, false, false, false, false, false, false, false)]
+    [InlineData(0.8f, true, false, false, false, false, false, false)]
+    [InlineData(0.8f, true, false, true, false, false, true, true)]
+    [InlineData(2f, false, false, false, false, true, false, true)]
+    [InlineData(6f, true, false, false, false, false, false, false)]
+    [InlineData(6f, false, true, false, false, false, false, true)]
+    [InlineData(6f, true, true, true, true, false, false, true)]
+    [InlineData(25f, false, false, false, false, false, false, false)]
+    [InlineData(25f, true, true, true, true, false, false, true)]
+    public void Transitions_decide_by_distance_noise_and_sight(float distance, bool behind, bool wall, bool noisy,
+        bool searches, bool chases, bool attacks, bool casts)
+    {
+        using var arena = new EnemyArena();
+        arena.PutPlayer(0f, -90f);
+        var zombie = arena.Zombie(Vector3.Zero);
+        zombie.playerDetectionRadius = 20f;
+        arena.Situate(zombie, distance, behind, wall, noisy);
+
+        Assert.Equal((searches, chases, attacks),
+            (zombie.CanChangeStateToSearch(), zombie.CanChangeStateToChase(), zombie.CanChangeStateToAttack()));
+        Assert.Equal(casts, zombie.cachedRaycastFrame == Engine.Timing.Time.FrameCount);
+    }
+
     [Fact]
     public void Between_the_radii_an_idle_zombie_waits_and_an_attacking_one_keeps_swinging()
     {
