@@ -29,6 +29,10 @@ public sealed class Transform : Component
     private int _parentPoseVersion;
     private long _checkedAtChange;
 
+    // Watches on this transform and every one below it: a change here moves them all.
+    private int _watches;
+    private bool _offsetWatched;
+
     internal Transform(PoseClock poses) => _poses = poses;
 
     public Transform? Parent
@@ -56,6 +60,34 @@ public sealed class Transform : Component
         return PoseVersion == version;
     }
 
+    /// <summary>
+    /// Asks to hear of every change that can move this transform, its own or one above it (a re-parenting
+    /// included), through <see cref="PoseClock.WatchedChanges"/>: what stands still then costs its watcher nothing.
+    /// Each watch is taken back by <see cref="Unwatch"/>.
+    /// </summary>
+    internal void Watch() => AddWatches(this, 1);
+
+    internal void Unwatch() => AddWatches(this, -1);
+
+    /// <summary>
+    /// Asks to hear, through <see cref="PoseClock.OffsetChanges"/>, of every change of this transform's local position
+    /// or scale and of its re-parenting: what a turn of it or of anything above it cannot do is move it away from its
+    /// parent. Kept for the transform's life.
+    /// </summary>
+    internal void WatchOffsets() => _offsetWatched = true;
+
+    private void NoteOffset(Vector3 position, Vector3 scale)
+    {
+        if (_offsetWatched && (position != _localPosition || scale != _localScale))
+            _poses.OffsetChanges++;
+    }
+
+    private static void AddWatches(Transform? from, int count)
+    {
+        for (var t = from; t is not null; t = t._parent)
+            t._watches += count;
+    }
+
     /// <summary>Set whenever the pose changes, here or above; users clear it after reacting.</summary>
     public bool HasChanged
     {
@@ -76,6 +108,7 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            NoteOffset(value, _localScale);
             _localPosition = value;
             MarkDirty();
         }
@@ -96,6 +129,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            NoteOffset(_localPosition, value);
             _localScale = value;
             MarkDirty();
         }
@@ -176,6 +210,7 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        NoteOffset(position, _localScale);
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
@@ -242,8 +277,12 @@ public sealed class Transform : Component
         var lossyScale = LossyScale;
 
         var wasRoot = _parent is null;
+        if (_offsetWatched)
+            _poses.OffsetChanges++;
         _parent?._children.Remove(this);
+        AddWatches(_parent, -_watches);
         _parent = parent;
+        AddWatches(parent, _watches);
         _poses.Changes++;
         parent?._children.Add(this);
         SceneObject.OnParentChanged(wasRoot);
@@ -337,6 +376,7 @@ public sealed class Transform : Component
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);
+        AddWatches(_parent, -_watches);
         _parent = null;
         MarkDirty();
     }
@@ -354,6 +394,8 @@ public sealed class Transform : Component
         _localDirty = true;
         _hasChanged = true;
         _poses.Changes++;
+        if (_watches > 0)
+            _poses.WatchedChanges++;
     }
 
     /// <summary>Brings the cached world pose up to date with the local one and the parent's current pose.</summary>

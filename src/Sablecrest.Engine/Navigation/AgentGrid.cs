@@ -24,6 +24,10 @@ internal sealed class AgentGrid
     private bool[] _resting = new bool[64];
     private (int X, int Z)[] _cells = new (int, int)[64];
     private int[] _bucketOf = new int[64];
+
+    // Where each agent of the list stands, read once: the placing pass needs it again by the agent's slot.
+    private Vector2[] _placeOf = new Vector2[64];
+    private (int X, int Z)[] _cellOf = new (int, int)[64];
     private int[] _found = new int[64];
     private int _count;
     private float _cellSize = 1f;
@@ -108,7 +112,10 @@ internal sealed class AgentGrid
         if (frame == _builtFrame)
             return;
         _builtFrame = frame;
-        Array.Clear(_agents, 0, _count);
+
+        // Every slot below the count is written again below: only those the crowd no longer fills are let go.
+        if (agents.Count < _count)
+            Array.Clear(_agents, agents.Count, _count - agents.Count);
         _count = agents.Count;
         Reserve(_count);
         _largestRadius = 0f;
@@ -122,8 +129,11 @@ internal sealed class AgentGrid
         for (var i = 0; i < _count; i++)
         {
             var position = agents[i].Transform.Position;
-            var bucket = Bucket(Cell(position.X), Cell(position.Z));
+            var cell = (Cell(position.X), Cell(position.Z));
+            var bucket = Bucket(cell.Item1, cell.Item2);
             _bucketOf[i] = bucket;
+            _placeOf[i] = new Vector2(position.X, position.Z);
+            _cellOf[i] = cell;
             _bucketStart[bucket + 1]++;
         }
 
@@ -132,16 +142,15 @@ internal sealed class AgentGrid
         for (var i = 0; i < _count; i++)
         {
             var agent = agents[i];
-            var position = agent.Transform.Position;
             var slot = _bucketStart[_bucketOf[i]]++;
             _agents[slot] = agent;
             agent.GridSlot = slot;
-            _positions[slot] = new Vector2(position.X, position.Z);
+            _positions[slot] = _placeOf[i];
             _radii[slot] = agent.Radius;
             var destination = agent.Destination;
             _goals[slot] = agent.HasGoal ? new Vector2(destination.X, destination.Z) : new Vector2(float.NaN);
             _resting[slot] = agent.IsResting;
-            _cells[slot] = (Cell(position.X), Cell(position.Z));
+            _cells[slot] = _cellOf[i];
         }
 
         // Placing moved each bucket's start to the next one's: shift them back.
@@ -191,6 +200,8 @@ internal sealed class AgentGrid
         _resting = new bool[size];
         _cells = new (int, int)[size];
         _bucketOf = new int[size];
+        _placeOf = new Vector2[size];
+        _cellOf = new (int, int)[size];
     }
 
     private int Cell(float coordinate) => (int)MathF.Floor(coordinate / _cellSize);

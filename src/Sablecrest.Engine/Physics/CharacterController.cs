@@ -18,7 +18,15 @@ public sealed class CharacterController : Collider
     // Moves end exactly on the edge of the box gathered for them: a centimetre more keeps rounding from gathering again.
     private const float GatherTolerance = 0.01f;
 
+    // The scenery near the capsule, gathered for a box a little larger than its moves need: a walk gathers it again
+    // only once it leaves that box, or when the scenery or the layer matrix changed.
+    private const float StaticReachSlack = 1f;
+
     private readonly List<Collider> _candidates = new(16);
+    private readonly List<Collider> _staticNear = new(8);
+    private Bounds _staticNearBox;
+    private long _staticNearVersion = -1;
+    private int _staticNearLayer = -1;
     private Bounds _gathered;
     private Vector3 _center;
     private float _radius = 0.5f;
@@ -116,7 +124,7 @@ public sealed class CharacterController : Collider
         if (!IsActiveAndEnabled || Space is null)
             return CollisionFlags.None;
         var space = Space;
-        space.EnsureMembership();
+        space.EnsureMembership(space.CollisionMaskOf(Owner!.Layer).Value);
         var transform = Transform;
         var start = transform.Position;
         RefreshShape();
@@ -187,7 +195,9 @@ public sealed class CharacterController : Collider
     private void GatherCandidates(PhysicsWorld space, in Bounds bounds)
     {
         _gathered = bounds;
-        space.SolidCandidates(bounds, Owner!.Layer, _candidates);
+        _candidates.Clear();
+        GatherScenery(space, bounds);
+        space.SolidMovingCandidates(bounds, Owner!.Layer, _candidates);
         var own = Owner.Transform;
         var kept = 0;
         for (var i = 0; i < _candidates.Count; i++)
@@ -198,6 +208,30 @@ public sealed class CharacterController : Collider
         }
 
         _candidates.RemoveRange(kept, _candidates.Count - kept);
+    }
+
+    /// <summary>
+    /// Adds the static colliders whose boxes meet <paramref name="bounds"/>, in the order the static tree holds them:
+    /// the same list as a look into the tree, read from the scenery kept near the capsule.
+    /// </summary>
+    private void GatherScenery(PhysicsWorld space, in Bounds bounds)
+    {
+        var version = space.StaticCandidatesVersion;
+        var layer = Owner!.Layer;
+        if (version != _staticNearVersion || layer != _staticNearLayer || !_staticNearBox.Encloses(bounds))
+        {
+            _staticNearVersion = version;
+            _staticNearLayer = layer;
+            _staticNearBox = bounds.Expanded(StaticReachSlack);
+            _staticNear.Clear();
+            space.SolidStaticCandidates(_staticNearBox, layer, _staticNear);
+        }
+
+        foreach (var scenery in _staticNear)
+        {
+            if (scenery.Shape.Bounds.Intersects(bounds))
+                _candidates.Add(scenery);
+        }
     }
 
     private Vector3 MoveHorizontally(Vector3 position, Vector3 motion, bool mayStep, (Vector3 Bottom, Vector3 Top, float Radius) basis,

@@ -38,6 +38,9 @@ public abstract class Collider : Behaviour
     /// <summary>A static collider that a script has moved: it is kept with the moving ones from then on.</summary>
     internal bool Moved;
 
+    /// <summary>Whether the collider, filed as static, watches its transform for moves (see <see cref="Transform.Watch"/>).</summary>
+    internal bool WatchesPose;
+
     /// <summary>The group this collider is filed under, its shape worked out only when a query reaches it; null on the eager path.</summary>
     internal ColliderGroup? Group;
 
@@ -79,7 +82,7 @@ public abstract class Collider : Behaviour
         {
             if (Space is not null)
             {
-                Space.EnsureMembership();
+                Space.EnsureFiled();
                 return Body;
             }
 

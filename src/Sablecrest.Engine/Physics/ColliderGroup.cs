@@ -13,7 +13,8 @@ namespace Sablecrest.Engine.Physics;
 /// collider laid end to end, scaled, plus the shape's own extent, so it holds in any pose the bones can
 /// turn to. Only offsets that change (an animated bone position, a re-parented or rescaled part) can
 /// take a part outside; the world then finds it when the part is next refreshed, or within
-/// <see cref="PhysicsWorld.AuditFrames"/> frames by its rolling audit, widens the group and logs it once.
+/// <see cref="PhysicsWorld.AuditFrames"/> frames of such a change by its rolling audit (which re-adds the
+/// offsets, see <see cref="Holds"/>), widens the group and logs it once.
 /// Colliders with a rigid body above them, triggers, capsules and wheels keep to their own path.
 /// </remarks>
 public sealed class ColliderGroup : Behaviour
@@ -37,6 +38,9 @@ public sealed class ColliderGroup : Behaviour
 
     /// <summary>Whether the group waits in the world's list of groups to be filed again.</summary>
     internal bool Queued;
+
+    /// <summary>Whether the group waits in the world's list of groups whose carrier moved since they last followed it.</summary>
+    internal bool CarrierMoved;
 
     /// <summary>Whether a widening was logged: one line per group is enough to find a rig that needs a margin.</summary>
     internal bool WideningLogged;
@@ -127,23 +131,35 @@ public sealed class ColliderGroup : Behaviour
         _sphereVersion = -1;
     }
 
+    /// <summary>The farthest a member can lie from <see cref="Center"/>, with the margin: what its joining takes into the reach.</summary>
+    internal float ReachOf(Collider member) => ExtentOf(member) + _margin;
+
     /// <summary>
-    /// The farthest a member can lie from <see cref="Center"/> in this object's space, whatever the bones'
-    /// rotations: each offset on the way down counts whole, grown by the scales above it.
+    /// Whether the member's bone offsets, as they stand, keep it inside the sphere in any pose. Only local offsets
+    /// and scales are read, no world pose: the rolling audit asks this of every member, and works a shape out only
+    /// for a member whose offsets grew past the reach.
     /// </summary>
-    internal float ReachOf(Collider member)
+    internal bool Holds(Collider member) => ExtentOf(member) <= Reach;
+
+    /// <summary>
+    /// The farthest any point of a member can lie from <see cref="Center"/> in this object's space, whatever the
+    /// bones' rotations: each offset on the way down counts whole, grown by the scales above it. The bones on the
+    /// way are asked to report changes of offset from then on, so the world audits the groups only after one.
+    /// </summary>
+    private float ExtentOf(Collider member)
     {
-        var reach = member.LocalReach;
+        var extent = member.LocalReach;
         var transform = member.Transform;
         var root = Transform;
         if (transform == root)
-            return reach + _center.Length() + _margin;
+            return extent + _center.Length();
         for (; transform.Parent is { } parent; transform = parent)
         {
-            reach *= Collider.MaxComponent(Vector3.Abs(transform.LocalScale));
+            transform.WatchOffsets();
+            extent *= Collider.MaxComponent(Vector3.Abs(transform.LocalScale));
             if (parent == root)
-                return reach + (transform.LocalPosition - _center).Length() + _margin;
-            reach += transform.LocalPosition.Length();
+                return extent + (transform.LocalPosition - _center).Length();
+            extent += transform.LocalPosition.Length();
         }
 
         return float.PositiveInfinity;

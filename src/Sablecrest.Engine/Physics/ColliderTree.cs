@@ -61,6 +61,7 @@ internal sealed class ColliderTree
     public void Insert(Collider collider)
     {
         Changes++;
+        Version++;
         int item;
         if (_freeItems.Count > 0)
         {
@@ -142,6 +143,7 @@ internal sealed class ColliderTree
         if (!Holds(collider, leaf))
             return false;
         Changes++;
+        Version++;
         var item = _nodes[leaf].Item;
         _items[item] = null!;
         _freeItems.Push(item);
@@ -172,6 +174,9 @@ internal sealed class ColliderTree
 
     /// <summary>Inserts and removals since the last build, counted with the leaf updates.</summary>
     public int Changes { get; private set; }
+
+    /// <summary>Advanced by every change of the tree's leaves: what a query found is still what it would find while this stands.</summary>
+    public long Version { get; private set; }
 
     private bool Holds(Collider collider, int leaf) =>
         leaf >= 0 && leaf < _nodeCount && _nodes[leaf].Item >= 0 && _items[_nodes[leaf].Item] == collider;
@@ -283,6 +288,7 @@ internal sealed class ColliderTree
         _freeItems.Clear();
         Refits = 0;
         Changes = 0;
+        Version++;
         _root = n == 0 ? -1 : Build(0, n, -1);
         _depthLimit = Math.Min(MaxDepth, Depth + 16);
     }
@@ -300,6 +306,7 @@ internal sealed class ColliderTree
         node.Box = collider.Shape.Bounds.Expanded(_margin);
         collider.TreeBox = node.Box;
         Refits++;
+        Version++;
         Refit(node.Parent);
     }
 
@@ -325,6 +332,7 @@ internal sealed class ColliderTree
         }
 
         Refits++;
+        Version++;
     }
 
     /// <summary>Like <see cref="Refit"/>, but stops at the first node that comes out as it was: the nodes above it are already right.</summary>

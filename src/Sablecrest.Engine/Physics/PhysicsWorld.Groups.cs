@@ -20,7 +20,13 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderGroup> _groups = new(16);
     private readonly List<ColliderGroup> _groupsToPlace = new(8);
     private readonly List<Collider> _strays = new(4);
+    private readonly List<ColliderGroup> _groupsToFollow = new(16);
+
+    // Every layer a group member was ever filed on: a query of none of them cannot meet a member.
+    private int _groupLayers;
     private int _auditNext;
+    private int _auditSlicesLeft = AuditFrames;
+    private long _auditedAtOffsetChange;
 
     /// <summary>The enabled collider groups (the debug view draws their spheres).</summary>
     public IReadOnlyList<ColliderGroup> Groups => _groups;
@@ -30,6 +36,7 @@ public sealed partial class PhysicsWorld
         group.Space = this;
         group.ListIndex = _groups.Count;
         _groups.Add(group);
+        _groupsToFollow.EnsureCapacity(_groups.Count);
         if (group.SceneObject.GetComponentInParent<CharacterController>() is { Space: not null } carrier)
         {
             group.Carrier = carrier;
@@ -46,9 +53,16 @@ public sealed partial class PhysicsWorld
             return;
         SwapRemoval.Remove(_groups, group, group.ListIndex, static (moved, index) => moved.ListIndex = index);
         group.ListIndex = -1;
+
+        // The last group took the leaver's place, perhaps behind the audit: a round under way goes once more round.
+        if (_auditSlicesLeft > 0)
+            _auditSlicesLeft = AuditFrames;
         group.Space = null;
         group.Carrier?.Carried?.Remove(group);
         group.Carrier = null;
+
+        // It may still stand in the list of groups to follow, which the next sync empties without a look at it.
+        group.CarrierMoved = false;
         if (_membershipDirty)
         {
             group.Members.Clear();
@@ -98,6 +112,7 @@ public sealed partial class PhysicsWorld
         if (group is null)
             return false;
         collider.InDynamicTree = true;
+        _groupLayers |= 1 << (collider.Owner!.Layer & 31);
         collider.MemberIndex = group.Members.Count;
         group.Members.Add(collider);
         group.Encompass(collider);
@@ -117,11 +132,34 @@ public sealed partial class PhysicsWorld
         _movingTree.Place(group.Members, group.TreeBox);
     }
 
-    /// <summary>A capsule moved: the groups it carries follow at once, so queries before the next sync find their members.</summary>
+    /// <summary>
+    /// A capsule moved: the groups it carries are noted, and follow before the next query that can meet their
+    /// members (see <see cref="EnsureMembership(int)"/>) or at the next sync, whichever comes first. A crowd's
+    /// moves meet mostly queries of other layers (other capsules, lines of sight), so most groups follow once a
+    /// frame, at the sync that follows every group anyway.
+    /// </summary>
     private void FollowCarrier(Collider carrier)
     {
         foreach (var group in carrier.Carried!)
-            FollowRoot(group);
+        {
+            if (group.CarrierMoved)
+                continue;
+            group.CarrierMoved = true;
+            _groupsToFollow.Add(group);
+        }
+    }
+
+    /// <summary>Brings the groups whose carriers moved after them (<paramref name="follow"/> false: every group has just been followed).</summary>
+    private void SettleCarriedGroups(bool follow)
+    {
+        foreach (var group in _groupsToFollow)
+        {
+            group.CarrierMoved = false;
+            if (follow && group.Space == this)
+                FollowRoot(group);
+        }
+
+        _groupsToFollow.Clear();
     }
 
     /// <summary>
@@ -194,21 +232,37 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Looks at the next slice of groups, bringing every member up to date, so a part that left its group's
-    /// sphere with no query near it is found within <see cref="AuditFrames"/> frames.
+    /// Looks at the next slice of groups, so a part that left its group's sphere with no query near it is found
+    /// within <see cref="AuditFrames"/> frames. Only a grown offset or scale (or a re-parenting) can take a part out,
+    /// and the bones report those (see <see cref="Transform.WatchOffsets"/>): the audit goes round once after each
+    /// and rests while the rigs only turn. A member whose offsets still add up to no more than the reach is passed
+    /// over; the others have their shapes worked out. The groups' boxes were moved after their roots just before
+    /// (see <see cref="SyncTransforms"/>), so a part inside its sphere is inside the box it is filed under too.
     /// </summary>
     internal void AuditGroups()
     {
+        var offsetChanges = _poses?.OffsetChanges ?? 0;
+        if (_poses is null || offsetChanges != _auditedAtOffsetChange)
+        {
+            _auditedAtOffsetChange = offsetChanges;
+            _auditSlicesLeft = AuditFrames;
+        }
+
         var count = _groups.Count;
-        if (count == 0)
+        if (count == 0 || _auditSlicesLeft == 0)
             return;
+        _auditSlicesLeft--;
         var slice = (count + AuditFrames - 1) / AuditFrames;
         for (var i = 0; i < slice; i++)
         {
             if (_auditNext >= _groups.Count)
                 _auditNext = 0;
-            foreach (var member in _groups[_auditNext++].Members)
-                member.CatchUp();
+            var group = _groups[_auditNext++];
+            foreach (var member in group.Members)
+            {
+                if (!group.Holds(member))
+                    member.CatchUp();
+            }
         }
 
         if (_strays.Count > 0)

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Normalize(ref direction) || !(maxDistance >= 0f))
             return false;
-        EnsureMembership();
+        EnsureMembership(layerMask);
         var visitor = new NearestCast
         {
             Origin = origin,
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether any collider touches a capsule between two points.</summary>
     public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
     {
-        EnsureMembership();
+        EnsureMembership(layerMask);
         var shape = WorldShape.Capsule(point0, point1, MathF.Max(radius, 0f));
         var visitor = new AnyOverlap { Shape = shape, Filter = new QueryFilter(layerMask, HitsTriggers(triggers), ignore) };
         _staticTree.Overlap(shape.Bounds, ref visitor);
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Candidates(in Bounds bounds, List<Collider> results, int layers = ~0)
     {
-        EnsureMembership();
+        EnsureMembership(layers);
         results.Clear();
         var visitor = new CollectBounds { Results = results, Layers = layers };
         _staticTree.Overlap(bounds, ref visitor);
@@ -165,11 +165,35 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void SolidCandidates(in Bounds bounds, int layer, List<Collider> results)
     {
-        EnsureMembership();
         results.Clear();
+        SolidStaticCandidates(bounds, layer, results);
+        SolidMovingCandidates(bounds, layer, results);
+    }
+
+    /// <summary>The static part of <see cref="SolidCandidates"/>, added to <paramref name="results"/>.</summary>
+    internal void SolidStaticCandidates(in Bounds bounds, int layer, List<Collider> results)
+    {
+        EnsureMembership(_layerCollisions[layer & 31]);
         var visitor = new CollectSolid { Results = results, LayerCollisions = _layerCollisions[layer & 31] };
         _staticTree.Overlap(bounds, ref visitor);
+    }
+
+    /// <summary>The moving part of <see cref="SolidCandidates"/>, added to <paramref name="results"/>.</summary>
+    internal void SolidMovingCandidates(in Bounds bounds, int layer, List<Collider> results)
+    {
+        EnsureMembership(_layerCollisions[layer & 31]);
+        var visitor = new CollectSolid { Results = results, LayerCollisions = _layerCollisions[layer & 31] };
         _movingTree.Overlap(bounds, ref visitor);
+    }
+
+    /// <summary>Changes whenever the static solid candidates of any box may have changed (the static tree or the layer matrix).</summary>
+    internal long StaticCandidatesVersion
+    {
+        get
+        {
+            EnsureFiled();
+            return _staticTree.Version + ((long)LayerMatrixVersion << 40);
+        }
     }
 
     private bool HitsTriggers(QueryTriggerInteraction triggers) =>
@@ -195,7 +219,7 @@ public sealed partial class PhysicsWorld
         _hitBuffer.Clear();
         if (!Normalize(ref direction) || !(maxDistance >= 0f))
             return;
-        EnsureMembership();
+        EnsureMembership(layerMask);
         var visitor = new AllCast
         {
             Origin = origin,
@@ -215,7 +239,7 @@ public sealed partial class PhysicsWorld
     private void CollectOverlap(in WorldShape shape, int layerMask, QueryTriggerInteraction triggers, Collider? ignore)
     {
         _colliderBuffer.Clear();
-        EnsureMembership();
+        EnsureMembership(layerMask);
         var visitor = new AllOverlap { Shape = shape, Filter = new QueryFilter(layerMask, HitsTriggers(triggers), ignore), Results = _colliderBuffer };
         _staticTree.Overlap(shape.Bounds, ref visitor);
         _movingTree.Overlap(shape.Bounds, ref visitor);
@@ -239,7 +263,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Normalize(ref direction))
             return false;
-        EnsureMembership();
+        EnsureMembership(layerMask);
         var visitor = new NearestCast
         {
             Origin = origin,

@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The world box around all static solid colliders on the mask (empty bounds when there are none).</summary>
     internal Bounds StaticBounds(int layerMask, out bool any)
     {
-        EnsureMembership();
+        EnsureFiled();
         any = false;
         var bounds = default(Bounds);
         foreach (var collider in _static)
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     internal void StaticCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results)
     {
         results.Clear();
-        EnsureMembership();
+        EnsureFiled();
         var visitor = new AllCast
         {
             Origin = origin,
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether a capsule touches any static solid collider on the mask.</summary>
     internal bool StaticCapsuleBlocked(Vector3 point0, Vector3 point1, float radius, int layerMask)
     {
-        EnsureMembership();
+        EnsureFiled();
         var shape = WorldShape.Capsule(point0, point1, radius);
         var visitor = new AnyOverlap { Shape = shape, Filter = new QueryFilter(layerMask, false, null, null, solidOnly: true) };
         _staticTree.Overlap(shape.Bounds, ref visitor);

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
 
     internal void BodyTeleported(Rigidbody body)
     {
-        EnsureMembership();
+        EnsureFiled();
         foreach (var collider in body.Colliders)
             Moved(collider);
         body.WakeUp();
@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A moving kinematic body wakes the sleeping bodies it is about to touch.</summary>
+    /// <summary>A moving kinematic body wakes the sleeping bodies it is about to touch: only those on layers it collides with can be pushed.</summary>
     private void WakeTouched(Rigidbody mover, float deltaTime)
     {
         var reach = 0.02f + (mover.LinearVelocity.Length() * deltaTime);
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
         {
             if (!collider.IsSolid)
                 continue;
-            Candidates(collider.Shape.Bounds.Expanded(reach), _stepCandidates);
+            Candidates(collider.Shape.Bounds.Expanded(reach), _stepCandidates, _layerCollisions[collider.Owner!.Layer & 31]);
             foreach (var other in _stepCandidates)
             {
                 if (other.Body is { IsKinematic: false, Sleeping: true } sleeper && other.IsSolid && other.Body != mover)

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private int _nextColliderId = 1;
     private PoseClock? _poses;
     private long _syncedAtPoseChange;
+    private long _syncedAtWatchedChange;
 
     /// <summary>The world's physics, installing its frame systems on first use.</summary>
     public static PhysicsWorld Of(World world)
@@ -77,6 +78,7 @@ public sealed partial class PhysicsWorld
         ArgumentOutOfRangeException.ThrowIfNegative(layerB);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layerA, LayerMask.LayerCount);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layerB, LayerMask.LayerCount);
+        LayerMatrixVersion++;
         if (ignore)
         {
             _layerCollisions[layerA] &= ~(1 << layerB);
@@ -93,6 +95,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The layers that objects of <paramref name="layer"/> collide with.</summary>
     public LayerMask CollisionMaskOf(int layer) => new(_layerCollisions[layer & 31]);
+
+    /// <summary>Advanced by every change of the layer collision matrix.</summary>
+    internal int LayerMatrixVersion { get; private set; }
 
     internal bool LayersCollide(int layerA, int layerB) => (_layerCollisions[layerA & 31] & (1 << (layerB & 31))) != 0;
 
@@ -122,6 +127,7 @@ public sealed partial class PhysicsWorld
             return;
         if (!_membershipDirty)
             Leave(collider);
+        StopWatching(collider);
 
         // The slot is left empty rather than closed up at once: a kill switches several colliders off in one frame.
         _colliders[collider.ListIndex] = null!;
@@ -194,6 +200,7 @@ public sealed partial class PhysicsWorld
         _stepCandidates.Clear();
         _triggerCandidates.Clear();
         _bodyWheels.Clear();
+        SettleCarriedGroups(follow: false);
         EnsureMembership();
     }
 
@@ -216,16 +223,28 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A moving collider was placed by its owner (a capsule move, a body step): update its leaf now.</summary>
-    internal void Moved(Collider collider)
+    internal void Moved(Collider collider, bool followCarried = true)
     {
         collider.RefreshShape();
         if (collider.InDynamicTree)
             _movingTree.Update(collider);
-        if (collider.Carried is { Count: > 0 })
+        if (followCarried && collider.Carried is { Count: > 0 })
             FollowCarrier(collider);
     }
 
-    internal void EnsureMembership()
+    /// <summary>Files what waits to be filed before a query of <paramref name="layers"/>; groups that wait to follow their carriers follow only when the query can meet them.</summary>
+    internal void EnsureMembership(int layers)
+    {
+        EnsureFiled();
+        if (_groupsToFollow.Count > 0 && (layers & _groupLayers) != 0)
+            SettleCarriedGroups(follow: true);
+    }
+
+    /// <summary>Files everything that waits, groups that wait to follow their carriers included: for a query of any layer.</summary>
+    internal void EnsureMembership() => EnsureMembership(~0);
+
+    /// <summary>Files what waits to be filed (a burst of colliders, strays, groups to refile): enough for a look at bodies, statics or membership.</summary>
+    internal void EnsureFiled()
     {
         if (_membershipDirty)
             RebuildMembership();
@@ -241,25 +260,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Catches up with transforms that scripts changed since the last look.</summary>
     public void SyncTransforms()
     {
-        EnsureMembership();
+        EnsureFiled();
 
         // A physics step follows the frame's first look most frames with nothing moved in between.
         var poseChanges = _poses?.Changes ?? 0;
         if (_poses is not null && poseChanges == _syncedAtPoseChange)
+        {
+            SettleCarriedGroups(follow: true);
             return;
+        }
+
         _syncedAtPoseChange = poseChanges;
-        foreach (var group in _groups)
-            FollowRoot(group);
+
+        // The groups follow their roots below, every one of them: a capsule that moved need not note the ones it carries.
         foreach (var collider in _moving)
         {
             if (HasMoved(collider))
-                Moved(collider);
+                Moved(collider, followCarried: false);
         }
 
-        foreach (var collider in _static)
+        // Static colliders watch their transforms: while no watched transform changed, none of them moved.
+        var watchedChanges = _poses?.WatchedChanges ?? 0;
+        if (_poses is null || watchedChanges != _syncedAtWatchedChange)
         {
-            if (HasMoved(collider))
-                _migrating.Add(collider);
+            _syncedAtWatchedChange = watchedChanges;
+            foreach (var collider in _static)
+            {
+                if (HasMoved(collider))
+                    _migrating.Add(collider);
+            }
         }
 
         // Static colliders that scripts move are kept with the moving ones from then on.
@@ -271,6 +300,13 @@ public sealed partial class PhysicsWorld
         }
 
         _migrating.Clear();
+        foreach (var group in _groups)
+        {
+            group.CarrierMoved = false;
+            FollowRoot(group);
+        }
+
+        _groupsToFollow.Clear();
         if (_movingTree.Refits + _movingTree.Changes > (2 * _movingTree.Count) + 32)
             RebuildMovingTree();
     }
@@ -313,6 +349,8 @@ public sealed partial class PhysicsWorld
         var members = moving ? _moving : _static;
         collider.MemberIndex = members.Count;
         members.Add(collider);
+        if (!moving)
+            Watch(collider);
         collider.FiledAsTrigger = collider.IsTrigger;
         if (collider.FiledAsTrigger)
             _triggers.Add(collider);
@@ -326,6 +364,7 @@ public sealed partial class PhysicsWorld
         var members = collider.Group?.Members ?? (collider.InDynamicTree ? _moving : _static);
         SwapRemoval.Remove(members, collider, collider.MemberIndex, static (moved, index) => moved.MemberIndex = index);
         collider.MemberIndex = -1;
+        StopWatching(collider);
         if (collider.Group is not null)
         {
             // A member is never a trigger and has no body: nothing else holds it.
@@ -341,6 +380,21 @@ public sealed partial class PhysicsWorld
             body.Colliders.Remove(collider);
             body.MassPropertiesDirty = true;
         }
+    }
+
+    /// <summary>A static collider hears of its transform's moves, so the sync looks at the static ones only after one.</summary>
+    private static void Watch(Collider collider)
+    {
+        collider.Transform.Watch();
+        collider.WatchesPose = true;
+    }
+
+    private static void StopWatching(Collider collider)
+    {
+        if (!collider.WatchesPose)
+            return;
+        collider.WatchesPose = false;
+        collider.Transform.Unwatch();
     }
 
     private void CloseColliderGaps()
@@ -364,6 +418,8 @@ public sealed partial class PhysicsWorld
     {
         _membershipDirty = false;
         CloseColliderGaps();
+        foreach (var collider in _static)
+            StopWatching(collider);
         _static.Clear();
         _moving.Clear();
         _triggers.Clear();
@@ -385,6 +441,8 @@ public sealed partial class PhysicsWorld
             var members = moving ? _moving : _static;
             collider.MemberIndex = members.Count;
             members.Add(collider);
+            if (!moving)
+                Watch(collider);
             collider.FiledAsTrigger = collider.IsTrigger;
             if (collider.FiledAsTrigger)
                 _triggers.Add(collider);

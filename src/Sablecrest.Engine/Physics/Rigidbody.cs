@@ -227,7 +227,7 @@ public sealed class Rigidbody : Behaviour
     {
         var center = WorldCenterOfMass;
         var nearestDistance = Vector3.Distance(center, explosionPosition);
-        Space?.EnsureMembership();
+        Space?.EnsureFiled();
         foreach (var collider in Colliders)
         {
             if (!collider.IsSolid)
@@ -323,7 +323,7 @@ public sealed class Rigidbody : Behaviour
         if (!MassPropertiesDirty)
             return;
         MassPropertiesDirty = false;
-        Space?.EnsureMembership();
+        Space?.EnsureFiled();
         var toLocal = Transform.WorldToLocal;
         var any = false;
         var bounds = default(Bounds);

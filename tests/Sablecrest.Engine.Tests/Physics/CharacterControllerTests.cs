@@ -62,6 +62,70 @@ public class CharacterControllerTests : PhysicsFixture
         Assert.True(capsule.Transform.Position.Z < body.Position.Z - 0.75f - 0.35f, "the capsule stays out of it");
     }
 
+    [Theory]
+    [InlineData("wall put up")]
+    [InlineData("wall moved into the way by a script")]
+    [InlineData("wall grown")]
+    [InlineData("trigger made solid")]
+    [InlineData("layers made to collide")]
+    [InlineData("capsule put on a layer that collides")]
+    public void A_wall_that_scenery_changes_bring_into_the_way_stops_the_next_move(string change)
+    {
+        const int Ghosts = 5;
+        Ground();
+        var capsule = Capsule(Vector3.Zero, radius: 0.4f);
+        BoxCollider? wall = change switch
+        {
+            "wall put up" => null,
+            "wall moved into the way by a script" => Box("wall", new Vector3(0f, 1f, -3f), new Vector3(4f, 2f, 0.4f)),
+            "wall grown" => Box("wall", new Vector3(0f, 1f, 1.5f), new Vector3(4f, 2f, 0.1f)),
+            _ => Box("wall", new Vector3(0f, 1f, 1f), new Vector3(4f, 2f, 0.4f)),
+        };
+        if (change == "trigger made solid")
+            wall!.IsTrigger = true;
+        if (change == "layers made to collide")
+        {
+            wall!.SceneObject.Layer = Ghosts;
+            World.IgnoreLayerCollision(0, Ghosts);
+        }
+
+        if (change == "capsule put on a layer that collides")
+        {
+            capsule.SceneObject.Layer = Ghosts;
+            World.IgnoreLayerCollision(0, Ghosts);
+        }
+
+        Host.Step();
+        Walk(capsule, new Vector3(0f, 0f, 0.05f), 4); // the scenery around it is gathered, the way still clear
+        Assert.Equal(0.2f, capsule.Transform.Position.Z, 0.01);
+
+        switch (change)
+        {
+            case "wall put up":
+                Box("wall", new Vector3(0f, 1f, 1f), new Vector3(4f, 2f, 0.4f));
+                break;
+            case "wall moved into the way by a script":
+                wall!.Transform.Position = new Vector3(0f, 1f, 1f);
+                Host.Step();
+                break;
+            case "wall grown":
+                wall!.Size = new Vector3(4f, 2f, 1.4f);
+                break;
+            case "trigger made solid":
+                wall!.IsTrigger = false;
+                break;
+            case "layers made to collide":
+                World.IgnoreLayerCollision(0, Ghosts, ignore: false);
+                break;
+            default:
+                capsule.SceneObject.Layer = 0;
+                break;
+        }
+
+        Walk(capsule, new Vector3(0f, 0f, 0.1f), 10);
+        Assert.InRange(capsule.Transform.Position.Z, 0.35f, 0.45f); // the wall's face at 0.8, less the radius
+    }
+
     [Fact]
     public void Walking_diagonally_into_a_wall_slides_along_it()
     {

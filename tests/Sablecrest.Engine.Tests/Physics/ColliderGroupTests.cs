@@ -23,7 +23,11 @@ public class ColliderGroupTests : PhysicsFixture
         World.IgnoreLayerCollision(Eager, Capsules);
     }
 
-    public static TheoryData<string> Changes => new() { "bone turned", "root carried by its capsule", "root turned and bone turned", "root scaled" };
+    public static TheoryData<string> Changes => new()
+    {
+        "bone turned", "root carried by its capsule", "root carried by its capsule past queries of other layers",
+        "group switched off while its carrier's move waited, then carried", "root turned and bone turned", "root scaled",
+    };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -40,6 +44,22 @@ public class ColliderGroupTests : PhysicsFixture
                 break;
             case "root carried by its capsule":
                 rig.Root.GetComponent<CharacterController>()!.Move(new Vector3(3f, 0f, 0f));
+                break;
+            case "root carried by its capsule past queries of other layers":
+                var capsule = rig.Root.GetComponent<CharacterController>()!;
+                capsule.Move(new Vector3(1.5f, 0f, 0f));
+                Assert.True(PhysicsFacade.Raycast(new Vector3(1.5f, 1f, 3f), -Vector3.UnitZ, 6f, 1 << Capsules));
+                capsule.Move(new Vector3(1.5f, 0f, 0f));
+                Assert.False(PhysicsFacade.CheckSphere(new Vector3(0f, 1f, 0f), 0.2f, 1 << Capsules));
+                break;
+            case "group switched off while its carrier's move waited, then carried":
+                var carrier = rig.Root.GetComponent<CharacterController>()!;
+                carrier.Move(new Vector3(0.5f, 0f, 0f));
+                rig.Group.Enabled = false;
+                PhysicsFacade.SyncTransforms();
+                rig.Group.Enabled = true;
+                PhysicsFacade.SyncTransforms();
+                carrier.Move(new Vector3(2.5f, 0f, 0f));
                 break;
             case "root turned and bone turned":
                 rig.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
@@ -104,8 +124,11 @@ public class ColliderGroupTests : PhysicsFixture
         Assert.True(log.Contains(LogLevel.Warning, "ColliderGroup: 'Head' of 'Hips'"));
     }
 
-    [Fact]
-    public void A_part_taken_far_from_its_reach_with_nothing_near_is_found_by_the_audit()
+    [Theory]
+    [InlineData("bone offset stretched")]
+    [InlineData("bone scaled up")]
+    [InlineData("bone put under a new one, stretched after a while of turning only")]
+    public void A_part_taken_far_from_its_reach_with_nothing_near_is_found_by_the_audit(string change)
     {
         var crowd = Enumerable.Range(0, 3 * PhysicsWorld.AuditFrames)
             .Select(i => Rig.Build($"rig{i}", new Vector3(i * 4f, 0f, 0f), Parts, grouped: true)).ToList();
@@ -113,15 +136,38 @@ public class ColliderGroupTests : PhysicsFixture
         using var log = new LogCapture();
         var strayed = crowd[5];
         var bone = strayed.Bone("Shin");
-        bone.LocalPosition = new Vector3(0f, -0.45f, -6f);
+        switch (change)
+        {
+            case "bone scaled up":
+                bone.LocalScale = new Vector3(12f);
+                break;
+            case "bone offset stretched":
+                bone.LocalPosition = new Vector3(0f, -0.45f, -6f);
+                break;
+            default:
+                var knee = new SceneObject("Knee").Transform;
+                knee.SetParent(strayed.Bone("Thigh"), worldPositionStays: false);
+                bone.SetParent(knee, worldPositionStays: true);
+                for (var frame = 0; frame < 2 * PhysicsWorld.AuditFrames; frame++)
+                {
+                    knee.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, frame * 0.05f);
+                    Steps(1);
+                }
+
+                Assert.Equal(0, log.Count(LogLevel.Warning));
+                knee.LocalPosition = new Vector3(0f, 0f, -6f);
+                break;
+        }
+
         var shin = strayed.Part("Shin");
         var at = shin.Transform.TransformPoint(new Vector3(0f, -0.2f, 0f));
+        var reach = strayed.Group.Reach;
+        Assert.True(Vector3.Distance(at, strayed.Bone("Hips").Position) > reach + 1f, $"reach {reach}");
 
         Steps(PhysicsWorld.AuditFrames);
         Assert.True(log.Contains(LogLevel.Warning, "ColliderGroup: 'Shin'"));
         Assert.True(strayed.Group.SphereBox.Encloses(shin.Bounds));
-        Assert.True(PhysicsFacade.Raycast(at + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out var hit, 4f, 1 << Parts));
-        Assert.Same(shin, hit.Collider);
+        Assert.Contains(shin, PhysicsFacade.OverlapSphere(at, 0.01f, 1 << Parts));
     }
 
     public static TheoryData<string, bool> Membership => new()

@@ -414,18 +414,61 @@ public class PhysicsQueryTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_static_collider_moved_by_a_script_is_found_at_its_new_place_after_a_frame(bool readBackFirst)
+    [InlineData("itself")]
+    [InlineData("itself, read back first")]
+    [InlineData("its parent")]
+    [InlineData("its grandparent, after a frame of nothing moving")]
+    [InlineData("re-parented under a moved object")]
+    [InlineData("its parent re-parented, then the new parent")]
+    [InlineData("its old parent destroyed after it left")]
+    public void A_static_collider_moved_by_a_script_is_found_at_its_new_place_after_a_frame(string how)
     {
+        var grandparent = new SceneObject("grandparent").Transform;
+        var parent = new SceneObject("parent").Transform;
+        parent.SetParent(grandparent);
         var wall = Box("wall", Target, new Vector3(2f));
+        wall.Transform.SetParent(parent);
+        var elsewhere = new SceneObject("elsewhere").Transform;
+        elsewhere.Position = new Vector3(20f, 0f, 0f);
+        Host.Step();
         Host.Step();
 
-        wall.Transform.Position = new Vector3(20f, 0f, 10f);
-        if (readBackFirst)
-            _ = wall.Transform.LocalToWorld; // the new pose is worked out before the physics looks
-        Host.Step();
+        var away = new Vector3(20f, 0f, 0f);
+        switch (how)
+        {
+            case "itself":
+                wall.Transform.Position += away;
+                break;
+            case "itself, read back first":
+                wall.Transform.Position += away;
+                _ = wall.Transform.LocalToWorld; // the new pose is worked out before the physics looks
+                break;
+            case "its parent":
+                parent.Position = away;
+                break;
+            case "its grandparent, after a frame of nothing moving":
+                Host.Step();
+                grandparent.Position = away;
+                break;
+            case "re-parented under a moved object":
+                wall.Transform.SetParent(elsewhere, worldPositionStays: false);
+                wall.Transform.LocalPosition = Target;
+                break;
+            case "its parent re-parented, then the new parent":
+                parent.SetParent(elsewhere, worldPositionStays: true);
+                Host.Step();
+                elsewhere.Position = new Vector3(40f, 0f, 0f);
+                break;
+            default:
+                wall.Transform.SetParent(elsewhere, worldPositionStays: true);
+                Host.Step();
+                Host.World.DestroyImmediate(parent.SceneObject);
+                Host.Step();
+                elsewhere.Position = new Vector3(40f, 0f, 0f);
+                break;
+        }
 
+        Host.Step();
         Assert.False(PhysicsFacade.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
         Assert.True(PhysicsFacade.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f));
     }

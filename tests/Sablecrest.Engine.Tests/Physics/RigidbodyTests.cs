@@ -89,6 +89,34 @@ public class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_moving_kinematic_body_wakes_the_sleepers_it_can_push_and_passes_through_ignored_layers()
+    {
+        const int Ghosts = 6;
+        World.IgnoreLayerCollision(0, Ghosts);
+        Ground();
+        var crate = Body(Box("crate", new Vector3(0f, 0.5f, 2f), Vector3.One), 5f);
+        var ghost = Body(Box("ghost", new Vector3(0f, 0.5f, -2f), Vector3.One), 5f);
+        ghost.SceneObject.Layer = Ghosts;
+        World.IgnoreLayerCollision(Ghosts, Ghosts);
+        var paddle = Body(Box("paddle", new Vector3(-3f, 0.5f, 0f), new Vector3(0.5f, 1f, 6f)));
+        paddle.IsKinematic = true;
+        Host.FrameTime = 0.02f;
+        Steps(5);
+        crate.Sleep();
+        ghost.Sleep();
+
+        for (var i = 1; i <= 100; i++)
+        {
+            paddle.MovePosition(new Vector3(-3f + (i * 0.06f), 0.5f, 0f));
+            Host.Step();
+        }
+
+        Assert.True(crate.Position.X > 1f, $"the crate stands at {crate.Position.X}");
+        Assert.True(ghost.IsSleeping());
+        Assert.Equal(0f, ghost.Position.X, 0.001);
+    }
+
+    [Fact]
     public void A_box_comes_to_rest_flat_on_the_ground_and_sliding_friction_stops_it()
     {
         Ground();
