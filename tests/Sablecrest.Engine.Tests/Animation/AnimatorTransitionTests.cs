@@ -209,6 +209,20 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
+    public void A_held_pose_leaves_its_bones_unchanged_and_a_bone_moved_by_hand_is_posed_again()
+    {
+        var rig = new TestRig(ArmController());
+        _host.RunFrames(2);
+        rig.Shoulder.HasChanged = false;
+        _host.Step();
+        Assert.False(rig.Shoulder.HasChanged); // the clip holds still: nothing below the shoulder is worked out again
+
+        rig.Shoulder.LocalEulerAngles = new Vector3(20f, 0f, 0f);
+        _host.Step();
+        Assert.Equal(0f, TestRig.Pitch(rig.Shoulder), 0.01f);
+    }
+
+    [Fact]
     public void A_disabled_animator_holds_its_pose()
     {
         var rig = new TestRig(ArmController());
