@@ -11,6 +11,9 @@ public sealed partial class Animator
     /// <summary>Counts evaluations, so a blend's weights are worked out once in each however often they are read.</summary>
     private int _evaluations;
 
+    /// <summary>Whether a transition of this evaluation used a trigger, which is reset once every layer has seen it.</summary>
+    private bool _anyTriggerUsed;
+
     // The rig's pose as the layers leave it, before it is written to the bones.
     private Quaternion[] _poseRotations = [];
     private Vector3[] _posePositions = [];
@@ -181,7 +184,10 @@ public sealed partial class Animator
         foreach (var condition in transition.Conditions)
         {
             if (condition.Kind == AnimatorParameterKind.Trigger)
+            {
                 _triggerUsed[condition.Parameter] = true;
+                _anyTriggerUsed = true;
+            }
         }
 
         layer.QuietState = -1;
@@ -220,6 +226,9 @@ public sealed partial class Animator
 
     private void ConsumeTriggers()
     {
+        if (!_anyTriggerUsed)
+            return;
+        _anyTriggerUsed = false;
         for (var i = 0; i < _triggerUsed.Length; i++)
         {
             if (!_triggerUsed[i])
