@@ -49,7 +49,7 @@ public static class FightSoak
             Array.Sort(times);
             sampler?.Measure(on: false);
             var ms = watch.Elapsed.TotalMilliseconds / frames;
-            var phases = Phases(byFrame);
+            var phases = Phases(byFrame, 4);
             if (round > 0)
             {
                 best = Math.Min(best, times[frames / 2]);
@@ -58,8 +58,11 @@ public static class FightSoak
             }
 
             Console.WriteLine($"round {round}: mean {ms:F3} ms,  median {times[frames / 2]:F3} ms, process CPU {cpuMs:F3} ms, {perFrame:F1} B per frame over {frames} frames; alive at the end: {Alive()}; {Posed()}");
-            Console.WriteLine($"  median by frame number mod 4: {string.Join(" / ", phases.Select(p => p.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))} ms, " +
-                $"slowest / fastest {phases.Max() / phases.Min():F2}");
+            if (round == 0)
+                Console.WriteLine($"  rigs animated in each frame of one more cycle (untimed): {string.Join(" / ", PosedOverCycle(host))}");
+            Console.WriteLine($"  median by frame number mod 4: {Describe(phases)}");
+            if (round == 0)
+                Console.WriteLine($"  median by frame number mod {Engine.Animation.AnimationLevelOfDetail.LongestInterval} (the animation cycle): {Describe(Phases(byFrame, Engine.Animation.AnimationLevelOfDetail.LongestInterval))}");
         }
 
         Console.WriteLine($"best median of the warm rounds: {best:F3} ms");
@@ -69,13 +72,13 @@ public static class FightSoak
         return new Figures(best, bestBytes, bestPhases);
     }
 
-    /// <summary>The median frame of each phase of a four-frame cycle: work done in lock-step every fourth frame shows as one slow phase.</summary>
-    private static double[] Phases(double[] times)
+    /// <summary>The median frame of each phase of a cycle of <paramref name="cycle"/> frames: work done in lock-step every few frames shows as one slow phase.</summary>
+    private static double[] Phases(double[] times, int cycle)
     {
-        var phases = new double[4];
-        for (var phase = 0; phase < 4; phase++)
+        var phases = new double[cycle];
+        for (var phase = 0; phase < phases.Length; phase++)
         {
-            var of = times.Where((_, i) => i % 4 == phase).Order().ToArray();
+            var of = times.Where((_, i) => i % phases.Length == phase).Order().ToArray();
             phases[phase] = of[of.Length / 2];
         }
 
@@ -88,6 +91,24 @@ public static class FightSoak
         var animators = new List<Engine.Animation.Animator>();
         Engine.Core.SceneObject.FindObjectsOfType(animators);
         return $"{animators.Count(a => a.PosedThisFrame)} of {animators.Count} rigs animated in the last frame";
+    }
+
+    private static string Describe(double[] phases) =>
+        $"{string.Join(" / ", phases.Select(p => p.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))} ms, slowest / fastest {phases.Max() / phases.Min():F2}";
+
+    /// <summary>How many rigs each frame of one level-of-detail cycle animates: an even stagger keeps them close.</summary>
+    private static int[] PosedOverCycle(Engine.Hosting.HeadlessHost host)
+    {
+        var animators = new List<Engine.Animation.Animator>();
+        Engine.Core.SceneObject.FindObjectsOfType(animators);
+        var counts = new int[Engine.Animation.AnimationLevelOfDetail.LongestInterval];
+        for (var i = 0; i < counts.Length; i++)
+        {
+            EnemyBenchmarks.Step(host);
+            counts[i] = animators.Count(a => a.PosedThisFrame);
+        }
+
+        return counts;
     }
 
     private static string Alive()

@@ -42,6 +42,9 @@ public sealed class AnimationClip : Motion
 
     internal BoneCurve[] CurveArray { get; }
 
+    /// <summary>The binding rigs of one kind share: the last one made (see <see cref="Animator"/>'s binding).</summary>
+    internal BoundClip? SharedBinding { get; set; }
+
     /// <summary>Event marks sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events { get; }
 

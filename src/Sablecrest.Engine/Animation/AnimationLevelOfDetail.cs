@@ -7,18 +7,22 @@ namespace Sablecrest.Engine.Animation;
 /// <summary>
 /// How often each animator of a world is evaluated, judged from the main camera: every frame close
 /// by, every second frame beyond <see cref="HalfRateDistance"/>, every fourth beyond
-/// <see cref="QuarterRateDistance"/> or out of view. A skipped animator keeps its time and plays it
-/// all in one step on its turn, so clips, fades and marks run at full speed, only in coarser steps.
-/// Turns fall on each animator's own slot of the four-frame cycle, so every frame carries about the
-/// same share of the crowd. With no main camera, or switched off, every animator runs every frame.
+/// <see cref="QuarterRateDistance"/>, every eighth out of view beyond <see cref="UnseenDistance"/>.
+/// A skipped animator keeps its time and plays it all in one step on its turn, so clips, fades and
+/// marks run at full speed, only in coarser steps. Turns fall on each animator's own slot of the
+/// eight-frame cycle, so every frame carries about the same share of the crowd. With no main camera,
+/// or switched off, every animator runs every frame.
 /// </summary>
 public sealed class AnimationLevelOfDetail
 {
-    /// <summary>The longest gap between two evaluations, in frames (a power of two).</summary>
-    public const int LongestInterval = 4;
+    /// <summary>The longest gap between two evaluations, in frames (a power of two): an unseen rig's.</summary>
+    public const int LongestInterval = 8;
 
-    // The top two bits of a 32-bit hash: one of the LongestInterval slots.
-    private const int SlotShift = 30;
+    /// <summary>The gap for a rig in view beyond <see cref="QuarterRateDistance"/>.</summary>
+    public const int FarInterval = 4;
+
+    // The top three bits of a 32-bit hash: one of the LongestInterval slots.
+    private const int SlotShift = 29;
 
     private uint _slotsGiven;
     private bool _watched;
@@ -31,12 +35,12 @@ public sealed class AnimationLevelOfDetail
     /// <summary>Metres from the camera beyond which an animator in view is evaluated every second frame.</summary>
     public float HalfRateDistance { get; set; } = 25f;
 
-    /// <summary>Metres from the camera beyond which an animator is evaluated every fourth frame.</summary>
+    /// <summary>Metres from the camera beyond which an animator in view is evaluated every fourth frame.</summary>
     public float QuarterRateDistance { get; set; } = 50f;
 
     /// <summary>
     /// Out of view, an animator closer than this still runs every frame: its shadow falls into the
-    /// picture, and the camera turns onto it first.
+    /// picture, and the camera turns onto it first. Beyond it, nobody sees its steps, however coarse.
     /// </summary>
     public float UnseenDistance { get; set; } = 10f;
 
@@ -56,7 +60,7 @@ public sealed class AnimationLevelOfDetail
         _view = Frustum.Of(view, screen.X / MathF.Max(1f, screen.Y));
     }
 
-    /// <summary>Frames between evaluations of an animator at <paramref name="position"/> as this frame's camera sees it: 1, 2 or 4.</summary>
+    /// <summary>Frames between evaluations of an animator at <paramref name="position"/> as this frame's camera sees it: 1, 2, 4 or 8.</summary>
     public int IntervalAt(Vector3 position)
     {
         if (!_watched)
@@ -65,7 +69,7 @@ public sealed class AnimationLevelOfDetail
         if (!_view.Intersects(position, FigureRadius))
             return distanceSquared <= UnseenDistance * UnseenDistance ? 1 : LongestInterval;
         if (distanceSquared > QuarterRateDistance * QuarterRateDistance)
-            return LongestInterval;
+            return FarInterval;
         return distanceSquared > HalfRateDistance * HalfRateDistance ? 2 : 1;
     }
 
@@ -74,8 +78,9 @@ public sealed class AnimationLevelOfDetail
     {
         if (!_watched || animator.AlwaysAnimate || !animator.HasPose)
             return true;
-        var interval = IntervalAt(animator.Transform.Position);
-        return ((frame + animator.RateSlot) & (interval - 1)) == 0;
+        // On the first frame of its cycle an animator is due at any rate: no need to find which.
+        var phase = (frame + animator.RateSlot) & (LongestInterval - 1);
+        return phase == 0 || (phase & (IntervalAt(animator.Transform.Position) - 1)) == 0;
     }
 
     /// <summary>

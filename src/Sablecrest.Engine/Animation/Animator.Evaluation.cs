@@ -8,7 +8,15 @@ public sealed partial class Animator
 {
     private const float NegligibleWeight = 1e-5f;
 
-    private Dictionary<Transform, (Quaternion Rotation, Vector3 Position)>? _originalRest;
+    /// <summary>Counts evaluations, so a blend's weights are worked out once in each however often they are read.</summary>
+    private int _evaluations;
+
+    /// <summary>Whether a transition of this evaluation used a trigger, which is reset once every layer has seen it.</summary>
+    private bool _anyTriggerUsed;
+
+    // The rig's pose as the layers leave it, before it is written to the bones.
+    private Quaternion[] _poseRotations = [];
+    private Vector3[] _posePositions = [];
 
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds, poses the rig and calls the marks passed.</summary>
     internal void Evaluate(float deltaTime)
@@ -16,6 +24,7 @@ public sealed partial class Animator
         if (_controller is null)
             return;
         EnsureBound();
+        _evaluations++;
         var step = deltaTime * Speed;
         foreach (var layer in _layers)
             UpdateLayer(layer, step);
@@ -23,127 +32,6 @@ public sealed partial class Animator
         ApplyPose();
         MoveByRootMotion(step);
         DispatchEvents();
-    }
-
-    private void EnsureBound()
-    {
-        if (!_bound)
-            Bind();
-    }
-
-    private void Bind()
-    {
-        var controller = _controller ?? throw new InvalidOperationException($"{this} has no controller.");
-        var boneIndex = new Dictionary<string, int>();
-        var bones = new List<Transform>();
-        var boundClips = new Dictionary<AnimationClip, BoundClip>();
-        _originalRest ??= [];
-
-        BoundClip BindClip(AnimationClip clip)
-        {
-            if (boundClips.TryGetValue(clip, out var known))
-                return known;
-            var map = new int[clip.CurveArray.Length];
-            for (var i = 0; i < map.Length; i++)
-            {
-                var name = clip.CurveArray[i].Bone;
-                if (!boneIndex.TryGetValue(name, out var index))
-                {
-                    var bone = name == SceneObject.Name ? Transform : Transform.FindDeep(name);
-                    index = -1;
-                    if (bone is null)
-                        Log.Warning($"{this}: clip '{clip.Name}' moves bone '{name}', which this rig lacks.");
-                    else
-                    {
-                        index = bones.Count;
-                        bones.Add(bone);
-                    }
-
-                    boneIndex[name] = index;
-                }
-
-                map[i] = index;
-            }
-
-            return boundClips[clip] = new BoundClip(clip, map);
-        }
-
-        var layerStates = new List<(AnimatorLayer Layer, BoundState[] States)>();
-        foreach (var layer in controller.Layers)
-        {
-            var states = new BoundState[layer.States.Count];
-            for (var s = 0; s < states.Length; s++)
-            {
-                var state = layer.States[s];
-                var clips = state.Motion is null ? [] : state.Motion.Clips.Select(BindClip).ToArray();
-                var transitions = state.Transitions.Select(t => BindTransition(controller, layer, t)).ToArray();
-                var speed = state.SpeedParameter is null ? -1 : controller.IndexOf(state.SpeedParameter);
-                states[s] = new BoundState(state, clips, transitions, speed)
-                {
-                    Loop = clips.Length == 0 || Array.TrueForAll(clips, c => c.Clip.Loop),
-                };
-            }
-
-            layerStates.Add((layer, states));
-        }
-
-        _bones = [.. bones];
-        _restRotations = new Quaternion[_bones.Length];
-        _restPositions = new Vector3[_bones.Length];
-        for (var b = 0; b < _bones.Length; b++)
-        {
-            var bone = _bones[b];
-            if (!_originalRest.TryGetValue(bone, out var rest))
-                _originalRest[bone] = rest = (bone.LocalRotation, bone.LocalPosition);
-            _restRotations[b] = rest.Rotation;
-            _restPositions[b] = rest.Position;
-        }
-
-        var previous = _layers;
-        _layers = new LayerRuntime[layerStates.Count];
-        for (var l = 0; l < _layers.Length; l++)
-        {
-            var (layer, states) = layerStates[l];
-            var anyState = layer.AnyStateTransitions.Select(t => BindTransition(controller, layer, t)).ToArray();
-            _layers[l] = new LayerRuntime(layer, states, anyState, BuildMask(layer.Mask), _bones.Length);
-            if (l < previous.Length && previous[l].Layer == layer)
-                _layers[l].Weight = previous[l].Weight;
-        }
-
-        _bound = true;
-    }
-
-    private static BoundTransition BindTransition(AnimatorController controller, AnimatorLayer layer, AnimatorTransition transition)
-    {
-        var conditions = new BoundCondition[transition.Conditions.Count];
-        for (var i = 0; i < conditions.Length; i++)
-        {
-            var condition = transition.Conditions[i];
-            var index = controller.IndexOf(condition.Parameter);
-            conditions[i] = new BoundCondition(index, controller.Parameters[index].Kind, condition.Mode, condition.Threshold);
-        }
-
-        return new BoundTransition(transition, layer.IndexOf(transition.Destination), conditions);
-    }
-
-    private bool[]? BuildMask(BoneMask? mask)
-    {
-        if (mask is null)
-            return null;
-        var included = new bool[_bones.Length];
-        for (var b = 0; b < _bones.Length; b++)
-        {
-            for (var t = _bones[b]; t is not null && t != Transform; t = t.Parent)
-            {
-                if (mask.Roots.Contains(t.Name))
-                {
-                    included[b] = true;
-                    break;
-                }
-            }
-        }
-
-        return included;
     }
 
     private void UpdateLayer(LayerRuntime layer, float step)
@@ -172,8 +60,10 @@ public sealed partial class Animator
 
     private void Weigh(BoundState state)
     {
-        if (state.Clips.Length == 0)
+        // The parameters cannot change within an evaluation: receivers of its marks run after it.
+        if (state.Clips.Length == 0 || state.WeighedAt == _evaluations)
             return;
+        state.WeighedAt = _evaluations;
         state.State.Motion!.ComputeWeights(this, state.Weights);
         var dominant = 0;
         for (var i = 1; i < state.Clips.Length; i++)
@@ -235,6 +125,13 @@ public sealed partial class Animator
     private void TryTransitions(LayerRuntime layer)
     {
         ref var target = ref layer.Target;
+        var state = layer.States[target.State];
+        var changed = layer.ChangedParameters;
+        layer.ChangedParameters = 0;
+        if (layer.QuietState == target.State && !state.TransitionInputs.Timed && !layer.AnyStateTimed &&
+            (changed & (state.TransitionInputs.Reads | layer.AnyStateReads)) == 0)
+            return; // nothing they read was written since none held
+
         foreach (var transition in layer.AnyState)
         {
             if (transition.Destination == target.State && !transition.Transition.CanTransitionToSelf)
@@ -246,7 +143,7 @@ public sealed partial class Animator
             }
         }
 
-        foreach (var transition in layer.States[target.State].Transitions)
+        foreach (var transition in state.Transitions)
         {
             if (Passes(transition, target))
             {
@@ -254,6 +151,8 @@ public sealed partial class Animator
                 return;
             }
         }
+
+        layer.QuietState = target.State;
     }
 
     private bool Passes(BoundTransition transition, in StatePlayback source)
@@ -285,9 +184,13 @@ public sealed partial class Animator
         foreach (var condition in transition.Conditions)
         {
             if (condition.Kind == AnimatorParameterKind.Trigger)
+            {
                 _triggerUsed[condition.Parameter] = true;
+                _anyTriggerUsed = true;
+            }
         }
 
+        layer.QuietState = -1;
         StartTransition(layer, transition.Destination, transition.Transition.Duration);
     }
 
@@ -323,21 +226,42 @@ public sealed partial class Animator
 
     private void ConsumeTriggers()
     {
+        if (!_anyTriggerUsed)
+            return;
+        _anyTriggerUsed = false;
         for (var i = 0; i < _triggerUsed.Length; i++)
         {
             if (!_triggerUsed[i])
                 continue;
             _triggerUsed[i] = false;
             _values[i].Bool = false;
+            MarkWritten(i);
+        }
+    }
+
+    private static void Clear(LayerRuntime layer)
+    {
+        if (layer.Mask is null)
+        {
+            Array.Clear(layer.Rotations);
+            Array.Clear(layer.Positions);
+            Array.Clear(layer.RotationWeights);
+            Array.Clear(layer.PositionWeights);
+            return;
+        }
+
+        foreach (var b in layer.PosedBones)
+        {
+            layer.Rotations[b] = default;
+            layer.Positions[b] = default;
+            layer.RotationWeights[b] = 0f;
+            layer.PositionWeights[b] = 0f;
         }
     }
 
     private void Sample(LayerRuntime layer)
     {
-        Array.Clear(layer.Rotations);
-        Array.Clear(layer.Positions);
-        Array.Clear(layer.RotationWeights);
-        Array.Clear(layer.PositionWeights);
+        Clear(layer);
         layer.Coverage = 0f;
         layer.RootVelocity = Vector3.Zero;
 
@@ -408,7 +332,7 @@ public sealed partial class Animator
         if (covered <= NegligibleWeight)
             return;
         layer.Coverage += covered;
-        for (var b = 0; b < _bones.Length; b++)
+        foreach (var b in layer.PosedBones)
         {
             layer.Rotations[b] += layer.FrozenRotations[b] * covered;
             layer.RotationWeights[b] += covered;
@@ -432,7 +356,7 @@ public sealed partial class Animator
             return;
         }
 
-        for (var b = 0; b < _bones.Length; b++)
+        foreach (var b in layer.PosedBones)
         {
             var missingRotation = coverage - layer.RotationWeights[b];
             var rotation = layer.Rotations[b];
@@ -452,31 +376,33 @@ public sealed partial class Animator
 
     private void ApplyPose()
     {
-        var baseLayer = _layers[0];
-        for (var b = 0; b < _bones.Length; b++)
+        var rotations = _poseRotations;
+        var positions = _posePositions;
+        _layers[0].Rotations.CopyTo(rotations, 0);
+        _layers[0].Positions.CopyTo(positions, 0);
+        for (var l = 1; l < _layers.Length; l++)
         {
-            var rotation = baseLayer.Rotations[b];
-            var position = baseLayer.Positions[b];
-            for (var l = 1; l < _layers.Length; l++)
+            var layer = _layers[l];
+            var weight = layer.Weight * layer.Coverage;
+            if (weight <= NegligibleWeight)
+                continue;
+            foreach (var b in layer.PosedBones)
             {
-                var layer = _layers[l];
-                var weight = layer.Weight * layer.Coverage;
-                if (weight <= NegligibleWeight || (layer.Mask is not null && !layer.Mask[b]))
-                    continue;
                 if (weight >= 1f)
                 {
-                    rotation = layer.Rotations[b];
-                    position = layer.Positions[b];
+                    rotations[b] = layer.Rotations[b];
+                    positions[b] = layer.Positions[b];
                 }
                 else
                 {
-                    rotation = Quaternion.Slerp(rotation, layer.Rotations[b], weight);
-                    position = Vector3.Lerp(position, layer.Positions[b], weight);
+                    rotations[b] = Quaternion.Slerp(rotations[b], layer.Rotations[b], weight);
+                    positions[b] = Vector3.Lerp(positions[b], layer.Positions[b], weight);
                 }
             }
-
-            _bones[b].SetLocalPositionAndRotation(position, rotation);
         }
+
+        for (var b = 0; b < _bones.Length; b++)
+            _bones[b].SetLocalPoseIfChanged(positions[b], rotations[b]);
     }
 
     private void MoveByRootMotion(float step)

@@ -233,7 +233,7 @@ public sealed partial class Animator : Behaviour
     {
         var index = Resolve(id, name, AnimatorParameterKind.Float);
         if (index >= 0)
-            _values[index].Float = value;
+            Write(index, _values[index] with { Float = value });
     }
 
     private float GetFloat(int id, string? name)
@@ -246,7 +246,7 @@ public sealed partial class Animator : Behaviour
     {
         var index = Resolve(id, name, AnimatorParameterKind.Int);
         if (index >= 0)
-            _values[index].Int = value;
+            Write(index, _values[index] with { Int = value });
     }
 
     private int GetInteger(int id, string? name)
@@ -259,7 +259,7 @@ public sealed partial class Animator : Behaviour
     {
         var index = Resolve(id, name, AnimatorParameterKind.Bool);
         if (index >= 0)
-            _values[index].Bool = value;
+            Write(index, _values[index] with { Bool = value });
     }
 
     private bool GetBool(int id, string? name)
@@ -272,7 +272,25 @@ public sealed partial class Animator : Behaviour
     {
         var index = Resolve(id, name, AnimatorParameterKind.Trigger);
         if (index >= 0)
-            _values[index].Bool = value;
+            Write(index, _values[index] with { Bool = value });
+    }
+
+    private void Write(int index, ParameterValue value)
+    {
+        // Bit for bit: -0 and NaN are values a blend may read differently.
+        var old = _values[index];
+        if (old.Int == value.Int && old.Bool == value.Bool && BitConverter.SingleToInt32Bits(old.Float) == BitConverter.SingleToInt32Bits(value.Float))
+            return;
+        _values[index] = value;
+        MarkWritten(index);
+    }
+
+    /// <summary>Tells the layers that transitions reading this parameter may answer differently now.</summary>
+    private void MarkWritten(int index)
+    {
+        var bit = BoundTransition.Bit(index);
+        foreach (var layer in _layers)
+            layer.ChangedParameters |= bit;
     }
 
     private record struct ParameterValue(float Float, int Int, bool Bool);

@@ -34,6 +34,9 @@ public sealed class AnimatorLayer
     /// <summary>Transitions tried from whichever state plays, before that state's own.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
 
+    /// <summary><see cref="AnyStateTransitions"/> resolved against the controller, shared by its animators.</summary>
+    internal BoundTransition[]? BoundAnyState { get; set; }
+
     public AnimatorState AddState(string name, Motion? motion, float speed = 1f, string? speedParameter = null)
     {
         if (_states.Exists(s => s.Name == name))

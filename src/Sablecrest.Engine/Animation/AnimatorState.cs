@@ -29,6 +29,9 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    /// <summary><see cref="Transitions"/> resolved against the controller, shared by its animators.</summary>
+    internal BoundTransition[]? BoundTransitions { get; set; }
+
     /// <summary>Adds a transition that fires as soon as all conditions hold.</summary>
     public AnimatorTransition AddTransition(AnimatorState destination, float duration, params AnimatorCondition[] conditions) =>
         Add(new AnimatorTransition(destination, duration, null, conditions));

@@ -31,5 +31,8 @@ public sealed class AnimatorTransition
     /// <summary>For transitions from any state: whether it may restart the state already playing.</summary>
     public bool CanTransitionToSelf { get; init; }
 
+    /// <summary>This transition resolved against its controller, made by the first animator that binds it.</summary>
+    internal BoundTransition? Bound { get; set; }
+
     public override string ToString() => $"→ {Destination.Name}";
 }

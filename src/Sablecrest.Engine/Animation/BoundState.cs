@@ -12,6 +12,12 @@ internal sealed class BoundState(AnimatorState state, BoundClip[] clips, BoundTr
 
     public BoundTransition[] Transitions { get; } = transitions;
 
+    /// <summary>The parameters this state's transitions read, and whether one waits for an exit time.</summary>
+    public (ulong Reads, bool Timed) TransitionInputs { get; } = BoundTransition.Inputs(transitions);
+
+    /// <summary>The animator's evaluation that last filled <see cref="Weights"/>.</summary>
+    public int WeighedAt { get; set; }
+
     public int SpeedParameter { get; } = speedParameter;
 
     /// <summary>The clip with the largest weight: the one whose event marks fire.</summary>

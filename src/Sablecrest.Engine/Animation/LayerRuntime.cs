@@ -14,6 +14,8 @@ internal sealed class LayerRuntime
         States = states;
         AnyState = anyState;
         Mask = mask;
+        PosedBones = mask is null ? [.. Enumerable.Range(0, boneCount)] : [.. Enumerable.Range(0, boneCount).Where(b => mask[b])];
+        (AnyStateReads, AnyStateTimed) = BoundTransition.Inputs(anyState);
         Weight = layer.DefaultWeight;
         Rotations = new Quaternion[boneCount];
         Positions = new Vector3[boneCount];
@@ -32,6 +34,15 @@ internal sealed class LayerRuntime
 
     /// <summary>Per bone, whether this layer moves it; null for every bone.</summary>
     public bool[]? Mask { get; }
+
+    /// <summary>The indices of the bones this layer moves.</summary>
+    public int[] PosedBones { get; }
+
+    /// <summary>The parameters the any-state transitions read (see <see cref="BoundTransition.Inputs"/>).</summary>
+    public ulong AnyStateReads { get; }
+
+    /// <summary>Whether an any-state transition waits for an exit time.</summary>
+    public bool AnyStateTimed { get; }
 
     public float Weight;
 
@@ -57,6 +68,12 @@ internal sealed class LayerRuntime
     public readonly Vector3[] FrozenPositions;
     public float FrozenCoverage;
     public Vector3 FrozenRootVelocity;
+
+    /// <summary>The state whose transitions were last tried and none held, or -1.</summary>
+    public int QuietState = -1;
+
+    /// <summary>The parameters written since this layer's transitions were last tried (see <see cref="BoundTransition.Inputs"/>).</summary>
+    public ulong ChangedParameters;
 
     /// <summary>The state the layer is in or fading into.</summary>
     public ref StatePlayback Target => ref Blending ? ref Next : ref Current;

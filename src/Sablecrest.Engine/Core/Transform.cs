@@ -216,6 +216,17 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>As <see cref="SetLocalPositionAndRotation"/>, but a pose equal to the current one changes nothing, so nothing below is worked out again.</summary>
+    internal void SetLocalPoseIfChanged(Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == _localPosition && rotation == _localRotation)
+            return;
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
         Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
 

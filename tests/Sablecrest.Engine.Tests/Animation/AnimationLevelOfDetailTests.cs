@@ -70,8 +70,8 @@ public class AnimationLevelOfDetailTests
     [InlineData(5f, 0f, 45f, 2)]
     [InlineData(0f, 0f, 60f, 4)]
     [InlineData(0f, 0f, -5f, 1)] // behind the camera but close: its shadow and its blows are in the picture
-    [InlineData(0f, 0f, -20f, 4)] // behind and beyond the unseen distance
-    [InlineData(40f, 0f, 5f, 4)] // beside the camera, out of the view's sides
+    [InlineData(0f, 0f, -20f, 8)] // behind and beyond the unseen distance
+    [InlineData(40f, 0f, 5f, 8)] // beside the camera, out of the view's sides
     [InlineData(0f, 0f, 1.5f, 1)]
     public void The_rate_drops_with_distance_and_out_of_view(float x, float y, float z, int interval)
     {
@@ -165,20 +165,25 @@ public class AnimationLevelOfDetailTests
     }
 
     [Fact]
-    public void Turns_are_staggered_so_every_frame_poses_about_a_quarter_of_a_far_crowd()
+    public void Turns_are_staggered_so_every_frame_poses_about_a_quarter_of_a_far_crowd_and_an_eighth_of_an_unseen_one()
     {
         MainCamera();
-        var crowd = Enumerable.Range(0, 64).Select(i => Rig(Far + new Vector3(i % 8, 0f, i / 8)).Rig.Animator).ToArray();
+        var far = Enumerable.Range(0, 64).Select(i => Rig(Far + new Vector3(i % 8, 0f, i / 8)).Rig.Animator).ToArray();
+        var unseen = Enumerable.Range(0, 64).Select(i => Rig(new Vector3(i % 8, 0f, -20f - i / 8)).Rig.Animator).ToArray();
         _host.Step();
 
-        var perFrame = new List<int>();
-        for (var frame = 0; frame < 8; frame++)
+        var farPerFrame = new List<int>();
+        var unseenPerFrame = new List<int>();
+        for (var frame = 0; frame < 16; frame++)
         {
             _host.Step();
-            perFrame.Add(crowd.Count(a => a.PosedThisFrame));
+            farPerFrame.Add(far.Count(a => a.PosedThisFrame));
+            unseenPerFrame.Add(unseen.Count(a => a.PosedThisFrame));
         }
 
-        Assert.All(perFrame, count => Assert.InRange(count, 14, 18));
-        Assert.Equal(2 * 64, perFrame.Sum()); // each rig exactly twice in eight frames
+        Assert.All(farPerFrame, count => Assert.InRange(count, 14, 18));
+        Assert.All(unseenPerFrame, count => Assert.InRange(count, 6, 10));
+        Assert.Equal(4 * 64, farPerFrame.Sum()); // each far rig exactly four times in sixteen frames
+        Assert.Equal(2 * 64, unseenPerFrame.Sum()); // each unseen rig exactly twice
     }
 }

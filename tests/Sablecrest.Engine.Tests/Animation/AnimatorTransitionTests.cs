@@ -208,6 +208,115 @@ public class AnimatorTransitionTests
         Assert.Equal(0f, rig.Root.Transform.Position.Z, 4);
     }
 
+    /// <summary>Two layers, blends, timed and untimed transitions, a trigger and any-state moves, over clips that keep moving.</summary>
+    private static AnimatorController BusyController()
+    {
+        static AnimationClip Swing(string name, string bone, float amplitude, float length, bool loop = true) =>
+            new AnimationClipBuilder(name, length, loop).Rotate(bone, t => new Vector3(amplitude * MathF.Sin(6.2832f * t), 10f * t, 0f))
+                .Move(bone, t => new Vector3(0f, 0.3f + 0.1f * t, 0f)).Build();
+
+        var controller = new AnimatorController("Busy").AddBool("Up").AddTrigger("Wave").AddInt("Mode").AddFloat("Speed").AddFloat("Blend");
+        var body = controller.AddLayer("Base");
+        var idle = body.AddState("Idle", new BlendSpace1D("Sway", "Blend", (Swing("SwayA", "Shoulder", 20f, 1.3f), 0f), (Swing("SwayB", "Body", 35f, 0.9f), 1f)));
+        var raised = body.AddState("Raised", Swing("Raised", "Shoulder", -70f, 0.7f));
+        var waving = body.AddState("Waving", Swing("Waving", "Elbow", 50f, 0.5f, loop: false));
+        var sideways = body.AddState("Sideways", Swing("Sideways", "Body", 15f, 1.1f), speedParameter: "Speed");
+        idle.AddTransition(raised, 0.2f, AnimatorCondition.If("Up"));
+        raised.AddTransition(idle, 0.3f, AnimatorCondition.IfNot("Up"));
+        body.AddAnyStateTransition(waving, 0.1f, AnimatorCondition.If("Wave"));
+        waving.AddExitTransition(idle, 0.9f, 0.25f);
+        idle.AddTransition(sideways, 0.15f, AnimatorCondition.EqualTo("Mode", 2), AnimatorCondition.Greater("Speed", 0.5f));
+        sideways.AddTransition(idle, 0.15f, AnimatorCondition.NotEqualTo("Mode", 2));
+        var arms = controller.AddLayer("Arms", 1f, new BoneMask("Elbow"));
+        var bend = arms.AddState("Bend", Swing("Bend", "Elbow", 40f, 0.8f));
+        var loose = arms.AddState("Loose", null);
+        bend.AddTransition(loose, 0.2f, AnimatorCondition.Less("Speed", 0.2f));
+        loose.AddTransition(bend, 0.2f, AnimatorCondition.Greater("Speed", 0.3f));
+        bend.AddTransition(loose, 0.1f, AnimatorCondition.If("Wave"));
+        return controller;
+    }
+
+    [Fact]
+    public void Touching_every_parameter_and_bone_between_evaluations_changes_nothing_of_what_a_rig_plays()
+    {
+        // The animator skips work it knows is unchanged; writing every parameter and bone defeats that, and must not matter.
+        var left = new TestRig(BusyController());
+        var right = new TestRig(BusyController());
+        var random = new Random(5);
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            var step = random.NextSingle() < 0.1f ? random.NextSingle() * 0.2f : 1f / 60f;
+            var roll = random.NextSingle();
+            foreach (var rig in new[] { left, right })
+            {
+                var animator = rig.Animator;
+                if (roll < 0.03f)
+                    animator.SetBool("Up", !animator.GetBool("Up"));
+                if (roll is > 0.5f and < 0.51f)
+                    animator.SetTrigger("Wave");
+                if (roll is > 0.3f and < 0.33f)
+                    animator.SetInteger("Mode", frame % 3);
+                if (roll is > 0.6f and < 0.65f)
+                    animator.SetFloat("Speed", roll - 0.6f + frame % 2);
+                if (roll > 0.9f)
+                    animator.SetFloat("Blend", (roll - 0.9f) * 10f);
+            }
+
+            Touch(right);
+            left.Animator.Evaluate(step);
+            right.Animator.Evaluate(step);
+            for (var layer = 0; layer < 2; layer++)
+            {
+                Assert.Equal(Describe(left, layer), Describe(right, layer));
+            }
+
+            foreach (var (a, b) in left.Animator.Bones.Zip(right.Animator.Bones))
+            {
+                Assert.Equal(a.LocalRotation, b.LocalRotation);
+                Assert.Equal(a.LocalPosition, b.LocalPosition);
+            }
+        }
+
+        static void Touch(TestRig rig)
+        {
+            var animator = rig.Animator;
+            animator.SetBool("Up", !animator.GetBool("Up"));
+            animator.SetBool("Up", !animator.GetBool("Up"));
+            animator.SetInteger("Mode", animator.GetInteger("Mode") + 1);
+            animator.SetInteger("Mode", animator.GetInteger("Mode") - 1);
+            foreach (var name in new[] { "Speed", "Blend" })
+            {
+                var value = animator.GetFloat(name);
+                animator.SetFloat(name, value + 1f);
+                animator.SetFloat(name, value);
+            }
+
+            foreach (var bone in animator.Bones)
+                bone.LocalPosition += Vector3.One;
+        }
+
+        static string Describe(TestRig rig, int layer)
+        {
+            var current = rig.Animator.GetCurrentStateInfo(layer);
+            var next = rig.Animator.GetNextStateInfo(layer);
+            return $"{current.Name} {current.NormalizedTime} {next.Name} {next.NormalizedTime}";
+        }
+    }
+
+    [Fact]
+    public void A_held_pose_leaves_its_bones_unchanged_and_a_bone_moved_by_hand_is_posed_again()
+    {
+        var rig = new TestRig(ArmController());
+        _host.RunFrames(2);
+        rig.Shoulder.HasChanged = false;
+        _host.Step();
+        Assert.False(rig.Shoulder.HasChanged); // the clip holds still: nothing below the shoulder is worked out again
+
+        rig.Shoulder.LocalEulerAngles = new Vector3(20f, 0f, 0f);
+        _host.Step();
+        Assert.Equal(0f, TestRig.Pitch(rig.Shoulder), 0.01f);
+    }
+
     [Fact]
     public void A_disabled_animator_holds_its_pose()
     {
