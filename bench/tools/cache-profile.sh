@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# A steady profile of the headless fight, whatever else the machine is doing: instructions and simulated
-# cache misses per frame, by method. Two runs under valgrind's cache simulator (a short and a long soak of
+# A profile of the headless fight that does not depend on what else the machine is doing: instructions and
+# simulated cache misses per frame, by method (miss totals still move a few per cent with the heap's layout). Two runs under valgrind's cache simulator (a short and a long soak of
 # the same fight) are taken apart, so the world's build and the first frames cancel out; the runtime's
 # perf map names the compiled code. Needs valgrind and python3; takes a few minutes.
 #   bash bench/tools/cache-profile.sh [enemies] [rows]      e.g. 400 40
